@@ -1,0 +1,16 @@
+// --validate-content: checks every content file and lists all errors.
+using Engine;
+
+namespace Desktop;
+
+public static class ContentCheck
+{
+    public static int Run(string contentDir)
+    {
+        ComponentTypes.Register(typeof(Marlin.MonoBase).Assembly);
+        var errors = ContentValidator.ValidateAll(contentDir);
+        foreach (var e in errors) Console.Error.WriteLine(e);
+        Console.WriteLine(errors.Count == 0 ? "content: all files are valid" : $"content: {errors.Count} error(s)");
+        return errors.Count == 0 ? 0 : 1;
+    }
+}

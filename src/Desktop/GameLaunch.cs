@@ -1,0 +1,10 @@
+// Launch options that reach the game (--room).
+namespace Desktop;
+
+public static class GameLaunch
+{
+    public static void Apply(CommandLine cl)
+    {
+        LaunchOptions.Room = cl.Room;
+    }
+}

@@ -1,0 +1,25 @@
+// The headless host: the same game on a virtual clock of 60 frames a second, no window, no
+// native library. Prints the log to stderr.
+using Engine;
+
+namespace Desktop;
+
+public static class HeadlessRun
+{
+    public static int Run(CommandLine cl, HostOptions options)
+    {
+        ScriptPlayer script = null;
+        if (cl.Script != null)
+        {
+            try { script = ScriptPlayer.Load(cl.Script); }
+            catch (Exception e) when (e is IOException or FormatException) { Console.Error.WriteLine(e.Message); return 2; }
+        }
+        GameHost.Boot(options);
+        if (script != null) Input.AddSource(script);
+        int frames = cl.Frames ?? (int)Math.Round((cl.Seconds ?? 10.0) * 60.0);
+        GameHost.RunHeadless(frames, () => script != null && script.QuitRequested);
+        Log.Info($"headless run ended after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s)");
+        Log.CloseFile();
+        return 0;
+    }
+}

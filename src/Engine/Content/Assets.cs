@@ -1,0 +1,160 @@
+// Packaged resources: files under the content folder, loaded by path and cached.
+//   templates and scenes  .json   (objects with components and field values)
+//   audio clips           .wav    (16-bit PCM)
+//   sprites and textures  .png
+//   texts                 .txt / .json
+// A path may leave out the extension and, for clips, sprites and templates, the usual folder
+// ("sfx_open" finds audio/sfx_open.wav; "Level_1" finds rooms/Level_1.json).
+namespace Engine;
+
+/// <summary>Base of loaded resources.</summary>
+public abstract class Asset
+{
+    /// <summary>Name: the file name without folder and extension.</summary>
+    public string Name { get; set; }
+    /// <summary>Path relative to the content folder, with extension.</summary>
+    public string Path { get; internal set; }
+    public override string ToString() => $"{GetType().Name} {Path}";
+}
+
+/// <summary>A text resource.</summary>
+public sealed class TextAsset : Asset
+{
+    /// <summary>The whole text.</summary>
+    public string Text { get; internal set; }
+}
+
+/// <summary>A picture for interface images; the host uploads the pixels.</summary>
+public sealed class Sprite : Asset
+{
+    /// <summary>Pixel width.</summary>
+    public int Width { get; internal set; }
+    /// <summary>Pixel height.</summary>
+    public int Height { get; internal set; }
+    /// <summary>Full file path on disk.</summary>
+    public string FilePath { get; internal set; }
+}
+
+/// <summary>A font file for text labels.</summary>
+public sealed class FontAsset : Asset
+{
+    /// <summary>Full file path on disk.</summary>
+    public string FilePath { get; internal set; }
+}
+
+/// <summary>Loads and caches packaged resources.</summary>
+public static class Assets
+{
+    static readonly Dictionary<(Type, string), Asset> _cache = new();
+
+    /// <summary>The content folder on disk.</summary>
+    public static string Root { get; private set; } = "content";
+
+    /// <summary>Folders searched for templates given by bare name, in order.</summary>
+    public static readonly List<string> TemplateFolders = new() { "", "rooms/", "templates/", "scenes/" };
+
+    /// <summary>Use a content folder and forget cached resources.</summary>
+    public static void SetRoot(string root) { Root = System.IO.Path.GetFullPath(root); _cache.Clear(); }
+
+    /// <summary>Forget cached resources.</summary>
+    public static void ClearCache() => _cache.Clear();
+
+    /// <summary>Find the content folder: beside the executable, else walking up from the working folder.</summary>
+    public static string LocateRoot()
+    {
+        var baseDir = AppContext.BaseDirectory;
+        var candidates = new List<string> { System.IO.Path.Combine(baseDir, "content") };
+        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
+            candidates.Add(System.IO.Path.Combine(d.FullName, "content"));
+        for (var d = new DirectoryInfo(baseDir); d != null; d = d.Parent)
+            candidates.Add(System.IO.Path.Combine(d.FullName, "content"));
+        foreach (var c in candidates)
+            if (File.Exists(System.IO.Path.Combine(c, "config.json"))) return c;
+        return candidates[0];
+    }
+
+    /// <summary>Full path of a content file, or null when none matches.</summary>
+    public static string Resolve(string path, Type kind)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        path = path.Replace('\\', '/').TrimStart('/');
+        if (path.Contains("..")) return null; // content paths never leave the content folder
+        var tries = new List<string> { path };
+        string ext = kind == typeof(AudioClip) ? ".wav" : kind == typeof(Sprite) ? ".png" : kind == typeof(Template) ? ".json" : kind == typeof(FontAsset) ? ".ttf" : null;
+        if (ext != null && !path.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) tries.Add(path + ext);
+        if (kind == typeof(TextAsset)) { tries.Add(path + ".txt"); tries.Add(path + ".json"); }
+        string folder = kind == typeof(AudioClip) ? "audio/" : kind == typeof(Sprite) ? "textures/" : kind == typeof(FontAsset) ? "fonts/" : null;
+        if (folder != null && !path.StartsWith(folder)) { tries.Add(folder + path); if (ext != null) tries.Add(folder + path + ext); }
+        if (kind == typeof(Template))
+            foreach (var f in TemplateFolders) if (f.Length > 0 && !path.StartsWith(f)) tries.Add(f + path + ".json");
+        foreach (var t in tries)
+        {
+            var full = System.IO.Path.Combine(Root, t);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a resource of that kind exists at path.</summary>
+    public static bool Exists<T>(string path) where T : Asset => Resolve(path, typeof(T)) != null;
+
+    /// <summary>Load (or reuse) the resource at path; null when there is none or it cannot be read (the reason is logged).</summary>
+    public static T Load<T>(string path) where T : Asset => (T)Load(typeof(T), path);
+
+    /// <summary>Load a resource of the given kind.</summary>
+    public static Asset Load(Type kind, string path)
+    {
+        if (path == null) return null;
+        if (_cache.TryGetValue((kind, path), out var cached)) return cached;
+        var full = Resolve(path, kind);
+        if (full == null) return null;
+        Asset a;
+        string rel = System.IO.Path.GetRelativePath(Root, full).Replace('\\', '/');
+        string name = System.IO.Path.GetFileNameWithoutExtension(full);
+        try
+        {
+            if (kind == typeof(TextAsset)) a = new TextAsset { Text = File.ReadAllText(full) };
+            else if (kind == typeof(AudioClip)) a = WavReader.Read(full);
+            else if (kind == typeof(Sprite)) { var (w, h) = PngInfo.ReadSize(full); a = new Sprite { Width = w, Height = h, FilePath = full }; }
+            else if (kind == typeof(FontAsset)) a = new FontAsset { FilePath = full };
+            else if (kind == typeof(Template)) a = Template.Parse(File.ReadAllText(full), rel);
+            else { Log.Error($"{rel}: unknown resource kind {kind.Name}"); return null; }
+        }
+        catch (ContentException e) { Log.Error(e.Message); return null; }
+        catch (Exception e) { Log.Error($"{rel}: cannot be read: {e.Message}"); return null; }
+        a.Name = name; a.Path = rel;
+        _cache[(kind, path)] = a;
+        return a;
+    }
+
+    /// <summary>All content files under a folder (relative paths), recursively.</summary>
+    public static IEnumerable<string> ListFiles(string folder, string pattern)
+    {
+        var dir = System.IO.Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) yield break;
+        foreach (var f in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories).OrderBy(x => x, StringComparer.Ordinal))
+            yield return System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/');
+    }
+}
+
+/// <summary>Reads the size of a PNG file from its header.</summary>
+public static class PngInfo
+{
+    /// <summary>Width and height in pixels.</summary>
+    public static (int, int) ReadSize(string path)
+    {
+        using var f = File.OpenRead(path);
+        var b = new byte[24];
+        if (f.Read(b, 0, 24) != 24 || b[0] != 0x89 || b[1] != (byte)'P' || b[2] != (byte)'N' || b[3] != (byte)'G')
+            throw new ContentException($"{path}: not a PNG picture");
+        int w = (b[16] << 24) | (b[17] << 16) | (b[18] << 8) | b[19];
+        int h = (b[20] << 24) | (b[21] << 16) | (b[22] << 8) | b[23];
+        return (w, h);
+    }
+}
+
+/// <summary>A content file that cannot be used; the message names the file, object, component and field.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string message) : base(message) { }
+}

@@ -1,0 +1,28 @@
+// Component types by name, from the assemblies registered at start-up.
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Finds component classes by their name in content files.</summary>
+public static class ComponentTypes
+{
+    static readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
+    static readonly HashSet<Assembly> _assemblies = new();
+
+    static ComponentTypes() { Register(typeof(Component).Assembly); }
+
+    /// <summary>Make the component classes of an assembly available to content.</summary>
+    public static void Register(Assembly asm)
+    {
+        if (!_assemblies.Add(asm)) return;
+        foreach (var t in asm.GetTypes())
+        {
+            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.IsGenericTypeDefinition) continue;
+            _byName[t.Name] = t;
+            if (t.FullName != null) _byName[t.FullName] = t;
+        }
+    }
+
+    /// <summary>The component class of that name, or null.</summary>
+    public static Type Find(string name) => name != null && _byName.TryGetValue(name, out var t) ? t : null;
+}

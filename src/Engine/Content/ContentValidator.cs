@@ -1,0 +1,85 @@
+// Checks every content file: JSON syntax, structure, component types, field values,
+// references and resources, plus the game's own rules (registered by the game for rooms,
+// scenes and so on). Objects are built without running any hook.
+namespace Engine;
+
+/// <summary>A rule run on every built content file: its path, its top-level objects, and the error list to add to.</summary>
+public delegate void ContentRule(string path, IReadOnlyList<GameObject> roots, List<string> errors);
+
+/// <summary>Checks all content.</summary>
+public static class ContentValidator
+{
+    /// <summary>Extra checks added by the game.</summary>
+    public static readonly List<ContentRule> Rules = new();
+
+    /// <summary>Folders whose .json files are scenes or templates.</summary>
+    public static readonly string[] TemplateFolders = { "scenes", "rooms", "templates" };
+
+    /// <summary>Every problem found in the content folder; empty when all is well.</summary>
+    public static List<string> ValidateAll(string contentDir)
+    {
+        var errors = new List<string>();
+        bool toStderr = Log.ToStderr;
+        World.Reset();
+        Assets.SetRoot(contentDir);
+        if (!File.Exists(Path.Combine(Assets.Root, "config.json"))) errors.Add($"{Assets.Root}: no config.json (is this the content folder?)");
+        else if (Assets.Resolve("scenes/" + ContentConfig.FirstScene + ".json", typeof(Template)) == null)
+            errors.Add($"config.json: the first scene '{ContentConfig.FirstScene}' has no file scenes/{ContentConfig.FirstScene}.json");
+        var captured = new List<string>();
+        void OnLine(LogLevel l, string m) { if (l == LogLevel.Error) captured.Add(m); }
+        Log.LineWritten += OnLine;
+        Log.ToStderr = false;
+        try
+        {
+            foreach (var folder in TemplateFolders)
+                foreach (var rel in Assets.ListFiles(folder, "*.json"))
+                    ValidateFile(rel, errors, captured);
+            foreach (var rel in Assets.ListFiles("audio", "*.wav"))
+            {
+                captured.Clear();
+                if (Assets.Load<AudioClip>(rel) == null) errors.AddRange(captured.Count > 0 ? captured : new List<string> { $"{rel}: cannot be read" });
+            }
+            foreach (var rel in Assets.ListFiles("textures", "*.png"))
+            {
+                captured.Clear();
+                if (Assets.Load<Sprite>(rel) == null) errors.AddRange(captured.Count > 0 ? captured : new List<string> { $"{rel}: cannot be read" });
+            }
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+            Log.ToStderr = toStderr;
+            World.Reset();
+        }
+        return errors;
+    }
+
+    /// <summary>Check one file (path relative to the content folder).</summary>
+    public static void ValidateFile(string rel, List<string> errors, List<string> captured = null)
+    {
+        captured ??= new List<string>();
+        captured.Clear();
+        Template t;
+        try { t = Template.Parse(File.ReadAllText(Path.Combine(Assets.Root, rel)), rel); }
+        catch (ContentException e) { errors.Add(e.Message); return; }
+        var scene = World.CreateScene("validate:" + rel);
+        World.BeginBuild();
+        try
+        {
+            var fileErrors = new List<string>();
+            var roots = TemplateBuilder.Build(t, scene, null, fileErrors, activate: false);
+            errors.AddRange(fileErrors);
+            errors.AddRange(captured);
+            foreach (var rule in Rules)
+            {
+                try { rule(rel, roots, errors); }
+                catch (Exception e) { errors.Add($"{rel}: check failed: {e.Message}"); }
+            }
+        }
+        finally
+        {
+            World.EndBuildSilently();
+            World.UnloadSceneNow(scene);
+        }
+    }
+}

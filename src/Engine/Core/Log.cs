@@ -1,0 +1,71 @@
+// Debug log: information and error lines, each stamped with the game time in seconds.
+// Lines go to stderr and to a log file in the player's data directory; tests can listen in.
+using System.Text;
+
+namespace Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel { Info, Error }
+
+/// <summary>The game's debug log.</summary>
+public static class Log
+{
+    static readonly object _lock = new();
+    static StreamWriter _file;
+
+    /// <summary>Write lines to stderr as well (on by default; tests may turn it off).</summary>
+    public static bool ToStderr = true;
+
+    /// <summary>Raised for every line written: level, message (without stamp).</summary>
+    public static event Action<LogLevel, string> LineWritten;
+
+    /// <summary>Open (replacing) the log file; the previous session's file is kept as .prev.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (_lock)
+        {
+            CloseFile();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path)) File.Copy(path, path + ".prev", true);
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+            }
+            catch (Exception e)
+            {
+                _file = null;
+                Console.Error.WriteLine($"[log] cannot open log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Close the log file, if open.</summary>
+    public static void CloseFile()
+    {
+        lock (_lock) { _file?.Dispose(); _file = null; }
+    }
+
+    /// <summary>Write an information line.</summary>
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Write an error line.</summary>
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Engine invariant check: logs an error with a stack trace instead of crashing the player's game.</summary>
+    public static bool Verify(bool condition, string message)
+    {
+        if (!condition) Error(message + Environment.NewLine + Environment.StackTrace);
+        return condition;
+    }
+
+    static void Write(LogLevel level, string message)
+    {
+        string line = $"[{Time.TimeAsDouble,9:0.000}] {(level == LogLevel.Info ? "INFO " : "ERROR")} {message}";
+        lock (_lock)
+        {
+            if (ToStderr) Console.Error.WriteLine(line);
+            _file?.WriteLine(line);
+        }
+        LineWritten?.Invoke(level, message);
+    }
+}

@@ -1,0 +1,23 @@
+// A loaded scene: its name and its top-level objects.
+namespace Engine;
+
+/// <summary>A loaded scene.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> _roots = new();
+
+    internal Scene(string name) { Name = name; }
+
+    /// <summary>Scene name ("MenuScene", ...).</summary>
+    public string Name { get; }
+    /// <summary>False once unloaded.</summary>
+    public bool IsLoaded { get; internal set; } = true;
+    /// <summary>Top-level objects in order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    internal void AddRoot(GameObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+    internal int IndexOfRoot(GameObject o) => _roots.IndexOf(o);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,355 @@
+// The runtime's shared state and the frame loop. One frame, in order:
+//   1. clocks advance, input is sampled (by the host)
+//   2. OnFirstFrame for components that became active since the last frame
+//   3. interface pointer events;  4. physics step (zone and contact hooks)
+//   5. Tick;  6. routines;  7. timers by name;  8. tweens;  9. LateTick
+//  10. destructions queued during the frame;  11. scene loads requested during the frame
+// Hooks may create and destroy objects at any point: iteration runs over a snapshot and
+// destruction is deferred to step 10.
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>The runtime's shared state and the frame loop.</summary>
+public static class World
+{
+    internal static readonly List<Scene> Scenes = new();
+    internal static Scene PersistentScene;
+    internal static readonly List<Component> AllComponents = new();
+    internal static readonly List<Routine> Routines = new();
+    internal static readonly List<InvokeTimer> Timers = new();
+    static readonly List<Component> _startQueue = new();
+    static readonly List<(GameObject obj, Component comp, double due)> _destroyQueue = new();
+    static Component[] _snapshot = new Component[256];
+    static Routine[] _routineSnapshot = new Routine[64];
+    static InvokeTimer[] _timerSnapshot = new InvokeTimer[16];
+    static int _buildDepth;
+
+    /// <summary>The scene new objects go to (the last scene loaded in replacing mode).</summary>
+    public static Scene ActiveScene { get; internal set; }
+    /// <summary>Loaded scenes, the persistent one excluded.</summary>
+    public static IReadOnlyList<Scene> LoadedScenes => Scenes;
+    /// <summary>Every live component (do not modify); renderers and tools read it.</summary>
+    public static IReadOnlyList<Component> Components => AllComponents;
+    /// <summary>True while objects are being built from content (hooks wait until the build ends).</summary>
+    public static bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>Systems that step with the frame loop (physics, audio, interface events...).</summary>
+    public static readonly List<IFrameSystem> Systems = new();
+
+    /// <summary>Raised when a frame has finished all its steps.</summary>
+    public static event Action FrameEnded;
+
+    /// <summary>Forget everything: unload all scenes, clear queues and clocks (tests, new game host).</summary>
+    public static void Reset()
+    {
+        foreach (var s in Scenes.ToArray()) UnloadSceneNow(s);
+        if (PersistentScene != null) UnloadSceneNow(PersistentScene);
+        Scenes.Clear();
+        AllComponents.Clear(); Routines.Clear(); Timers.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
+        foreach (var s in Systems) s.Reset();
+        Tweens.Clear();
+        SceneManager.ResetState();
+        Time.Reset();
+        _buildDepth = 0;
+        PersistentScene = new Scene("DontDestroyOnLoad");
+        ActiveScene = new Scene("Untitled");
+        Scenes.Add(ActiveScene);
+        FrameEnded = null;
+    }
+
+    static World() { Reset(); }
+
+    /// <summary>Find a system of type T among the frame systems, or null.</summary>
+    public static T GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in Systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---- building from content -------------------------------------------------------------
+    internal static void BeginBuild() => _buildDepth++;
+    internal static void EndBuildSilently() { if (_buildDepth > 0) _buildDepth--; }
+
+    // ---- registration and activation ---------------------------------------------------------
+    internal static void Register(Component c) => AllComponents.Add(c);
+
+    internal static void ActivateComponent(Component c)
+    {
+        if (c._destroyed) return;
+        if (!c._created)
+        {
+            c._created = true;
+            try { c.OnCreate(); } catch (Exception e) { ReportHookError(c, "OnCreate", e); }
+        }
+        if (c.Enabled && !c._activeEnabled && !c._destroyed && c.GameObject.ActiveInHierarchy)
+        {
+            c._activeEnabled = true;
+            try { c.OnActivated(); } catch (Exception e) { ReportHookError(c, "OnActivated", e); }
+            if (!c._started && !c._startQueued) { c._startQueued = true; _startQueue.Add(c); }
+        }
+    }
+
+    internal static void DeactivateComponent(Component c)
+    {
+        if (!c._activeEnabled) return;
+        c._activeEnabled = false;
+        try { c.OnDeactivated(); } catch (Exception e) { ReportHookError(c, "OnDeactivated", e); }
+    }
+
+    internal static void RefreshComponentActive(Component c)
+    {
+        if (IsBuilding || c._destroyed) return;
+        bool should = c.Enabled && c.GameObject.ActiveInHierarchy;
+        if (should) ActivateComponent(c);
+        else DeactivateComponent(c);
+    }
+
+    internal static void PropagateActive(GameObject o, bool active)
+    {
+        if (o.IsDestroyed) return;
+        if (active && !o.ActiveInHierarchy) return;
+        // Copy: hooks may add components or children.
+        var comps = o._components.ToArray();
+        foreach (var c in comps)
+        {
+            if (active) ActivateComponent(c);
+            else { DeactivateComponent(c); StopRoutinesOf(c); }
+        }
+        var children = new Transform[o.Transform.ChildCount];
+        for (int i = 0; i < children.Length; i++) children[i] = o.Transform.GetChild(i);
+        foreach (var ch in children)
+            if (ch.GameObject.ActiveSelf) PropagateActive(ch.GameObject, active);
+    }
+
+    static void StopRoutinesOf(Component c)
+    {
+        if (c._routines == null) return;
+        foreach (var r in c._routines) r.Stop();
+    }
+
+    internal static void ReportHookError(Component c, string hook, Exception e)
+    {
+        var inner = e is TargetInvocationException tie && tie.InnerException != null ? tie.InnerException : e;
+        Log.Error($"{hook} of {c.GetType().Name} on '{c.GameObject?.Transform.HierarchyPath}' failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+    }
+
+    // ---- destruction --------------------------------------------------------------------------
+    internal static void QueueDestroy(GameObject o, float delay) => _destroyQueue.Add((o, null, Time.TimeAsDouble + Math.Max(0, delay)));
+    internal static void QueueDestroy(Component c) => _destroyQueue.Add((null, c, Time.TimeAsDouble));
+
+    internal static void DestroyNow(GameObject o)
+    {
+        if (o.IsDestroyed) return;
+        bool wasActive = o.ActiveInHierarchy;
+        // Children first so that their hooks still see their parents.
+        for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(o.Transform.GetChild(i).GameObject);
+        foreach (var c in o._components.ToArray()) DestroyComponentNow(c, wasActive);
+        o.IsDestroyed = true;
+        if (o.Transform.Parent == null) o.Scene?.RemoveRoot(o);
+        o.Transform.DetachForDestroy();
+    }
+
+    internal static void DestroyComponentNow(Component c, bool wasActive)
+    {
+        if (c._destroyed) return;
+        if (wasActive) DeactivateComponent(c);
+        StopRoutinesOf(c);
+        if (c._timers != null) foreach (var t in c._timers) t.Cancelled = true;
+        if (c._created) { try { c.OnDestroyed(); } catch (Exception e) { ReportHookError(c, "OnDestroyed", e); } }
+        c._destroyed = true;
+        c.GameObject._components.Remove(c);
+        AllComponents.Remove(c);
+    }
+
+    // ---- scenes ------------------------------------------------------------------------------
+    internal static Scene CreateScene(string name)
+    {
+        var s = new Scene(name);
+        Scenes.Add(s);
+        return s;
+    }
+
+    internal static void UnloadSceneNow(Scene s)
+    {
+        foreach (var r in s._roots.ToArray()) DestroyNow(r);
+        s._roots.Clear();
+        s.IsLoaded = false;
+        Scenes.Remove(s);
+    }
+
+    // ---- the frame -----------------------------------------------------------------------------
+    /// <summary>Run one frame of deltaSeconds real time (the first frame of a run uses zero).</summary>
+    public static void Frame(float deltaSeconds, bool firstFrame = false)
+    {
+        if (firstFrame) Time.BeginFirstFrame(); else Time.Advance(deltaSeconds);
+        foreach (var s in Systems) s.BeginFrame();
+
+        RunStarts();
+        foreach (var s in Systems) s.BeforeTick();
+
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            if (c._started && c._activeEnabled && !c._destroyed && HookTable.Has(c, Hook.Tick))
+            {
+                try { c.Tick(); } catch (Exception e) { ReportHookError(c, "Tick", e); }
+            }
+        }
+        RunStarts();
+        StepRoutines();
+        StepTimers();
+        Tweens.Step();
+        foreach (var s in Systems) s.AfterTweens();
+
+        n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            if (c._started && c._activeEnabled && !c._destroyed && HookTable.Has(c, Hook.LateTick))
+            {
+                try { c.LateTick(); } catch (Exception e) { ReportHookError(c, "LateTick", e); }
+            }
+        }
+        RunDestroys();
+        SceneManager.ProcessPending();
+        foreach (var s in Systems) s.EndFrame();
+        Array.Clear(_snapshot, 0, n);
+        FrameEnded?.Invoke();
+    }
+
+    static int Snapshot()
+    {
+        int n = AllComponents.Count;
+        if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
+        AllComponents.CopyTo(_snapshot);
+        return n;
+    }
+
+    static void RunStarts()
+    {
+        // OnFirstFrame may activate more objects; those start in this same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c._startQueued = false;
+            if (c._destroyed || c._started || !c._activeEnabled) continue;
+            c._started = true;
+            try { c.OnFirstFrame(); } catch (Exception e) { ReportHookError(c, "OnFirstFrame", e); }
+        }
+        _startQueue.Clear();
+    }
+
+    static void StepRoutines()
+    {
+        int n = Routines.Count;
+        if (_routineSnapshot.Length < n) _routineSnapshot = new Routine[Math.Max(n, _routineSnapshot.Length * 2)];
+        Routines.CopyTo(_routineSnapshot);
+        for (int i = 0; i < n; i++) _routineSnapshot[i].Step();
+        Array.Clear(_routineSnapshot, 0, n);
+        for (int i = Routines.Count - 1; i >= 0; i--)
+            if (!Routines[i].IsRunning) { var r = Routines[i]; Routines.RemoveAt(i); r.Owner._routines?.Remove(r); }
+    }
+
+    static void StepTimers()
+    {
+        int n = Timers.Count;
+        if (n == 0) return;
+        if (_timerSnapshot.Length < n) _timerSnapshot = new InvokeTimer[Math.Max(n, _timerSnapshot.Length * 2)];
+        Timers.CopyTo(_timerSnapshot);
+        double now = Time.TimeAsDouble;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _timerSnapshot[i];
+            if (t.Cancelled || t.Owner.IsDestroyed || now + 1e-6 < t.Due) continue;
+            if (!t.Owner.IsActiveAndEnabled) continue;
+            if (t.Repeat > 0) t.Due += t.Repeat; else t.Cancelled = true;
+            try { t.Method.Invoke(t.Owner, null); } catch (Exception e) { ReportHookError(t.Owner, t.MethodName, e); }
+        }
+        Array.Clear(_timerSnapshot, 0, n);
+        for (int i = Timers.Count - 1; i >= 0; i--)
+            if (Timers[i].Cancelled || Timers[i].Owner.IsDestroyed) { var t = Timers[i]; Timers.RemoveAt(i); t.Owner._timers?.Remove(t); }
+    }
+
+    static void RunDestroys()
+    {
+        if (_destroyQueue.Count == 0) return;
+        double now = Time.TimeAsDouble;
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var (o, c, due) = _destroyQueue[i];
+            if (now + 1e-6 < due) continue;
+            _destroyQueue.RemoveAt(i); i--;
+            if (o != null) DestroyNow(o);
+            else if (c != null) DestroyComponentNow(c, c.IsActiveAndEnabled);
+        }
+    }
+
+    // ---- searches ------------------------------------------------------------------------------
+    /// <summary>First active component of type T in the loaded scenes (persistent objects included).</summary>
+    public static T FindFirst<T>() where T : class
+    {
+        foreach (var c in AllComponents)
+            if (!c._destroyed && c is T t && c.GameObject.ActiveInHierarchy && c.GameObject.Scene != null && c.GameObject.Scene.IsLoaded) return t;
+        return null;
+    }
+
+    /// <summary>Number of active components of type T in the loaded scenes.</summary>
+    public static int CountActive<T>() where T : class
+    {
+        int n = 0;
+        foreach (var c in AllComponents)
+            if (!c._destroyed && c is T && c.GameObject.ActiveInHierarchy && c.GameObject.Scene != null && c.GameObject.Scene.IsLoaded) n++;
+        return n;
+    }
+
+    /// <summary>Every active component of type T in the loaded scenes.</summary>
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in AllComponents)
+            if (!c._destroyed && c is T t && (includeInactive || c.GameObject.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+}
+
+/// <summary>A subsystem stepped by the frame loop (physics, audio, interface events, input).</summary>
+public interface IFrameSystem
+{
+    /// <summary>After the clocks advance, before anything else.</summary>
+    void BeginFrame() { }
+    /// <summary>After OnFirstFrame, before Tick (pointer events, physics).</summary>
+    void BeforeTick() { }
+    /// <summary>After routines and tweens, before LateTick.</summary>
+    void AfterTweens() { }
+    /// <summary>At the very end of the frame.</summary>
+    void EndFrame() { }
+    /// <summary>Forget all state.</summary>
+    void Reset() { }
+}
+
+internal enum Hook { Tick, LateTick }
+
+/// <summary>Which hooks a component type overrides, worked out once per type.</summary>
+internal static class HookTable
+{
+    static readonly Dictionary<Type, (bool tick, bool late)> _table = new();
+
+    public static bool Has(Component c, Hook h)
+    {
+        var t = c.GetType();
+        if (!_table.TryGetValue(t, out var e))
+        {
+            e = (Overrides(t, nameof(Component.Tick)), Overrides(t, nameof(Component.LateTick)));
+            _table[t] = e;
+        }
+        return h == Hook.Tick ? e.tick : e.late;
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

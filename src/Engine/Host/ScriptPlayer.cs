@@ -1,0 +1,159 @@
+// Timed input from a text file, the same for the window and the headless host. One command a
+// line, after a time in seconds of game time (absolute, or "+S" after the previous line):
+//   0.5  key down W          1.5  key up W          2.0  key tap Space [0.1]
+//   2.0  mouse move 20 -5 [over 0.5]                2.0  mouse to 640 360
+//   2.0  mouse down [left|right]                    2.1  mouse up [left|right]
+//   3.0  click BtnPlay        (press and release on the centre of that interface object)
+//   3.0  stick left 0 1       (gamepad stick, held until changed)
+//   4.0  screenshot shots/menu.png                  9.0  quit
+//   5.0  log some words       (an information line)
+// Lines starting with # are comments.
+using System.Globalization;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Replays a script of timed input.</summary>
+public sealed class ScriptPlayer : IInputSource
+{
+    sealed class Cmd { public double Time; public string[] Args; public int Line; }
+    readonly List<Cmd> _cmds = new();
+    int _next;
+    readonly HashSet<Key> _held = new();
+    readonly bool[] _buttons = new bool[3];
+    Vector2 _pos = new(640, 360);
+    Vector2 _left, _right;
+    readonly List<(double until, Vector2 perSecond)> _moves = new();
+    readonly List<(double at, Key key)> _releases = new();
+    int _clickPhase; Vector2 _clickPos;
+
+    /// <summary>Raised for "screenshot PATH".</summary>
+    public event Action<string> ScreenshotRequested;
+    /// <summary>True once "quit" has run.</summary>
+    public bool QuitRequested { get; private set; }
+    /// <summary>True when every command has run.</summary>
+    public bool Finished => _next >= _cmds.Count && _clickPhase == 0;
+
+    /// <summary>Read a script; errors name the file and line.</summary>
+    public static ScriptPlayer Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Parse script text.</summary>
+    public static ScriptPlayer Parse(string text, string source = "script")
+    {
+        var p = new ScriptPlayer();
+        double last = 0; int lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            string ts = parts[0];
+            bool rel = ts.StartsWith('+');
+            if (!double.TryParse(rel ? ts[1..] : ts, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || parts.Length < 2)
+                throw new FormatException($"{source}:{lineNo}: expected 'TIME COMMAND ...'");
+            t = rel ? last + t : t;
+            last = t;
+            var args = parts.Skip(1).ToArray();
+            Validate(args, source, lineNo);
+            p._cmds.Add(new Cmd { Time = t, Args = args, Line = lineNo });
+        }
+        p._cmds.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return p;
+    }
+
+    static void Validate(string[] a, string src, int line)
+    {
+        string c = a[0].ToLowerInvariant();
+        bool ok = c switch
+        {
+            "key" => a.Length >= 3 && (a[1] is "down" or "up" or "tap") && ParseKey(a[2]) != Key.None,
+            "mouse" => a.Length >= 2 && (a[1] is "move" or "to" ? a.Length >= 4 : a[1] is "down" or "up"),
+            "click" => a.Length >= 2,
+            "stick" => a.Length >= 4 && (a[1] is "left" or "right"),
+            "screenshot" => a.Length >= 2,
+            "quit" => true,
+            "log" => true,
+            _ => false
+        };
+        if (!ok) throw new FormatException($"{src}:{line}: cannot read '{string.Join(' ', a)}'");
+    }
+
+    /// <summary>Key by name ("W", "Space", "Escape", "Up", "F11", "1").</summary>
+    public static Key ParseKey(string s)
+    {
+        if (s.Length == 1 && char.IsDigit(s[0])) return Key.Alpha0 + (s[0] - '0');
+        if (Enum.TryParse<Key>(s, true, out var k)) return k;
+        return s.ToLowerInvariant() switch { "esc" => Key.Escape, "return" => Key.Enter, "shift" => Key.LeftShift, "ctrl" => Key.LeftControl, _ => Key.None };
+    }
+
+    static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    public void Poll(InputState state)
+    {
+        double now = Time.TimeAsDouble;
+        Vector2 delta = default;
+        // Click: press on one frame, release on the next.
+        if (_clickPhase == 2) { _buttons[0] = false; _clickPhase = 0; }
+        else if (_clickPhase == 1) { _clickPhase = 2; }
+        for (int i = _releases.Count - 1; i >= 0; i--)
+            if (now + 1e-6 >= _releases[i].at) { _held.Remove(_releases[i].key); _releases.RemoveAt(i); }
+        while (_next < _cmds.Count && _cmds[_next].Time <= now + 1e-6 && _clickPhase == 0)
+        {
+            var a = _cmds[_next++].Args;
+            switch (a[0].ToLowerInvariant())
+            {
+                case "key":
+                    var k = ParseKey(a[2]);
+                    if (a[1] == "down") _held.Add(k);
+                    else if (a[1] == "up") _held.Remove(k);
+                    else { _held.Add(k); _releases.Add((now + (a.Length > 3 ? F(a[3]) : 0.1), k)); }
+                    break;
+                case "mouse":
+                    if (a[1] == "move")
+                    {
+                        var d = new Vector2(F(a[2]), F(a[3]));
+                        if (a.Length >= 6 && a[4] == "over" && F(a[5]) > 0) _moves.Add((now + F(a[5]), d / F(a[5])));
+                        else delta += d;
+                    }
+                    else if (a[1] == "to") _pos = new Vector2(F(a[2]), F(a[3]));
+                    else _buttons[Button(a)] = a[1] == "down";
+                    break;
+                case "click":
+                    var c = UiEvents.ScreenCenterOf(a[1]);
+                    if (c == null) { Log.Error($"script: no interface object named '{a[1]}' to click"); break; }
+                    _clickPos = c.Value; _pos = c.Value; _buttons[0] = true; _clickPhase = 1;
+                    break;
+                case "stick":
+                    var v = new Vector2(F(a[2]), F(a[3]));
+                    if (a[1] == "left") _left = v; else _right = v;
+                    break;
+                case "screenshot":
+                    if (ScreenshotRequested == null) Log.Info($"script: screenshot {a[1]} skipped (no window)");
+                    else ScreenshotRequested(a[1]);
+                    break;
+                case "quit": QuitRequested = true; break;
+                case "log": Log.Info("script: " + string.Join(' ', a.Skip(1))); break;
+            }
+        }
+        float dt = Time.DeltaTime > 0 ? Time.DeltaTime : 1f / 60f;
+        for (int i = _moves.Count - 1; i >= 0; i--)
+        {
+            if (now > _moves[i].until + 1e-6) { _moves.RemoveAt(i); continue; }
+            delta += _moves[i].perSecond * dt;
+        }
+        foreach (var k in _held) state.Keys[(int)k] = true;
+        for (int b = 0; b < 3; b++) state.MouseButtons[b] |= _buttons[b];
+        if (_clickPhase != 0) _pos = _clickPos;
+        _pos += delta;
+        state.MousePosition = _pos;
+        state.MouseDelta += delta;
+        if (_left != default || _right != default)
+        {
+            state.GamepadConnected = true;
+            state.GamepadLeft = _left; state.GamepadRight = _right;
+        }
+    }
+
+    static int Button(string[] a) => a.Length > 2 ? (a[2] == "right" ? 1 : a[2] == "middle" ? 2 : 0) : 0;
+}

@@ -1,0 +1,109 @@
+// Keyboard, mouse and gamepad state for the frame. Hosts (window, script player) write the raw
+// state each frame through InputState; the game reads it here. Edges (down/up this frame) are
+// worked out from the previous frame.
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Keys the game can read.</summary>
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Up, Down, Left, Right, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count
+}
+
+/// <summary>Raw input written by a host for the coming frame.</summary>
+public sealed class InputState
+{
+    public readonly bool[] Keys = new bool[(int)Key.Count];
+    public readonly bool[] MouseButtons = new bool[3];
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 MousePosition;
+    /// <summary>Pointer movement this frame in pixels (relative, also while the cursor is captured).</summary>
+    public Vector2 MouseDelta;
+    /// <summary>Wheel movement this frame.</summary>
+    public float Scroll;
+    /// <summary>Gamepad sticks (x right, y up), each -1..1.</summary>
+    public Vector2 GamepadLeft, GamepadRight;
+    /// <summary>Whether a gamepad is connected.</summary>
+    public bool GamepadConnected;
+
+    public void Clear()
+    {
+        Array.Clear(Keys); Array.Clear(MouseButtons);
+        MouseDelta = default; Scroll = 0; GamepadLeft = default; GamepadRight = default; GamepadConnected = false;
+    }
+}
+
+/// <summary>Writes raw input each frame (window, script, test).</summary>
+public interface IInputSource
+{
+    /// <summary>Add this source's state for the frame to the given state.</summary>
+    void Poll(InputState state);
+}
+
+/// <summary>The frame's input, read by the game.</summary>
+public static class Input
+{
+    static readonly InputState _now = new(), _prev = new();
+    static readonly List<IInputSource> _sources = new();
+
+    /// <summary>Sources merged each frame (a key is down when any source holds it).</summary>
+    public static IReadOnlyList<IInputSource> Sources => _sources;
+    /// <summary>Add a source.</summary>
+    public static void AddSource(IInputSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
+    /// <summary>Remove a source.</summary>
+    public static void RemoveSource(IInputSource s) => _sources.Remove(s);
+
+    /// <summary>Whether play wants the cursor captured for mouse look.</summary>
+    public static bool CursorLockWanted { get; set; }
+    /// <summary>Whether the cursor is captured now (Esc frees it, a click recaptures it).</summary>
+    public static bool CursorLocked { get; internal set; }
+
+    /// <summary>Sample every source for a new frame (called by the frame loop's input system).</summary>
+    public static void Update()
+    {
+        Array.Copy(_now.Keys, _prev.Keys, _now.Keys.Length);
+        Array.Copy(_now.MouseButtons, _prev.MouseButtons, 3);
+        var keepPos = _now.MousePosition;
+        _now.Clear();
+        _now.MousePosition = keepPos;
+        foreach (var s in _sources) s.Poll(_now);
+        // Cursor capture for mouse look: Esc frees it, a click (not on the interface) takes it again.
+        if (!CursorLockWanted) CursorLocked = false;
+        else if (CursorLocked && GetKeyDown(Key.Escape)) CursorLocked = false;
+        else if (!CursorLocked && GetMouseButtonDown(0) && !(World.GetSystem<UiEvents>()?.PointerOverUi ?? false)) CursorLocked = true;
+    }
+
+    /// <summary>Forget all state (tests).</summary>
+    public static void Reset() { _now.Clear(); _prev.Clear(); _now.MousePosition = default; _sources.Clear(); CursorLockWanted = false; CursorLocked = false; }
+
+    public static bool GetKey(Key k) => _now.Keys[(int)k];
+    public static bool GetKeyDown(Key k) => _now.Keys[(int)k] && !_prev.Keys[(int)k];
+    public static bool GetKeyUp(Key k) => !_now.Keys[(int)k] && _prev.Keys[(int)k];
+    public static bool GetMouseButton(int b) => _now.MouseButtons[b];
+    public static bool GetMouseButtonDown(int b) => _now.MouseButtons[b] && !_prev.MouseButtons[b];
+    public static bool GetMouseButtonUp(int b) => !_now.MouseButtons[b] && _prev.MouseButtons[b];
+    /// <summary>Pointer position in window pixels.</summary>
+    public static Vector2 MousePosition => _now.MousePosition;
+    /// <summary>Pointer movement this frame in pixels.</summary>
+    public static Vector2 MouseDelta => _now.MouseDelta;
+    /// <summary>Wheel movement this frame.</summary>
+    public static float Scroll => _now.Scroll;
+    /// <summary>Connected gamepad's left stick.</summary>
+    public static Vector2 GamepadLeft => _now.GamepadLeft;
+    /// <summary>Connected gamepad's right stick.</summary>
+    public static Vector2 GamepadRight => _now.GamepadRight;
+    /// <summary>Whether a gamepad is connected.</summary>
+    public static bool GamepadConnected => _now.GamepadConnected;
+}
+
+/// <summary>Samples input at the start of each frame.</summary>
+public sealed class InputSystem : IFrameSystem
+{
+    public void BeginFrame() => Input.Update();
+    public void Reset() { }
+}

@@ -1,0 +1,92 @@
+// What the renderer draws: cameras, lights, mesh renderers with materials, and the scene's
+// ambient light and fog. These are data; the window host turns them into pictures, the
+// headless host ignores them.
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A view into the world. The active camera with the highest priority renders.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+    /// <summary>Near clipping distance.</summary>
+    public float Near = 0.05f;
+    /// <summary>Far clipping distance.</summary>
+    public float Far = 200f;
+    /// <summary>Among active cameras, the highest priority renders.</summary>
+    public int Priority;
+    /// <summary>Background colour.</summary>
+    public Color Background = new(0.02f, 0.02f, 0.03f);
+
+    /// <summary>The camera that renders now, or null.</summary>
+    public static Camera Current
+    {
+        get
+        {
+            Camera best = null;
+            foreach (var c in World.Components)
+                if (c is Camera cam && cam.IsActiveAndEnabled && (best == null || cam.Priority > best.Priority)) best = cam;
+            return best;
+        }
+    }
+}
+
+/// <summary>Kinds of light.</summary>
+public enum LightType { Point, Spot, Directional }
+
+/// <summary>Shadow mode of a light.</summary>
+public enum LightShadows { None, Hard, Soft }
+
+/// <summary>A light source.</summary>
+public sealed class Light : Component
+{
+    public LightType Type = LightType.Point;
+    public Color Color = Color.White;
+    /// <summary>Brightness multiplier.</summary>
+    public float Intensity = 1f;
+    /// <summary>Reach of point and spot lights in world units.</summary>
+    public float Range = 10f;
+    /// <summary>Full cone angle of spot lights in degrees.</summary>
+    public float SpotAngle = 45f;
+    /// <summary>Whether the light casts shadows.</summary>
+    public LightShadows Shadows = LightShadows.None;
+}
+
+/// <summary>Surface look of a mesh.</summary>
+public sealed class Material
+{
+    /// <summary>Base colour (multiplies the texture).</summary>
+    public Color Color = Color.White;
+    /// <summary>Name of a texture in content/textures (procedural textures made by the game's tools), or null.</summary>
+    public string Texture;
+    /// <summary>Texture repeats across the surface.</summary>
+    public Vector2 Tiling = Vector2.One;
+    /// <summary>Light given off regardless of lighting.</summary>
+    public Color Emission = Color.Black;
+    /// <summary>Ignore lighting and fog (signs, glowing eyes).</summary>
+    public bool Unlit;
+}
+
+/// <summary>Draws a mesh at the object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    /// <summary>Built-in shape ("cube", "sphere", "cylinder", "cone", "capsule", "plane", "quad", "torus") or a mesh file in content/models.</summary>
+    public string Mesh = "cube";
+    /// <summary>How the surface looks.</summary>
+    public Material Material = new();
+    /// <summary>Whether it throws shadows from shadowed lights.</summary>
+    public bool CastShadows = true;
+}
+
+/// <summary>Ambient light and fog of the scene (the first active one is used).</summary>
+public sealed class RenderSettings : Component
+{
+    public Color Ambient = new(0.08f, 0.08f, 0.1f);
+    public Color FogColor = new(0.02f, 0.02f, 0.03f);
+    /// <summary>Exponential fog density per world unit (0: no fog).</summary>
+    public float FogDensity = 0.06f;
+
+    /// <summary>The settings in use, or null.</summary>
+    public static RenderSettings Current => World.FindFirst<RenderSettings>();
+}

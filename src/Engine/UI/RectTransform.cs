@@ -1,0 +1,69 @@
+// Rectangle placement of interface elements inside their parent's rectangle. The object's
+// local position x, y is the offset of the pivot from the anchor point (y down); its local
+// scale scales the element and its children about the pivot.
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Anchors, pivot and size of an interface element.</summary>
+public sealed class RectTransform : Component
+{
+    /// <summary>Lower anchor in the parent's rectangle (0,0 top left; 1,1 bottom right).</summary>
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    /// <summary>Upper anchor in the parent's rectangle.</summary>
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    /// <summary>Point of the element that sits at the anchored position (0..1 of its size).</summary>
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    /// <summary>Size added to the anchors' span (the full size when both anchors coincide).</summary>
+    public Vector2 Size = new(100, 100);
+
+    /// <summary>Offset of the pivot from the anchors (the local position's x and y).</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        set => Transform.LocalPosition = new Vector3(value.X, value.Y, Transform.LocalPosition.Z);
+    }
+
+    /// <summary>Stretch to fill the parent.</summary>
+    public void Fill() { AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Size = Vector2.Zero; AnchoredPosition = Vector2.Zero; }
+
+    /// <summary>Unscaled rectangle in canvas units, and the scale accumulated from the canvas down (about the pivot).</summary>
+    public (UiRect rect, Vector2 scale) CanvasRect
+    {
+        get
+        {
+            var parentRt = Transform.Parent?.GameObject.GetComponent<RectTransform>();
+            UiRect pr; Vector2 ps;
+            if (parentRt == null || GameObject.GetComponent<Canvas>() != null)
+            {
+                var cs = UiScreen.CanvasSize;
+                var canvas = GameObject.GetComponent<Canvas>();
+                if (canvas != null && canvas.Mode == CanvasMode.WorldSpace) cs = Size;
+                pr = new UiRect(0, 0, cs.X, cs.Y); ps = Vector2.One;
+                if (GameObject.GetComponent<Canvas>() != null) return (pr, ps);
+            }
+            else (pr, ps) = parentRt.ScaledRect;
+            var aMin = new Vector2(pr.X + AnchorMin.X * pr.W, pr.Y + AnchorMin.Y * pr.H);
+            var aMax = new Vector2(pr.X + AnchorMax.X * pr.W, pr.Y + AnchorMax.Y * pr.H);
+            var size = (aMax - aMin) / ps + Size;
+            var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition * ps;
+            var ls = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+            var total = ps * ls;
+            var scaledSize = size * total;
+            return (new UiRect(pivotPos.X - Pivot.X * scaledSize.X, pivotPos.Y - Pivot.Y * scaledSize.Y, scaledSize.X, scaledSize.Y), total);
+        }
+    }
+
+    /// <summary>Rectangle on the canvas as drawn (scale applied), with the accumulated scale.</summary>
+    public (UiRect rect, Vector2 scale) ScaledRect => CanvasRect;
+
+    /// <summary>Rectangle in window pixels as drawn.</summary>
+    public UiRect ScreenRect
+    {
+        get
+        {
+            var (r, _) = CanvasRect; float s = UiScreen.Scale;
+            return new UiRect(r.X * s, r.Y * s, r.W * s, r.H * s);
+        }
+    }
+}

@@ -1,0 +1,162 @@
+// Pointer events for interface elements: press, release and click, delivered to the element
+// under the pointer, front-most first (higher canvas sort order, then later in the hierarchy).
+// An event goes to the nearest object, from the hit element upwards, that handles it.
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A pointer event.</summary>
+public sealed class PointerEvent
+{
+    /// <summary>Pointer position in canvas units.</summary>
+    public Vector2 Position;
+    /// <summary>The element hit.</summary>
+    public GameObject Hit;
+}
+
+/// <summary>Receives pointer presses.</summary>
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
+/// <summary>Receives pointer releases (on the element pressed).</summary>
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
+/// <summary>Receives clicks: press and release on the same element.</summary>
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
+/// <summary>Receives drags while pressed (sticks).</summary>
+public interface IPointerDragHandler { void OnPointerDrag(PointerEvent e); }
+
+/// <summary>Hit-tests the interface and delivers pointer events each frame.</summary>
+public sealed class UiEvents : IFrameSystem
+{
+    readonly List<(Graphic g, int order, int seq)> _hits = new();
+    IPointerUpHandler _pressedUp;
+    IPointerDragHandler _pressedDrag;
+    IPointerClickHandler _pressedClick;
+    readonly PointerEvent _event = new();
+
+    /// <summary>True when the pointer is over an element that catches it (the game then ignores the click for looking).</summary>
+    public bool PointerOverUi { get; private set; }
+    /// <summary>True while a press that began on the interface is held.</summary>
+    public bool PressOnUi { get; private set; }
+
+    public void Reset() { _pressedUp = null; _pressedClick = null; _pressedDrag = null; PressOnUi = false; }
+
+    public void BeforeTick()
+    {
+        var mouse = UiScreen.ScreenToCanvas(Input.MousePosition);
+        var hit = HitTest(mouse);
+        PointerOverUi = hit != null;
+        _event.Position = mouse; _event.Hit = hit;
+        if (Input.GetMouseButtonDown(0) && hit != null)
+        {
+            var down = Bubble<IPointerDownHandler>(hit);
+            _pressedUp = Bubble<IPointerUpHandler>(hit);
+            _pressedClick = Bubble<IPointerClickHandler>(hit);
+            _pressedDrag = Bubble<IPointerDragHandler>(hit);
+            PressOnUi = true;
+            Safe(() => down?.OnPointerDown(_event));
+        }
+        else if (Input.GetMouseButton(0) && PressOnUi && _pressedDrag != null)
+        {
+            var d = _pressedDrag; Safe(() => d.OnPointerDrag(_event));
+        }
+        if (Input.GetMouseButtonUp(0) && PressOnUi)
+        {
+            var up = _pressedUp; var click = _pressedClick;
+            _pressedUp = null; _pressedClick = null; _pressedDrag = null; PressOnUi = false;
+            Safe(() => up?.OnPointerUp(_event));
+            if (click != null && hit != null && ReferenceEquals(Bubble<IPointerClickHandler>(hit), click))
+                Safe(() => click.OnPointerClick(_event));
+        }
+    }
+
+    static void Safe(Action a)
+    {
+        try { a(); } catch (Exception e) { Log.Error($"pointer event failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    static T Bubble<T>(GameObject o) where T : class
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is T h && c.IsActiveAndEnabled) return h;
+            if (t.GameObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>The front-most element under a canvas point, or null.</summary>
+    public GameObject HitTest(Vector2 canvasPoint)
+    {
+        GameObject best = null; int bestOrder = int.MinValue; int bestSeq = -1;
+        foreach (var c in World.Components)
+        {
+            if (c is not Canvas canvas || !canvas.IsActiveAndEnabled || canvas.Mode != CanvasMode.Screen) continue;
+            int seq = 0;
+            Visit(canvas.GameObject, canvas.SortOrder, canvasPoint, ref seq, ref best, ref bestOrder, ref bestSeq);
+        }
+        return best;
+    }
+
+    static void Visit(GameObject o, int order, Vector2 p, ref int seq, ref GameObject best, ref int bestOrder, ref int bestSeq)
+    {
+        if (!o.ActiveInHierarchy) return;
+        seq++;
+        var g = o.GetComponent<Graphic>();
+        if (g != null && g.Enabled && g.RaycastTarget)
+        {
+            var rt = o.GetComponent<RectTransform>();
+            if (rt != null && rt.CanvasRect.rect.Contains(p) && (order > bestOrder || (order == bestOrder && seq > bestSeq)))
+            { best = o; bestOrder = order; bestSeq = seq; }
+        }
+        foreach (var ch in o.Transform.Children) Visit(ch.GameObject, order, p, ref seq, ref best, ref bestOrder, ref bestSeq);
+    }
+
+    /// <summary>Centre, in window pixels, of the first active interface object with that name; null when none.</summary>
+    public static Vector2? ScreenCenterOf(string objectName)
+    {
+        var o = GameObject.Find(objectName);
+        var rt = o?.GetComponent<RectTransform>();
+        if (rt == null) return null;
+        return rt.ScreenRect.Center;
+    }
+}
+
+/// <summary>A clickable control: calls its bound operations on click.</summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>Operations called on click.</summary>
+    public ContentEvent OnClick = new();
+    /// <summary>Clicks are ignored while false.</summary>
+    public bool Interactable = true;
+    /// <summary>Graphic tinted while pressed (optional).</summary>
+    public Graphic TargetGraphic;
+    /// <summary>Tint multiplier while pressed.</summary>
+    public Color PressedTint = new(0.75f, 0.75f, 0.75f, 1f);
+    Color _rest; bool _tinted;
+
+    /// <summary>True while held down.</summary>
+    public bool IsPressed { get; private set; }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (!Interactable) return;
+        IsPressed = true;
+        if (TargetGraphic != null && !_tinted) { _rest = TargetGraphic.Color; _tinted = true; TargetGraphic.Color = new Color(_rest.R * PressedTint.R, _rest.G * PressedTint.G, _rest.B * PressedTint.B, _rest.A); }
+    }
+
+    public void OnPointerUp(PointerEvent e) { IsPressed = false; Untint(); }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (!Interactable) return;
+        OnClick.Invoke();
+    }
+
+    public override void OnDeactivated() { IsPressed = false; Untint(); }
+
+    void Untint()
+    {
+        if (_tinted && TargetGraphic != null) { var c = TargetGraphic.Color; TargetGraphic.Color = new Color(_rest.R, _rest.G, _rest.B, c.A); }
+        _tinted = false;
+    }
+}

@@ -1,0 +1,1 @@
+namespace DesktopTests; public class Smoke { }

@@ -1,0 +1,1 @@
+namespace EngineTests; public class Smoke { }

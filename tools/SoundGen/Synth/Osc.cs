@@ -1,0 +1,85 @@
+namespace SoundGen.Synth;
+
+/// <summary>
+/// Oscillator shapes as functions of phase (in cycles, 0..1). The saw and square use
+/// polyBLEP corrections so that bright bass and lead tones do not alias at 22050 Hz.
+/// </summary>
+public static class Osc
+{
+    public const double TwoPi = Math.PI * 2.0;
+
+    public static double Sine(double phase) => Math.Sin(TwoPi * phase);
+
+    public static double Triangle(double phase)
+    {
+        double p = phase - Math.Floor(phase);
+        return p < 0.5 ? 4.0 * p - 1.0 : 3.0 - 4.0 * p;
+    }
+
+    /// <summary>Band-limited rising saw. <paramref name="dt"/> is the phase step per sample.</summary>
+    public static double Saw(double phase, double dt)
+    {
+        double p = phase - Math.Floor(phase);
+        return 2.0 * p - 1.0 - PolyBlep(p, dt);
+    }
+
+    /// <summary>Band-limited pulse with duty cycle <paramref name="width"/>.</summary>
+    public static double Pulse(double phase, double dt, double width = 0.5)
+    {
+        double p = phase - Math.Floor(phase);
+        double v = p < width ? 1.0 : -1.0;
+        v += PolyBlep(p, dt);
+        double q = p - width;
+        if (q < 0) q += 1.0;
+        v -= PolyBlep(q, dt);
+        return v;
+    }
+
+    /// <summary>Polynomial band-limited step residual around a discontinuity at phase 0.</summary>
+    public static double PolyBlep(double p, double dt)
+    {
+        if (dt <= 0) return 0;
+        if (p < dt)
+        {
+            double t = p / dt;
+            return t + t - t * t - 1.0;
+        }
+        if (p > 1.0 - dt)
+        {
+            double t = (p - 1.0) / dt;
+            return t * t + t + t + 1.0;
+        }
+        return 0;
+    }
+}
+
+/// <summary>A running phase for one-shot sounds whose pitch moves freely.</summary>
+public struct Phasor
+{
+    public double Phase;
+    public double Dt;
+
+    public Phasor(double startPhase) { Phase = startPhase; Dt = 0; }
+
+    /// <summary>Returns the current phase and advances by one sample at <paramref name="hz"/>.</summary>
+    public double Next(double hz)
+    {
+        double p = Phase;
+        Dt = hz / Audio.SampleRate;
+        Phase += Dt;
+        if (Phase >= 1.0) Phase -= Math.Floor(Phase);
+        return p;
+    }
+}
+
+public static class Audio
+{
+    public const int SampleRate = 22050;
+    public const double Dt = 1.0 / SampleRate;
+
+    public static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);
+
+    public static double MidiToHz(double note) => 440.0 * Math.Pow(2.0, (note - 69.0) / 12.0);
+
+    public static double DbToGain(double db) => Math.Pow(10.0, db / 20.0);
+}
