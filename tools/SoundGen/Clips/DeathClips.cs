@@ -17,22 +17,23 @@ public static class DeathClips
         var pitch = new Curve(0, 230, 0.09, 420, 0.5, 470, 1.0, 430, 1.3, 320, 1.55, 170, 1.75, 120);
         var amp = new Curve(0, 0, 0.05, 0.85, 0.15, 1.0, 1.0, 0.9, 1.3, 0.7, 1.55, 0.35, 1.75, 0);
         var shake = new SmoothRandom(rng, 7);
-        var g = new Glottis(rng) { OpenQuotient = 0.42, Jitter = 0.04, Shimmer = 0.12, Breath = 0.25 };
+        var rough = new SmoothRandom(rng, 70);
+        var g = new Glottis(rng) { OpenQuotient = 0.38, Jitter = 0.06, Shimmer = 0.15, Breath = 0.25 };
         var throat = new FormantBank(6);
         var voice = Vocal.Utter(len, g, throat,
-            t => pitch[t] * (1 + 0.018 * Math.Sin(Osc.TwoPi * 5.5 * t) * Env.SmoothStep(t / 0.4) + 0.02 * shake.Next()),
+            t => pitch[t] * (1 + 0.025 * Math.Sin(Osc.TwoPi * 5.5 * t) * Env.SmoothStep(t / 0.4) + 0.04 * shake.Next()),
             t => t < 1.1
                 ? Vowel.Lerp(Vowel.Ah, Vowel.Scream, Env.SmoothStep(t / 0.2))
                 : Vowel.Lerp(Vowel.Scream, Vowel.Uh.Scaled(0.95), Env.SmoothStep((t - 1.1) / 0.45)),
-            t => amp[t],
+            t => amp[t] * (1 + 0.35 * rough.Next()),
             shape: (t, gl) =>
             {
                 double breakdown = Env.SmoothStep((t - 1.05) / 0.5);
                 gl.Roughness = 0.3 + 0.6 * breakdown;
                 gl.Jitter = 0.04 + 0.12 * breakdown;
-                gl.OpenQuotient = 0.42 + 0.2 * breakdown;
+                gl.OpenQuotient = 0.38 + 0.25 * breakdown;
             },
-            drive: 1.8);
+            drive: 2.4);
         return InRoom(voice, 2.1);
     }
 
@@ -41,15 +42,16 @@ public static class DeathClips
     {
         var rng = new Rng(8002);
         var shake = new SmoothRandom(rng, 9);
+        var rough = new SmoothRandom(rng, 85);
 
         const double lenA = 1.2;
         var pitchA = new Curve(0, 600, 0.06, 940, 0.4, 1020, 0.85, 990, 1.2, 760);
         var ampA = new Curve(0, 0, 0.03, 1.0, 0.9, 0.95, 1.2, 0);
         var gA = new Glottis(rng) { OpenQuotient = 0.38, Jitter = 0.05, Shimmer = 0.1, Roughness = 0.2, Breath = 0.3 };
         var shriek = Vocal.Utter(lenA, gA, new FormantBank(5.5),
-            t => pitchA[t] * (1 + 0.03 * Math.Sin(Osc.TwoPi * 6.5 * t) * Env.SmoothStep(t / 0.3) + 0.015 * shake.Next()),
+            t => pitchA[t] * (1 + 0.035 * Math.Sin(Osc.TwoPi * 6.5 * t) * Env.SmoothStep(t / 0.3) + 0.035 * shake.Next()),
             t => Vowel.Lerp(Vowel.Ee.Scaled(1.15), Vowel.Scream.Scaled(1.18), Env.SmoothStep(t / 0.25)),
-            t => ampA[t], drive: 2.0);
+            t => ampA[t] * (1 + 0.3 * rough.Next()), drive: 2.6);
 
         // The gasp: a sharp inhale of noise through a narrow "ih".
         const double lenB = 0.14;

@@ -6,7 +6,8 @@ namespace SoundGen.Clips;
 /// Running loops. Each step is a heel strike (a low thud of the body landing and the sharp
 /// slap of a hard sole on stone) followed by a toe scuff; left and right feet differ a little.
 /// Steps and breaths are laid into an exact loop with wrap-around, and the room reverb runs
-/// round the loop too, so the clip repeats without a seam.
+/// round the loop too, so the clip repeats without a seam. The loop starts between two steps,
+/// so the engine's loop point always falls in a quiet moment.
 /// </summary>
 public static class RunClips
 {
@@ -21,7 +22,7 @@ public static class RunClips
         {
             bool left = s % 2 == 0;
             int jitter = (int)(rng.Bipolar() * Audio.Samples(0.006));
-            Buf.AddWrapped(loop, Step(rng, weight: left ? 1.0 : 0.9, tone: left ? 1.0 : 1.08), s * stride + jitter, 0.9 + 0.1 * rng.Next());
+            Buf.AddWrapped(loop, Step(rng, weight: left ? 1.0 : 0.9, tone: left ? 1.0 : 1.08), s * stride + stride / 2 + jitter, 0.9 + 0.1 * rng.Next());
         }
         return InRoomLooped(loop, size: 0.55, decay: 0.7, wet: 0.35);
     }
@@ -41,7 +42,7 @@ public static class RunClips
         {
             bool left = s % 2 == 0;
             int jitter = (int)(rng.Bipolar() * Audio.Samples(0.01));
-            Buf.AddWrapped(loop, Step(rng, weight: left ? 0.85 : 1.0, tone: left ? 0.95 : 1.05), s * stride + jitter, 0.55 + 0.1 * rng.Next());
+            Buf.AddWrapped(loop, Step(rng, weight: left ? 0.85 : 1.0, tone: left ? 0.95 : 1.05), s * stride + stride / 2 + jitter, 0.55 + 0.1 * rng.Next());
         }
 
         int cycle = loop.Length / breaths;
@@ -49,9 +50,9 @@ public static class RunClips
         {
             int start = b * cycle + Audio.Samples(0.04);
             double pitch = 190 + 25 * rng.Bipolar();
-            Buf.AddWrapped(loop, Exhale(0.27 + 0.04 * rng.Next(), pitch, rng), start, 0.55);
+            Buf.AddWrapped(loop, Exhale(0.27 + 0.04 * rng.Next(), pitch, rng), start, 1.1);
             bool whimper = b == 2 || b == 5;
-            Buf.AddWrapped(loop, Inhale(0.24 + 0.03 * rng.Next(), whimper, rng), start + Audio.Samples(0.36), whimper ? 0.42 : 0.35);
+            Buf.AddWrapped(loop, Inhale(0.24 + 0.03 * rng.Next(), whimper, rng), start + Audio.Samples(0.36), whimper ? 0.8 : 0.65);
         }
         return InRoomLooped(loop, size: 0.9, decay: 1.1, wet: 0.4);
     }
@@ -68,12 +69,12 @@ public static class RunClips
         {
             double t = i * Audio.Dt;
             ph += (62 * tone + 60 * Math.Exp(-t / 0.012)) * Audio.Dt;
-            double thud = Math.Sin(Osc.TwoPi * ph) * Env.Perc(t, 0.002, 0.03) * weight;
+            double thud = Math.Sin(Osc.TwoPi * ph) * Env.Perc(t, 0.002, 0.02) * weight;
             double n = rng.Bipolar();
-            double v = 0.9 * thud
-                     + 0.7 * slap.BandPass(n) * Env.Perc(t, 0.0008, 0.014)
-                     + 0.35 * heel.HighPass(n) * Env.Perc(t, 0.0003, 0.004)
-                     + 0.18 * scuff.BandPass(n) * Env.Perc(t - scuffAt, 0.006, 0.02);
+            double v = 0.5 * thud
+                     + 1.4 * slap.BandPass(n) * Env.Perc(t, 0.0008, 0.018)
+                     + 0.8 * heel.BandPass(n) * Env.Perc(t, 0.0003, 0.005)
+                     + 0.35 * scuff.BandPass(n) * Env.Perc(t - scuffAt, 0.006, 0.022);
             b[i] = v;
         }
         Buf.FadeEdges(b, 0, 0.02);

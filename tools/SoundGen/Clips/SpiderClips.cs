@@ -15,7 +15,7 @@ public static class SpiderClips
         var b = new double[Audio.Samples(len + 0.3)];
 
         // Hiss: bright noise with two hard resonances, swelling fast and dying slowly.
-        var hissAmp = new Curve(0, 0, 0.06, 1.0, 0.9, 0.8, 1.6, 0);
+        var hissAmp = new Curve(0, 0, 0.14, 0.05, 0.26, 1.0, 0.9, 0.8, 1.6, 0);
         var hp = new Svf(2500, 0.7);
         var r1 = new Svf(4800, 4);
         var r2 = new Svf(7200, 5);

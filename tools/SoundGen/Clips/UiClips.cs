@@ -24,7 +24,7 @@ public static class UiClips
             ph += bodyHz * (1 + 0.4 * Math.Exp(-t / 0.004)) * Audio.Dt;
             double body = Math.Sin(Osc.TwoPi * ph) * Env.Perc(t, 0.0005, bodyDecay);
             double n = rng.Bipolar() * Env.Perc(t, 0.0002, 0.0025);
-            return body + 0.8 * snap.BandPass(n) + 0.5 * casing.BandPass(n * 4) * 0.3;
+            return body + 0.8 * snap.BandPass(n) + 0.6 * casing.BandPass(n);
         });
     }
 
@@ -71,7 +71,7 @@ public static class UiClips
         {
             double t = (i - at) * Audio.Dt;
             ph += (70 + 50 * Math.Exp(-t / 0.02)) * Audio.Dt;
-            b[i] += 0.35 * Math.Sin(Osc.TwoPi * ph) * Env.Perc(t, 0.003, 0.04);
+            b[i] += 0.3 * Math.Sin(Osc.TwoPi * ph) * Env.Perc(t, 0.003, 0.028);
         }
         return b;
     }

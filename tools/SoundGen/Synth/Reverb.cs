@@ -19,13 +19,17 @@ public sealed class Reverb : IProcessor
     private readonly double[] _pre;
     private int _preIdx;
     private readonly double _damp;
+    private readonly double _inputGain;
+    private readonly OnePole _lowCut;
 
     /// <param name="size">Room size scale, 1 = medium hall. Small rooms 0.4..0.7, caverns 1.5..2.</param>
     /// <param name="decaySeconds">Time for the tail to fall by 60 dB.</param>
     /// <param name="damp">0 = bright stone, 0.7 = dark, soft walls.</param>
     /// <param name="preDelayMs">Gap before the first reflections.</param>
-    public Reverb(double size, double decaySeconds, double damp, double preDelayMs = 0)
+    /// <param name="lowCutHz">Bass kept out of the tail, so long rooms do not boom and muddy the mix.</param>
+    public Reverb(double size, double decaySeconds, double damp, double preDelayMs = 0, double lowCutHz = 150)
     {
+        _lowCut = new OnePole(lowCutHz);
         _damp = Math.Clamp(damp, 0, 0.95);
         _comb = new double[CombBase.Length][];
         _combFeedback = new double[CombBase.Length];
@@ -37,6 +41,10 @@ public sealed class Reverb : IProcessor
             _comb[i] = new double[len];
             _combFeedback[i] = Math.Pow(10.0, -3.0 * len / (Audio.SampleRate * decaySeconds));
         }
+        // Long decays pile up energy in the combs; scale the input so that the tail's loudness
+        // stays near the dry signal's whatever the decay time.
+        double g = _combFeedback.Average();
+        _inputGain = Math.Sqrt(1.0 - g * g);
         _ap = new double[AllpassBase.Length][];
         _apIdx = new int[AllpassBase.Length];
         for (int i = 0; i < AllpassBase.Length; i++)
@@ -47,7 +55,7 @@ public sealed class Reverb : IProcessor
     public double Process(double x)
     {
         double input = _pre[_preIdx];
-        _pre[_preIdx] = x;
+        _pre[_preIdx] = _lowCut.HighPass(x) * _inputGain;
         if (++_preIdx >= _pre.Length) _preIdx = 0;
 
         double sum = 0;

@@ -104,13 +104,13 @@ internal static class TrackChase
         var wet = Buf.SendLooped(send, new Reverb(1.0, 2.2, 0.4, 15));
 
         var mix = tr.NewBus();
-        Buf.Mix(mix, bass, 0.45);
+        Buf.Mix(mix, bass, 0.4);
         Buf.Mix(mix, drums, 0.7);
-        Buf.Mix(mix, strings, 0.28);
-        Buf.Mix(mix, stabs, 0.4);
+        Buf.Mix(mix, strings, 0.6);
+        Buf.Mix(mix, stabs, 0.8);
         Buf.Mix(mix, fx, 0.35);
-        Buf.Mix(mix, plucks, 0.25);
-        Buf.Mix(mix, pluckEcho, 0.2);
+        Buf.Mix(mix, plucks, 0.6);
+        Buf.Mix(mix, pluckEcho, 0.4);
         Buf.Mix(mix, wet, 0.6);
         return MusicMaster.Finish(mix);
     }

@@ -45,7 +45,7 @@ internal static class TrackFoundry
 
         // The anvil: a long ringing strike every two bars, echoing down the pipes.
         var anvil = tr.NewBus();
-        for (int bar = 1; bar < tr.Bars; bar += 2) tr.Place(anvil, Clank(520, 0.9, rng), bar * 4 + 3.5, 0.5);
+        for (int bar = 1; bar < tr.Bars; bar += 2) tr.Place(anvil, Clank(520, 0.35, rng), bar * 4 + 3.5, 0.5);
         var anvilEcho = Buf.SendLooped(anvil, new Echo(tr.BeatSeconds * 0.75, 0.5, 2000), 0.6);
 
         // Brass swells: low clusters that rise over four bars and sink back.
@@ -72,10 +72,10 @@ internal static class TrackFoundry
         var mix = tr.NewBus();
         Buf.Mix(mix, bass, 0.5);
         Buf.Mix(mix, drums, 0.75);
-        Buf.Mix(mix, anvil, 0.3);
+        Buf.Mix(mix, anvil, 0.6);
         Buf.Mix(mix, anvilEcho, 0.2);
-        Buf.Mix(mix, brass, 0.5);
-        Buf.Mix(mix, screech, 0.3);
+        Buf.Mix(mix, brass, 0.7);
+        Buf.Mix(mix, screech, 0.8);
         Buf.Mix(mix, wet, 0.7);
         return MusicMaster.Finish(mix);
     }

@@ -29,8 +29,8 @@ internal static class TrackHeartbeat
         for (int beat = 0; beat < tr.Beats; beat++)
         {
             double urgency = 0.75 + 0.25 * Math.Sin(Math.PI * beat / tr.Beats);
-            tr.Place(heart, Thump(92, 44, 0.10, 0.25, rng), beat, urgency);
-            tr.Place(heart, Thump(105, 52, 0.075, 0.15, rng), beat + dubOffset, 0.6 * urgency);
+            tr.Place(heart, Thump(105, 50, 0.10, 0.3, rng), beat, urgency);
+            tr.Place(heart, Thump(118, 58, 0.075, 0.2, rng), beat + dubOffset, 0.6 * urgency);
         }
 
         // Pad: four clusters, two bars each, overlapping so one fades into the next.
@@ -68,13 +68,13 @@ internal static class TrackHeartbeat
         var wet = Buf.SendLooped(send, new Reverb(1.6, 4.5, 0.45, 30));
 
         var mix = tr.NewBus();
-        Buf.Mix(mix, drone, 0.55);
-        Buf.Mix(mix, heart, 0.9);
-        Buf.Mix(mix, pad, 0.35);
-        Buf.Mix(mix, bellBus, 0.35);
+        Buf.Mix(mix, drone, 0.3);
+        Buf.Mix(mix, heart, 1.5);
+        Buf.Mix(mix, pad, 0.6);
+        Buf.Mix(mix, bellBus, 0.5);
         Buf.Mix(mix, echoes, 0.25);
         Buf.Mix(mix, whine, 0.5);
-        Buf.Mix(mix, wet, 0.9);
+        Buf.Mix(mix, wet, 0.7);
         return MusicMaster.Finish(mix);
     }
 }

@@ -83,12 +83,12 @@ internal static class TrackMusicBox
         var wet = Buf.SendLooped(send, new Reverb(1.8, 6.0, 0.35, 45));
 
         var mix = tr.NewBus();
-        Buf.Mix(mix, box, 0.4);
-        Buf.Mix(mix, boxEcho, 0.15);
-        Buf.Mix(mix, drone, 0.45);
-        Buf.Mix(mix, wind, 0.5);
-        Buf.Mix(mix, things, 0.5);
-        Buf.Mix(mix, wet, 1.0);
+        Buf.Mix(mix, box, 0.9);
+        Buf.Mix(mix, boxEcho, 0.2);
+        Buf.Mix(mix, drone, 0.3);
+        Buf.Mix(mix, wind, 0.8);
+        Buf.Mix(mix, things, 0.35);
+        Buf.Mix(mix, wet, 0.55);
         return MusicMaster.Finish(mix);
     }
 }
