@@ -1,0 +1,49 @@
+// The first scene: loads the saved record, fixes the frame rate, fills the bar and opens the menu.
+using System.Collections;
+
+/// <summary>The splash scene.</summary>
+public class SplashScene : MonoBase
+{
+    /// <summary>Erase the whole store at start (a clean first run every launch).</summary>
+    public bool IsTest;
+    /// <summary>First-run initialisation without the progress step.</summary>
+    public bool IsTestFull;
+    /// <summary>Not read by the game.</summary>
+    public int Level;
+    /// <summary>The progress bar (fill amount 0 to 1).</summary>
+    public Image Bar;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsTest) Prefs.DeleteAll();
+        if (IsTestFull) VexSave.InitTest(); else VexSave.Init();
+        Time.TargetFrameRate = 60;
+    }
+
+    public override void OnFirstFrame()
+    {
+        if (LaunchOptions.Room is int room)
+        {
+            // A content maker asked for one room: straight into the game scene.
+            GameContext.SetCurrentLevel(room);
+            SceneManager.LoadScene(Constants.GameScene);
+            return;
+        }
+        StartRoutine(StartGameRoutine(), nameof(StartGameRoutine));
+    }
+
+    IEnumerator StartGameRoutine()
+    {
+        yield return Wait.Seconds(0.1f);
+        float duration = AdsAppOpenAds.Instance.IsCanOpen ? 6f : 2f;
+        if (Bar != null) Bar.TweenFill(1f, duration);
+        StartRoutine(LoadGameRoutine(duration), nameof(LoadGameRoutine));
+    }
+
+    IEnumerator LoadGameRoutine(float time)
+    {
+        yield return Wait.Seconds(time);
+        SceneManager.LoadScene(Constants.MenuScene);
+    }
+}

@@ -1,0 +1,91 @@
+using Engine;
+
+namespace GameTests;
+
+public class FlowTests : GameTestBase
+{
+    [Fact]
+    public void First_launch_opens_the_menu_at_2_1_seconds_and_initialises_the_store()
+    {
+        Boot();
+        Seconds(4);
+        Assert.Equal(0, TimeOf("scene loaded: SplashScene"), 3);
+        Assert.InRange(TimeOf("scene loaded: MenuScene"), 2.1 - 1 / 60.0 - 1e-6, 2.1 + 1 / 60.0 + 1e-6);
+        Prefs.Open(Path.Combine(DataDir, "store.json"));
+        Assert.Equal(1, Prefs.GetInt("music"));
+        Assert.Equal(1, Prefs.GetInt("sound"));
+        Assert.Contains("\"MaxLevel\":1,", Prefs.GetString("vexConfig"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void From_the_second_launch_the_splash_takes_six_seconds()
+    {
+        Boot();
+        Prefs.SetInt("open_session", 2);
+        World.Reset();
+        Infos.Clear();
+        Boot(DataDir);
+        Seconds(7);
+        Assert.InRange(TimeOf("scene loaded: MenuScene"), 6.1 - 1 / 60.0 - 1e-6, 6.1 + 1 / 60.0 + 1e-6);
+    }
+
+    [Fact]
+    public void Play_sets_the_highest_room_then_loading_opens_the_game_no_earlier_than_a_second_later()
+    {
+        Boot();
+        Seconds(2.5);
+        GameModels.GetData.MaxLevel = 7;
+        VexSave.SaveVexConfig();
+        var play = World.FindFirst<UI_ButtonPlay>();
+        Assert.NotNull(play);
+        ClickCentreOf(play.GameObject);
+        Frames(2);
+        Assert.Equal(7, GameContext.GetCurrentLevel);
+        double loading = TimeOf("scene loaded: LoadingScene");
+        Assert.True(loading > 0);
+        Seconds(3);
+        double game = TimeOf("scene loaded: GameScene");
+        Assert.True(game >= loading + 1.0 - 1e-6, $"GameScene at {game}, LoadingScene at {loading}");
+    }
+
+    [Fact]
+    public void Replay_keeps_the_current_room_and_home_returns_to_the_menu()
+    {
+        Boot();
+        Seconds(2.5);
+        GameModels.GetData.MaxLevel = 9;
+        GameContext.SetCurrentLevel(4);
+        new GameObject("replay").AddComponent<UI_ButtonReplay>().OnClick();
+        Frames(1);
+        Assert.Equal(4, GameContext.GetCurrentLevel);
+        Assert.Equal("LoadingScene", World.ActiveScene.Name);
+        new GameObject("home").AddComponent<UI_ButtonHome>().OnClick();
+        Frames(1);
+        Assert.Equal("MenuScene", World.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Test_mode_erases_the_store_every_launch()
+    {
+        Prefs.SetInt("leftover", 3);
+        var o = new GameObject("splash");
+        o.SetActive(false);
+        new GameObject("audio").AddComponent<SoundManager>();
+        var s = o.AddComponent<SplashScene>();
+        s.IsTest = true;
+        o.SetActive(true);
+        Assert.False(Prefs.HasKey("leftover"));
+        Assert.Equal(1, GameModels.GetData.MaxLevel);
+        Assert.Equal(60, Time.TargetFrameRate);
+    }
+
+    /// <summary>Press and release the pointer on an interface object, as the window would.</summary>
+    static void ClickCentreOf(GameObject o)
+    {
+        var script = ScriptPlayer.Parse($"{Time.TimeAsDouble.ToString(System.Globalization.CultureInfo.InvariantCulture)} click {o.Name}");
+        Input.AddSource(script);
+        Frames(3);
+        Input.RemoveSource(script);
+    }
+}

@@ -1,0 +1,64 @@
+using Engine;
+
+namespace GameTests;
+
+/// <summary>A fresh world and store for each test; can boot the real game content headless.</summary>
+public abstract class GameTestBase : IDisposable
+{
+    protected readonly List<string> Errors = new();
+    protected readonly List<(double t, string m)> Infos = new();
+    protected string DataDir;
+
+    protected GameTestBase()
+    {
+        Log.ToStderr = false;
+        World.Reset();
+        Input.Reset();
+        App.Reset();
+        Prefs.OpenInMemory();
+        LaunchOptions.Room = null;
+        Log.LineWritten += OnLine;
+    }
+
+    void OnLine(LogLevel l, string m) { if (l == LogLevel.Error) Errors.Add(m); else Infos.Add((Time.TimeAsDouble, m)); }
+
+    /// <summary>The repository's content folder.</summary>
+    public static string ContentDir
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "content", "config.json"))) return Path.Combine(d.FullName, "content");
+            throw new InvalidOperationException("content folder not found");
+        }
+    }
+
+    /// <summary>Boot the game on the real content with a fresh (or given) data folder.</summary>
+    protected void Boot(string dataDir = null, string firstScene = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "dr-game-" + Guid.NewGuid().ToString("N"));
+        GameHost.Boot(new HostOptions
+        {
+            DataDir = DataDir,
+            ContentDir = ContentDir,
+            FirstScene = firstScene,
+            LogToFile = false,
+            GameAssemblies = { typeof(MonoBase).Assembly },
+        });
+    }
+
+    protected static void Frames(int n) => GameHost.RunHeadless(n);
+    protected static void Seconds(double s) => GameHost.RunHeadlessSeconds(s);
+
+    /// <summary>Game time of the first information line equal to text; -1 when none.</summary>
+    protected double TimeOf(string text) => Infos.FirstOrDefault(x => x.m == text) is var f && f.m != null ? f.t : -1;
+
+    public virtual void Dispose()
+    {
+        Log.LineWritten -= OnLine;
+        World.Reset();
+        Prefs.OpenInMemory();
+        LaunchOptions.Room = null;
+        if (DataDir != null) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
