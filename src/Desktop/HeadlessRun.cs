@@ -14,10 +14,11 @@ public static class HeadlessRun
             try { script = ScriptPlayer.Load(cl.Script); }
             catch (Exception e) when (e is IOException or FormatException) { Console.Error.WriteLine(e.Message); return 2; }
         }
+        Audio.DesktopAudio.InstallSilent();
         GameHost.Boot(options);
         if (script != null) Input.AddSource(script);
         int frames = cl.Frames ?? (int)Math.Round((cl.Seconds ?? 10.0) * 60.0);
-        GameHost.RunHeadless(frames, () => script != null && script.QuitRequested);
+        GameHost.RunHeadless(frames, () => App.QuitRequested || (script != null && script.QuitRequested));
         Log.Info($"headless run ended after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s)");
         Log.CloseFile();
         return 0;

@@ -15,6 +15,23 @@ public sealed class AudioClip : Asset
     /// <summary>Length in seconds.</summary>
     public float Length => Frequency <= 0 || Channels <= 0 ? 0f : Samples.Length / (float)Channels / Frequency;
 
+    /// <summary>The clip as WAV file bytes: the original file, or 16-bit PCM written from the samples of a clip made in code.</summary>
+    public byte[] GetWavBytes()
+    {
+        if (FileBytes != null) return FileBytes;
+        int ch = Math.Max(1, Channels), rate = Math.Max(1, Frequency), dataLen = Samples.Length * 2;
+        var b = new byte[44 + dataLen];
+        void Ascii(int at, string s) { for (int i = 0; i < 4; i++) b[at + i] = (byte)s[i]; }
+        void I32(int at, int v) => BitConverter.TryWriteBytes(b.AsSpan(at, 4), v);
+        void I16(int at, short v) => BitConverter.TryWriteBytes(b.AsSpan(at, 2), v);
+        Ascii(0, "RIFF"); I32(4, 36 + dataLen); Ascii(8, "WAVE");
+        Ascii(12, "fmt "); I32(16, 16); I16(20, 1); I16(22, (short)ch); I32(24, rate); I32(28, rate * ch * 2); I16(32, (short)(ch * 2)); I16(34, 16);
+        Ascii(36, "data"); I32(40, dataLen);
+        for (int i = 0; i < Samples.Length; i++)
+            I16(44 + i * 2, (short)Math.Clamp((int)Math.Round(Samples[i] * 32767f), short.MinValue, short.MaxValue));
+        return b;
+    }
+
     /// <summary>A clip made in code (tests, generated sounds).</summary>
     public static AudioClip Create(string name, float[] samples, int channels, int frequency) =>
         new() { Name = name, Samples = samples, Channels = channels, Frequency = frequency, Path = name };

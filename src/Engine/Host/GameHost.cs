@@ -52,6 +52,7 @@ public static class GameHost
         foreach (var a in o.GameAssemblies) ComponentTypes.Register(a);
         EnsureSystem(new InputSystem());
         EnsureSystem(new UiEvents());
+        EnsureSystem(new PhysicsSystem());
         Prefs.Open(Path.Combine(DataDir, "store.json"));
         SceneManager.SceneSource = TemplateBuilder.BuildScene;
         Starting?.Invoke();

@@ -62,6 +62,7 @@ public static class Input
     public static bool CursorLockWanted { get; set; }
     /// <summary>Whether the cursor is captured now (Esc frees it, a click recaptures it).</summary>
     public static bool CursorLocked { get; internal set; }
+    static bool _lockWasWanted;
 
     /// <summary>Sample every source for a new frame (called by the frame loop's input system).</summary>
     public static void Update()
@@ -73,13 +74,16 @@ public static class Input
         _now.MousePosition = keepPos;
         foreach (var s in _sources) s.Poll(_now);
         // Cursor capture for mouse look: Esc frees it, a click (not on the interface) takes it again.
+        // Play asking for the cursor captures it at once; after Esc only a click takes it again.
         if (!CursorLockWanted) CursorLocked = false;
+        else if (!_lockWasWanted) CursorLocked = true;
         else if (CursorLocked && GetKeyDown(Key.Escape)) CursorLocked = false;
         else if (!CursorLocked && GetMouseButtonDown(0) && !(World.GetSystem<UiEvents>()?.PointerOverUi ?? false)) CursorLocked = true;
+        _lockWasWanted = CursorLockWanted;
     }
 
     /// <summary>Forget all state (tests).</summary>
-    public static void Reset() { _now.Clear(); _prev.Clear(); _now.MousePosition = default; _sources.Clear(); CursorLockWanted = false; CursorLocked = false; }
+    public static void Reset() { _now.Clear(); _prev.Clear(); _now.MousePosition = default; _sources.Clear(); CursorLockWanted = false; CursorLocked = false; _lockWasWanted = false; }
 
     public static bool GetKey(Key k) => _now.Keys[(int)k];
     public static bool GetKeyDown(Key k) => _now.Keys[(int)k] && !_prev.Keys[(int)k];

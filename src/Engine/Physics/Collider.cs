@@ -1,5 +1,7 @@
-// Collider base types. The physics system (a frame system) finds overlaps every step and raises
-// the zone hooks on the components of both objects; concrete shapes derive from Collider.
+// Colliders: boxes, spheres and capsules on scene objects, solid or trigger volumes. The physics
+// system (PhysicsSystem, a frame system) finds trigger overlaps every step and raises the zone
+// hooks on the components of both objects; the character mover slides against solid ones. A
+// collider's tag is its object's tag. Depends on Core (components, transforms) only.
 using System.Numerics;
 
 namespace Engine;
@@ -7,12 +9,92 @@ namespace Engine;
 /// <summary>Base of 3D colliders: a shape on a scene object, solid or a trigger volume.</summary>
 public abstract class Collider : Component
 {
+    static int _nextId;
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal Shape Shape;
+
     /// <summary>A trigger volume raises zone hooks instead of blocking.</summary>
     public bool IsTrigger;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;
+
     /// <summary>World-space bounds of the shape (minimum and maximum corners).</summary>
-    public abstract (Vector3 min, Vector3 max) WorldBounds { get; }
+    public (Vector3 min, Vector3 max) WorldBounds { get { var s = ComputeShape(); return (s.Min, s.Max); } }
+
+    /// <summary>The shape in world space, from the transform as it is now.</summary>
+    internal abstract Shape ComputeShape();
+
+    /// <summary>Refresh the cached world shape (the physics step does this for every collider).</summary>
+    internal void UpdateShape() => Shape = ComputeShape();
+
+    /// <summary>Whether this collider's shape overlaps the other's now.</summary>
+    public bool Overlaps(Collider other) => ShapeMath.Overlap(ComputeShape(), other.ComputeShape());
+
+    /// <summary>Whether a world point lies inside the shape.</summary>
+    public bool ContainsPoint(Vector3 p) => ShapeMath.Overlap(ComputeShape(), Shape.Sphere(p, 0f));
+
+    public override void OnActivated() => Physics.Register(this);
+    public override void OnDeactivated() => Physics.Unregister(this);
+}
+
+/// <summary>A box of Size (before the object's scale) around Center.</summary>
+public sealed class BoxCollider : Collider
+{
+    /// <summary>Edge lengths in local units.</summary>
+    public Vector3 Size = Vector3.One;
+
+    internal override Shape ComputeShape()
+    {
+        var t = Transform;
+        var m = t.LocalToWorld;
+        var c = Vector3.Transform(Center, m);
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var az = new Vector3(m.M31, m.M32, m.M33);
+        float sx = ax.Length(), sy = ay.Length(), sz = az.Length();
+        var half = new Vector3(Size.X * sx, Size.Y * sy, Size.Z * sz) * 0.5f;
+        return Shape.Box(c, sx > 0 ? ax / sx : Vector3.UnitX, sy > 0 ? ay / sy : Vector3.UnitY, sz > 0 ? az / sz : Vector3.UnitZ, Vector3.Abs(half));
+    }
+}
+
+/// <summary>A sphere of Radius (times the object's largest scale) around Center.</summary>
+public sealed class SphereCollider : Collider
+{
+    /// <summary>Radius in local units.</summary>
+    public float Radius = 0.5f;
+
+    internal override Shape ComputeShape()
+    {
+        var m = Transform.LocalToWorld;
+        var s = Transform.LossyScale;
+        float k = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return Shape.Sphere(Vector3.Transform(Center, m), Radius * k);
+    }
+}
+
+/// <summary>A capsule: a segment along the local Y axis (Direction 1; 0 is X, 2 is Z) with rounded ends.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    /// <summary>Radius in local units.</summary>
+    public float Radius = 0.5f;
+    /// <summary>Total height, end caps included, in local units.</summary>
+    public float Height = 2f;
+    /// <summary>Axis of the capsule: 0 X, 1 Y, 2 Z.</summary>
+    public int Direction = 1;
+
+    internal override Shape ComputeShape()
+    {
+        var m = Transform.LocalToWorld;
+        var s = Vector3.Abs(Transform.LossyScale);
+        var axis = Direction == 0 ? Vector3.UnitX : Direction == 2 ? Vector3.UnitZ : Vector3.UnitY;
+        float along = Direction == 0 ? s.X : Direction == 2 ? s.Z : s.Y;
+        float across = Direction == 0 ? MathF.Max(s.Y, s.Z) : Direction == 2 ? MathF.Max(s.X, s.Y) : MathF.Max(s.X, s.Z);
+        float r = Radius * across;
+        float halfSeg = MathF.Max(0f, Height * along * 0.5f - r);
+        var c = Vector3.Transform(Center, m);
+        var dir = Vector3.Normalize(Vector3.TransformNormal(axis, m));
+        return Shape.Capsule(c - dir * halfSeg, c + dir * halfSeg, r);
+    }
 }
 
 /// <summary>Report of a solid 3D contact.</summary>

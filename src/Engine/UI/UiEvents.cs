@@ -1,6 +1,8 @@
 // Pointer events for interface elements: press, release and click, delivered to the element
 // under the pointer, front-most first (higher canvas sort order, then later in the hierarchy).
 // An event goes to the nearest object, from the hit element upwards, that handles it.
+// Hover: the handler under the pointer is told when the pointer enters and leaves it.
+// A canvas inside another canvas is its own root, hit with its own sort order.
 using System.Numerics;
 
 namespace Engine;
@@ -22,6 +24,8 @@ public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
 /// <summary>Receives drags while pressed (sticks).</summary>
 public interface IPointerDragHandler { void OnPointerDrag(PointerEvent e); }
+/// <summary>Told when the pointer comes over the element and when it leaves it (or the element stops running).</summary>
+public interface IPointerHoverHandler { void OnPointerEnter(PointerEvent e); void OnPointerExit(PointerEvent e); }
 
 /// <summary>Hit-tests the interface and delivers pointer events each frame.</summary>
 public sealed class UiEvents : IFrameSystem
@@ -30,6 +34,7 @@ public sealed class UiEvents : IFrameSystem
     IPointerUpHandler _pressedUp;
     IPointerDragHandler _pressedDrag;
     IPointerClickHandler _pressedClick;
+    IPointerHoverHandler _hovered;
     readonly PointerEvent _event = new();
 
     /// <summary>True when the pointer is over an element that catches it (the game then ignores the click for looking).</summary>
@@ -37,7 +42,7 @@ public sealed class UiEvents : IFrameSystem
     /// <summary>True while a press that began on the interface is held.</summary>
     public bool PressOnUi { get; private set; }
 
-    public void Reset() { _pressedUp = null; _pressedClick = null; _pressedDrag = null; PressOnUi = false; }
+    public void Reset() { _pressedUp = null; _pressedClick = null; _pressedDrag = null; _hovered = null; PressOnUi = false; }
 
     public void BeforeTick()
     {
@@ -45,6 +50,7 @@ public sealed class UiEvents : IFrameSystem
         var hit = HitTest(mouse);
         PointerOverUi = hit != null;
         _event.Position = mouse; _event.Hit = hit;
+        UpdateHover(hit);
         if (Input.GetMouseButtonDown(0) && hit != null)
         {
             var down = Bubble<IPointerDownHandler>(hit);
@@ -66,6 +72,15 @@ public sealed class UiEvents : IFrameSystem
             if (click != null && hit != null && ReferenceEquals(Bubble<IPointerClickHandler>(hit), click))
                 Safe(() => click.OnPointerClick(_event));
         }
+    }
+
+    void UpdateHover(GameObject hit)
+    {
+        var now = hit != null ? Bubble<IPointerHoverHandler>(hit) : null;
+        if (ReferenceEquals(now, _hovered)) return;
+        var old = _hovered; _hovered = now;
+        if (old != null) { var o = old; Safe(() => o.OnPointerExit(_event)); }
+        if (now != null) Safe(() => now.OnPointerEnter(_event));
     }
 
     static void Safe(Action a)
@@ -92,14 +107,15 @@ public sealed class UiEvents : IFrameSystem
         {
             if (c is not Canvas canvas || !canvas.IsActiveAndEnabled || canvas.Mode != CanvasMode.Screen) continue;
             int seq = 0;
-            Visit(canvas.GameObject, canvas.SortOrder, canvasPoint, ref seq, ref best, ref bestOrder, ref bestSeq);
+            Visit(canvas.GameObject, canvas.GameObject, canvas.SortOrder, canvasPoint, ref seq, ref best, ref bestOrder, ref bestSeq);
         }
         return best;
     }
 
-    static void Visit(GameObject o, int order, Vector2 p, ref int seq, ref GameObject best, ref int bestOrder, ref int bestSeq)
+    static void Visit(GameObject root, GameObject o, int order, Vector2 p, ref int seq, ref GameObject best, ref int bestOrder, ref int bestSeq)
     {
         if (!o.ActiveInHierarchy) return;
+        if (o != root && o.GetComponent<Canvas>() != null) return; // a nested canvas is visited as its own root
         seq++;
         var g = o.GetComponent<Graphic>();
         if (g != null && g.Enabled && g.RaycastTarget)
@@ -108,7 +124,7 @@ public sealed class UiEvents : IFrameSystem
             if (rt != null && rt.CanvasRect.rect.Contains(p) && (order > bestOrder || (order == bestOrder && seq > bestSeq)))
             { best = o; bestOrder = order; bestSeq = seq; }
         }
-        foreach (var ch in o.Transform.Children) Visit(ch.GameObject, order, p, ref seq, ref best, ref bestOrder, ref bestSeq);
+        foreach (var ch in o.Transform.Children) Visit(root, ch.GameObject, order, p, ref seq, ref best, ref bestOrder, ref bestSeq);
     }
 
     /// <summary>Centre, in window pixels, of the first active interface object with that name; null when none.</summary>
@@ -121,30 +137,38 @@ public sealed class UiEvents : IFrameSystem
     }
 }
 
-/// <summary>A clickable control: calls its bound operations on click.</summary>
-public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+/// <summary>A clickable control: calls its bound operations on click; tints its graphic while hovered or pressed.</summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerHoverHandler
 {
     /// <summary>Operations called on click.</summary>
     public ContentEvent OnClick = new();
     /// <summary>Clicks are ignored while false.</summary>
     public bool Interactable = true;
-    /// <summary>Graphic tinted while pressed (optional).</summary>
+    /// <summary>Graphic tinted while hovered or pressed (optional).</summary>
     public Graphic TargetGraphic;
     /// <summary>Tint multiplier while pressed.</summary>
     public Color PressedTint = new(0.75f, 0.75f, 0.75f, 1f);
+    /// <summary>Tint multiplier while the pointer is over the control (white: none).</summary>
+    public Color HoverTint = Color.White;
     Color _rest; bool _tinted;
 
     /// <summary>True while held down.</summary>
     public bool IsPressed { get; private set; }
+    /// <summary>True while the pointer is over the control.</summary>
+    public bool IsHovered { get; private set; }
 
     public void OnPointerDown(PointerEvent e)
     {
         if (!Interactable) return;
         IsPressed = true;
-        if (TargetGraphic != null && !_tinted) { _rest = TargetGraphic.Color; _tinted = true; TargetGraphic.Color = new Color(_rest.R * PressedTint.R, _rest.G * PressedTint.G, _rest.B * PressedTint.B, _rest.A); }
+        ApplyTint();
     }
 
-    public void OnPointerUp(PointerEvent e) { IsPressed = false; Untint(); }
+    public void OnPointerUp(PointerEvent e) { IsPressed = false; ApplyTint(); }
+
+    public void OnPointerEnter(PointerEvent e) { IsHovered = true; ApplyTint(); }
+
+    public void OnPointerExit(PointerEvent e) { IsHovered = false; ApplyTint(); }
 
     public void OnPointerClick(PointerEvent e)
     {
@@ -152,11 +176,18 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         OnClick.Invoke();
     }
 
-    public override void OnDeactivated() { IsPressed = false; Untint(); }
+    public override void OnDeactivated() { IsPressed = false; IsHovered = false; ApplyTint(); }
 
-    void Untint()
+    // The rest colour is taken when tinting begins and given back (keeping the current alpha,
+    // which a fade may be animating) when neither hover nor press applies any more.
+    void ApplyTint()
     {
-        if (_tinted && TargetGraphic != null) { var c = TargetGraphic.Color; TargetGraphic.Color = new Color(_rest.R, _rest.G, _rest.B, c.A); }
-        _tinted = false;
+        if (TargetGraphic == null) return;
+        bool want = IsPressed || (IsHovered && Interactable && HoverTint != Color.White);
+        if (want && !_tinted) { _rest = TargetGraphic.Color; _tinted = true; }
+        if (!_tinted) return;
+        var m = IsPressed ? PressedTint : want ? HoverTint : Color.White;
+        TargetGraphic.Color = new Color(_rest.R * m.R, _rest.G * m.G, _rest.B * m.B, TargetGraphic.Color.A);
+        if (!want) _tinted = false;
     }
 }

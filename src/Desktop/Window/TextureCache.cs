@@ -1,0 +1,103 @@
+// Pictures on the graphics card: surface textures by name (content/textures, repeating, with
+// mipmaps) and interface sprites by file (clamped at the edges). Each file is loaded once;
+// a missing picture is reported once and drawn as plain white.
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>A loaded picture and whether it has see-through pixels.</summary>
+public struct LoadedTexture
+{
+    public Texture2D Texture;
+    /// <summary>The file has an alpha channel (drawn in the see-through pass).</summary>
+    public bool HasAlpha;
+}
+
+/// <summary>Loads and keeps textures.</summary>
+public sealed class TextureCache
+{
+    readonly Dictionary<string, LoadedTexture> _surfaces = new(StringComparer.Ordinal);
+    readonly Dictionary<string, LoadedTexture> _sprites = new(StringComparer.Ordinal);
+    LoadedTexture _white;
+    bool _hasWhite;
+
+    /// <summary>A 1x1 white picture (plain colours through the textured shader).</summary>
+    public LoadedTexture White
+    {
+        get
+        {
+            if (!_hasWhite)
+            {
+                var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+                _white = new LoadedTexture { Texture = Raylib.LoadTextureFromImage(img) };
+                Raylib.UnloadImage(img);
+                _hasWhite = true;
+            }
+            return _white;
+        }
+    }
+
+    /// <summary>A surface texture by name ("stone_wall"), repeating; null or empty gives white.</summary>
+    public LoadedTexture Surface(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return White;
+        if (_surfaces.TryGetValue(name, out var t)) return t;
+        var path = Engine.Assets.Resolve(name, typeof(Engine.Sprite));
+        if (path == null)
+        {
+            Engine.Log.Error($"renderer: no texture named '{name}' in content/textures; drawing plain colour");
+            t = White;
+        }
+        else t = Load(path, TextureWrap.Repeat);
+        _surfaces[name] = t;
+        return t;
+    }
+
+    /// <summary>An interface sprite's picture, clamped at the edges.</summary>
+    public LoadedTexture Sprite(Engine.Sprite sprite)
+    {
+        if (sprite?.FilePath == null) return White;
+        if (_sprites.TryGetValue(sprite.FilePath, out var t)) return t;
+        t = File.Exists(sprite.FilePath) ? Load(sprite.FilePath, TextureWrap.Clamp) : White;
+        _sprites[sprite.FilePath] = t;
+        return t;
+    }
+
+    static LoadedTexture Load(string path, TextureWrap wrap)
+    {
+        var tex = Raylib.LoadTexture(path);
+        if (tex.Id == 0)
+        {
+            Engine.Log.Error($"renderer: cannot load picture '{path}'");
+            return default;
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, wrap);
+        return new LoadedTexture { Texture = tex, HasAlpha = PngHasAlpha(path) };
+    }
+
+    /// <summary>Whether a PNG file's colour type carries alpha (grey+alpha or RGBA) or a palette transparency chunk.</summary>
+    public static bool PngHasAlpha(string path)
+    {
+        try
+        {
+            var head = new byte[26];
+            using var f = File.OpenRead(path);
+            if (f.Read(head, 0, 26) != 26) return false;
+            byte colourType = head[25];
+            return colourType == 4 || colourType == 6;
+        }
+        catch (IOException) { return false; }
+    }
+
+    /// <summary>Free every texture (window closing).</summary>
+    public void Unload()
+    {
+        var done = new HashSet<uint>();
+        foreach (var t in _surfaces.Values) if (t.Texture.Id != 0 && done.Add(t.Texture.Id)) Raylib.UnloadTexture(t.Texture);
+        foreach (var t in _sprites.Values) if (t.Texture.Id != 0 && done.Add(t.Texture.Id)) Raylib.UnloadTexture(t.Texture);
+        if (_hasWhite && done.Add(_white.Texture.Id)) Raylib.UnloadTexture(_white.Texture);
+        _surfaces.Clear(); _sprites.Clear(); _hasWhite = false;
+    }
+}

@@ -1,0 +1,48 @@
+// Lets the player leave an intro scene early: Esc, Space or the "SKIP >" control go straight to
+// the loading scene. The intro has already been marked as seen when its room was loaded, so the
+// normal room follows. Also a last guard for the scene's ending: when nothing has ended the scene
+// after Timeout seconds, it ends here.
+using System.Collections;
+
+/// <summary>Skip and time-out of an intro scene.</summary>
+public class IntroSkip : MonoBase
+{
+    /// <summary>Seconds of game time after which the scene ends by itself; 0 or less: never.</summary>
+    public float Timeout = 30f;
+
+    bool _isLeaving;
+
+    /// <summary>True once this component has asked for the loading scene.</summary>
+    public bool IsLeaving => _isLeaving;
+
+    public override void OnFirstFrame()
+    {
+        if (Timeout > 0f) StartRoutine(TimeoutRoutine(), nameof(TimeoutRoutine));
+    }
+
+    public override void Tick()
+    {
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space)) Skip();
+    }
+
+    /// <summary>The "SKIP >" control.</summary>
+    public void OnClickSkip() => Skip();
+
+    /// <summary>Leave the intro for the loading scene, once.</summary>
+    public void Skip()
+    {
+        if (_isLeaving) return;
+        _isLeaving = true;
+        Log.Info("intro skipped");
+        SceneManager.LoadScene(Constants.LoadingScene);
+    }
+
+    IEnumerator TimeoutRoutine()
+    {
+        yield return Wait.Seconds(Timeout);
+        if (_isLeaving) yield break;
+        _isLeaving = true;
+        Log.Info("intro ended by its time-out");
+        SceneManager.LoadScene(Constants.LoadingScene);
+    }
+}

@@ -1,0 +1,9 @@
+// Slime on the floor: the player who steps in slows down.
+/// <summary>Slime.</summary>
+public class Slime : MonoBase
+{
+    public override void OnZoneEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag(Tags.Player)) C_Controller.Instance.Slow();
+    }
+}
