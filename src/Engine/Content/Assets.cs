@@ -59,13 +59,16 @@ public static class Assets
     /// <summary>Forget cached resources.</summary>
     public static void ClearCache() => _cache.Clear();
 
-    /// <summary>Find the content folder: beside the executable, else walking up from the working folder.</summary>
+    /// <summary>Find the content folder: walking up from the working folder, else beside the executable.</summary>
     public static string LocateRoot()
     {
+        // A repository checkout's content folder wins over the copy beside the executable, so that
+        // a content maker's edits show without a rebuild.
         var baseDir = AppContext.BaseDirectory;
-        var candidates = new List<string> { System.IO.Path.Combine(baseDir, "content") };
+        var candidates = new List<string>();
         for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
             candidates.Add(System.IO.Path.Combine(d.FullName, "content"));
+        candidates.Add(System.IO.Path.Combine(baseDir, "content"));
         for (var d = new DirectoryInfo(baseDir); d != null; d = d.Parent)
             candidates.Add(System.IO.Path.Combine(d.FullName, "content"));
         foreach (var c in candidates)
