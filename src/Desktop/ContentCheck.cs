@@ -8,6 +8,7 @@ public static class ContentCheck
     public static int Run(string contentDir)
     {
         ComponentTypes.Register(typeof(Marlin.MonoBase).Assembly);
+        RoomRules.Register();
         var errors = ContentValidator.ValidateAll(contentDir);
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? "content: all files are valid" : $"content: {errors.Count} error(s)");

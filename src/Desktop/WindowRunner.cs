@@ -1,13 +1,9 @@
-// Placeholder until the window host lands: runs headless for the given time.
+// Plays the game in a window (see Window/WindowHost.cs for the frame loop and the renderer).
 using Engine;
 
 namespace Desktop;
 
 public static class WindowRunner
 {
-    public static int Run(CommandLine cl, HostOptions options)
-    {
-        Console.Error.WriteLine("the window host is not built yet; running headless");
-        return HeadlessRun.Run(cl, options);
-    }
+    public static int Run(CommandLine cl, HostOptions options) => Window.WindowHost.Run(cl, options);
 }

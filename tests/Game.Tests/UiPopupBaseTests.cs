@@ -128,26 +128,22 @@ public class UiPopupBaseTests : UiTestBase
     public void Close_plays_Close_only_from_Open_and_exits_half_a_second_later(string state, bool playsClose)
     {
         var p = Make(PopupTweenType.Scale, overlay: true);
-        var anim = p.GameObject.AddComponent<FakeAnimator>();
-        anim.State = state;
+        var holder = new GameObject("Anim");
+        holder.SetActive(false);
+        var anim = holder.AddComponent<Animator>();
+        foreach (var name in new[] { "Idle", "Open", "Close" }) anim.States.Add(new AnimState { Name = name, Loop = false, Duration = 5f });
+        anim.DefaultState = state;
+        holder.SetActive(true);
         p.Animator = anim;
         Frames(1);
         p.Show(); Frames(30);
         p.Close();
-        Assert.Equal(playsClose ? new[] { "Close" } : Array.Empty<string>(), anim.Played.ToArray());
+        Assert.Equal(playsClose ? "Close" : state, anim.CurrentStateName);
         Frames(29);
         Assert.True(p.PanelMain.GameObject.ActiveSelf);
         Frames(1);
         Assert.False(p.PanelMain.GameObject.ActiveSelf);
         Assert.False(p.Fade.GameObject.ActiveSelf);
         Assert.False(p.IsShow);
-    }
-
-    public sealed class FakeAnimator : Component, IAnimatorStates
-    {
-        public string State = "";
-        public readonly List<string> Played = new();
-        public string CurrentStateName(int layer) => State;
-        public void PlayState(string state, int layer) { Played.Add(state); State = state; }
     }
 }

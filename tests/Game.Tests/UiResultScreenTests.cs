@@ -28,6 +28,9 @@ public class UiResultScreenTests : UiTestBase
         var root = Ui("PopupWin");
         var win = root.AddComponent<PopupWin>();
         win.PopupBase = Base(root);
+        win.PopupBase.TweenType = PopupTweenType.Scale;
+        win.PopupBase.Time = 0.5f;
+        win.PopupBase.Stats = new TweenStats { From = System.Numerics.Vector3.Zero, To = System.Numerics.Vector3.One };
         win.HideList.Add(Ui("Hud"));
         return win;
     }
@@ -110,7 +113,10 @@ public class UiResultScreenTests : UiTestBase
         var win = MakeWin();
         Frames(1);
         win.Show();
-        win.Show();
+        Frames(15);
+        float grown = win.PopupBase.PanelMain.LocalScale.X;
+        win.Show();                       // ignored while open: no second record, no restart
+        Assert.Equal(grown, win.PopupBase.PanelMain.LocalScale.X);
         Assert.Equal(expected, GameModels.GetData.MaxLevel);
         Assert.False(win.HideList[0].ActiveSelf);
         Assert.Equal(current, GameContext.GetCurrentLevel);

@@ -2,7 +2,8 @@
 // smooth range falloff, spot with a soft cone edge, directional), the scene's ambient colour,
 // a faint wet highlight, emission, and exponential fog by distance from the eye. Pictures and
 // colours are sRGB; light adds up in linear space and the result goes back to sRGB, which
-// keeps the falloff into darkness gradual instead of muddy.
+// keeps the falloff into darkness gradual instead of muddy. (Gamma 2 rather than 2.2: a
+// square and a square root cost far less than pow on software renderers.)
 using System.Numerics;
 using Raylib_cs;
 
@@ -59,10 +60,10 @@ public sealed unsafe class LitShader
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (base.a < 0.04) discard;
-            vec3 albedo = pow(base.rgb, vec3(2.2));
+            vec3 albedo = base.rgb * base.rgb;
             if (unlit == 1)
             {
-                finalColor = vec4(pow(albedo + emission, vec3(1.0 / 2.2)), base.a);
+                finalColor = vec4(sqrt(albedo + emission), base.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
@@ -83,10 +84,10 @@ public sealed unsafe class LitShader
                 else
                 {
                     vec3 d = pt.xyz - fragPosition;
-                    float dist = length(d);
-                    l = d / max(dist, 1e-4);
-                    float x = dist / dr.w;
-                    att = clamp(1.0 - x * x, 0.0, 1.0);
+                    float x2 = dot(d, d) / (dr.w * dr.w);
+                    if (x2 >= 1.0) continue;
+                    l = d * inversesqrt(max(dot(d, d), 1e-8));
+                    att = 1.0 - x2;
                     att *= att;
                     if (pt.w > 0.5)
                     {
@@ -102,7 +103,7 @@ public sealed unsafe class LitShader
             vec3 color = albedo * diffuse + specular * 0.12 + emission;
             float fog = exp(-fogDensity * eyeDist);
             color = mix(fogColor, color, fog);
-            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), base.a);
+            finalColor = vec4(sqrt(max(color, vec3(0.0))), base.a);
         }
         """;
 
@@ -159,7 +160,7 @@ public sealed unsafe class LitShader
     /// <summary>Send the light list to the shader.</summary>
     public void UploadLights()
     {
-        Raylib.SetShaderValue(Shader, _lightCount, LightCount, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _lightCount, Environment.GetEnvironmentVariable("DR_NOLIGHT") != null ? 0 : LightCount, ShaderUniformDataType.Int);
         if (LightCount == 0) return;
         Raylib.SetShaderValueV(Shader, _lightPosType, _posType, ShaderUniformDataType.Vec4, LightCount);
         Raylib.SetShaderValueV(Shader, _lightDirRange, _dirRange, ShaderUniformDataType.Vec4, LightCount);
@@ -175,6 +176,9 @@ public sealed unsafe class LitShader
     }
 
     /// <summary>An sRGB colour in linear light.</summary>
-    public static Vector3 Linear(Engine.Color c) =>
-        new(MathF.Pow(Math.Clamp(c.R, 0, 1), 2.2f), MathF.Pow(Math.Clamp(c.G, 0, 1), 2.2f), MathF.Pow(Math.Clamp(c.B, 0, 1), 2.2f));
+    public static Vector3 Linear(Engine.Color c)
+    {
+        var v = new Vector3(Math.Max(0, c.R), Math.Max(0, c.G), Math.Max(0, c.B));
+        return v * v;
+    }
 }

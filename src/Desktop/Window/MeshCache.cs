@@ -6,26 +6,41 @@ namespace Desktop.Window;
 /// <summary>Uploaded meshes by shape name.</summary>
 public sealed unsafe class MeshCache
 {
-    readonly Dictionary<string, Mesh> _meshes = new(StringComparer.OrdinalIgnoreCase);
-    readonly HashSet<string> _reported = new(StringComparer.OrdinalIgnoreCase);
-    Mesh _fallback;
+    struct Entry { public Mesh Mesh; public float Radius; }
+    readonly Dictionary<string, Entry> _meshes = new(StringComparer.OrdinalIgnoreCase);
+    Entry _fallback;
     bool _hasFallback;
 
     /// <summary>The mesh of that shape; an unknown name draws a cube (reported once).</summary>
-    public Mesh Get(string name)
+    public Mesh Get(string name) => Find(name).Mesh;
+
+    /// <summary>Radius of the shape's bounding sphere about its origin, in object units.</summary>
+    public float Radius(string name) => Find(name).Radius;
+
+    Entry Find(string name)
     {
-        if (name != null && _meshes.TryGetValue(name, out var m)) return m;
+        if (name != null && _meshes.TryGetValue(name, out var e)) return e;
         var data = PrimitiveMeshes.Create(name);
         if (data == null)
         {
-            if (name != null && _reported.Add(name)) Engine.Log.Error($"renderer: no mesh named '{name}' (built-in shapes: {string.Join(", ", PrimitiveMeshes.Names)}); drawing a cube");
-            if (!_hasFallback) { _fallback = Upload(PrimitiveMeshes.Cube()); _hasFallback = true; }
-            if (name != null) _meshes[name] = _fallback;
+            if (!_hasFallback) { _fallback = Make(PrimitiveMeshes.Cube()); _hasFallback = true; }
+            if (name != null)
+            {
+                Engine.Log.Error($"renderer: no mesh named '{name}' (built-in shapes: {string.Join(", ", PrimitiveMeshes.Names)}); drawing a cube");
+                _meshes[name] = _fallback;
+            }
             return _fallback;
         }
-        m = Upload(data);
-        _meshes[name] = m;
-        return m;
+        e = Make(data);
+        _meshes[name] = e;
+        return e;
+    }
+
+    static Entry Make(MeshData d)
+    {
+        float r = 0;
+        foreach (var p in d.Positions) r = MathF.Max(r, p.Length());
+        return new Entry { Mesh = Upload(d), Radius = r };
     }
 
     /// <summary>Copy vertex data into raylib-owned memory and upload it.</summary>
@@ -52,8 +67,8 @@ public sealed unsafe class MeshCache
     public void Unload()
     {
         var done = new HashSet<uint>();
-        foreach (var m in _meshes.Values) if (done.Add(m.VaoId)) Raylib.UnloadMesh(m);
-        if (_hasFallback && done.Add(_fallback.VaoId)) Raylib.UnloadMesh(_fallback);
+        foreach (var e in _meshes.Values) if (done.Add(e.Mesh.VaoId)) Raylib.UnloadMesh(e.Mesh);
+        if (_hasFallback && done.Add(_fallback.Mesh.VaoId)) Raylib.UnloadMesh(_fallback.Mesh);
         _meshes.Clear(); _hasFallback = false;
     }
 }

@@ -72,7 +72,9 @@ public sealed class TextureCache
             return default;
         }
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Bilinear within the nearest mipmap level: trilinear blending of two levels costs
+        // twice the texture reads on software renderers, for little visible gain.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, wrap);
         return new LoadedTexture { Texture = tex, HasAlpha = PngHasAlpha(path) };
     }

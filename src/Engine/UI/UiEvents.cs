@@ -35,6 +35,7 @@ public sealed class UiEvents : IFrameSystem
     IPointerDragHandler _pressedDrag;
     IPointerClickHandler _pressedClick;
     IPointerHoverHandler _hovered;
+    GameObject _hoverHit;
     readonly PointerEvent _event = new();
 
     /// <summary>True when the pointer is over an element that catches it (the game then ignores the click for looking).</summary>
@@ -42,7 +43,7 @@ public sealed class UiEvents : IFrameSystem
     /// <summary>True while a press that began on the interface is held.</summary>
     public bool PressOnUi { get; private set; }
 
-    public void Reset() { _pressedUp = null; _pressedClick = null; _pressedDrag = null; _hovered = null; PressOnUi = false; }
+    public void Reset() { _pressedUp = null; _pressedClick = null; _pressedDrag = null; _hovered = null; _hoverHit = null; PressOnUi = false; }
 
     public void BeforeTick()
     {
@@ -76,6 +77,9 @@ public sealed class UiEvents : IFrameSystem
 
     void UpdateHover(GameObject hit)
     {
+        // Looked up again only when the element under the pointer changes.
+        if (ReferenceEquals(hit, _hoverHit) && (_hovered == null || ((Component)_hovered).IsActiveAndEnabled)) return;
+        _hoverHit = hit;
         var now = hit != null ? Bubble<IPointerHoverHandler>(hit) : null;
         if (ReferenceEquals(now, _hovered)) return;
         var old = _hovered; _hovered = now;

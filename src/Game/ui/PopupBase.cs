@@ -17,7 +17,7 @@ namespace Marlin
         /// <summary>Overlay alpha when shown, and the panel image's alpha in the Fade style.</summary>
         public float FadeValue = 0.8f;
         /// <summary>Animation-state player for Close; optional for popups that never use Close.</summary>
-        public IAnimatorStates Animator;
+        public Animator Animator;
         /// <summary>Animation style.</summary>
         public PopupTweenType TweenType = PopupTweenType.Scale;
         /// <summary>Duration in seconds of every tween of this popup.</summary>
@@ -118,7 +118,7 @@ namespace Marlin
         /// <summary>Play the "Close" state when the popup's animation is in "Open"; exit half a second later in every case.</summary>
         public void Close()
         {
-            if (Animator != null && Animator.CurrentStateName(0) == "Open") Animator.PlayState("Close", 0);
+            if (Animator != null && Animator.GetCurrentStateName(0) == "Open") Animator.Play("Close");
             StartRoutine(CloseRoutine());
         }
 

@@ -24,31 +24,34 @@ public class UI_Tutorial : SingletonGame<UI_Tutorial>
     /// <summary>Show the first tutorial until the player skips it.</summary>
     public void ShowTut1()
     {
+        if (Panel == null) return;
         Panel.SetActive(true);
-        Tut1.SetActive(true);
+        Tut1?.SetActive(true);
     }
 
     /// <summary>Show the second tutorial for 5 seconds.</summary>
     public void ShowTut2()
     {
+        // A scene without a tutorial overlay gets an empty instance: nothing to show.
+        if (Panel == null) return;
         Panel.SetActive(true);
-        Tut2.SetActive(true);
+        Tut2?.SetActive(true);
         StartRoutine(HideTut2Routine(), nameof(HideTut2Routine));
     }
 
     IEnumerator HideTut2Routine()
     {
         yield return FiveSeconds;
-        Panel.SetActive(false);
+        Panel?.SetActive(false);
     }
 
     /// <summary>Hide the tutorial overlay.</summary>
-    public void Hide() => Panel.SetActive(false);
+    public void Hide() => Panel?.SetActive(false);
 
     /// <summary>The tutorial's skip button: hide, and set the monster running a second later.</summary>
     public void OnClickSkip()
     {
-        Panel.SetActive(false);
+        Panel?.SetActive(false);
         UI_TooltipRun.Instance.Show();
         StartRoutine(ReleaseMonsterRoutine(), nameof(ReleaseMonsterRoutine));
     }

@@ -1,0 +1,46 @@
+// F3 debug overlay: the bounds of every active collider (solid ones green, trigger volumes
+// yellow) drawn into the 3D view, and a corner line with the frame rate and what was drawn.
+// The game has no path-follower component yet; its paths will be drawn here when it does.
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>Collider bounds and frame figures, toggled with F3.</summary>
+public sealed class DebugOverlay
+{
+    static readonly Raylib_cs.Color Solid = new(80, 230, 120, 255), Trigger = new(250, 210, 60, 255);
+    string _line = "";
+    int _lastFps = -1, _lastSurfaces = -1, _lastLights = -1, _lastColliders = -1;
+    int _colliders;
+
+    /// <summary>Whether the overlay is shown.</summary>
+    public bool Enabled { get; set; }
+
+    /// <summary>Collider bounds (inside the 3D pass).</summary>
+    public void Draw3D()
+    {
+        _colliders = 0;
+        var all = World.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Collider c || !c.IsActiveAndEnabled) continue;
+            var (min, max) = c.WorldBounds;
+            Raylib.DrawBoundingBox(new BoundingBox(min, max), c.IsTrigger ? Trigger : Solid);
+            _colliders++;
+        }
+    }
+
+    /// <summary>The figures line (after the interface).</summary>
+    public void Draw2D(Font font, int fps, int surfaces, int lights)
+    {
+        if (fps != _lastFps || surfaces != _lastSurfaces || lights != _lastLights || _colliders != _lastColliders)
+        {
+            _lastFps = fps; _lastSurfaces = surfaces; _lastLights = lights; _lastColliders = _colliders;
+            _line = $"{fps} fps  {surfaces} surfaces  {lights} lights  {_colliders} colliders";
+        }
+        Raylib.DrawRectangle(8, 8, 420, 30, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawTextEx(font, _line, new Vector2(16, 12), 22, 1, Raylib_cs.Color.RayWhite);
+    }
+}

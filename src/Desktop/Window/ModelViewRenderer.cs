@@ -1,0 +1,100 @@
+// Pictures for ModelView elements: each active ModelView's target subtree rendered into a
+// render texture the size of its rectangle on screen, with a small camera of its own, a
+// pale key light from over the viewer's shoulder, a red rim light from behind and no fog.
+// Runs before the frame's main drawing; the interface pass then draws the picture.
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>Renders ModelView pictures.</summary>
+public sealed class ModelViewRenderer
+{
+    readonly LitShader _shader;
+    readonly SceneRenderer _scene;
+    readonly Dictionary<ModelView, RenderTexture2D> _pictures = new();
+    readonly HashSet<ModelView> _renderedThisFrame = new();
+    readonly List<ModelView> _gone = new();
+    readonly List<MeshRenderer> _renderers = new();
+
+    public ModelViewRenderer(LitShader shader, SceneRenderer scene) { _shader = shader; _scene = scene; }
+
+    /// <summary>The picture of a ModelView rendered this frame.</summary>
+    public bool TryGet(ModelView mv, out RenderTexture2D picture)
+    {
+        picture = default;
+        return _renderedThisFrame.Contains(mv) && _pictures.TryGetValue(mv, out picture);
+    }
+
+    /// <summary>Render every active ModelView (before BeginDrawing).</summary>
+    public void RenderAll()
+    {
+        _renderedThisFrame.Clear();
+        var all = World.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is ModelView mv && mv.IsActiveAndEnabled) Render(mv);
+        Prune();
+    }
+
+    void Render(ModelView mv)
+    {
+        var rt = mv.Rect;
+        if (rt == null || !mv.TryGetCameraPose(out var eye, out var rotation)) return;
+        var r = rt.ScreenRect;
+        int w = Math.Clamp((int)MathF.Round(r.W), 0, 2048), h = Math.Clamp((int)MathF.Round(r.H), 0, 2048);
+        if (w < 4 || h < 4) return;
+        if (!_pictures.TryGetValue(mv, out var picture) || picture.Texture.Width != w || picture.Texture.Height != h)
+        {
+            if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
+            picture = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+            _pictures[mv] = picture;
+        }
+        _renderers.Clear();
+        CollectSubtree(mv.Target, true);
+
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(UiPaint.ToRaylib(mv.Background));
+        var view = ViewMath.View(eye, rotation);
+        var projection = ViewMath.Perspective(Math.Clamp(mv.FieldOfView, 1f, 170f), w / (float)h, 0.05f, 100f);
+        SceneRenderer.Begin3D(view, projection);
+        _shader.SetScene(eye, new Vector3(0.035f), Vector3.Zero, 0f);
+        _shader.ClearLights();
+        var key = Vector3.Normalize(Vector3.Transform(new Vector3(0.45f, -0.55f, 1f), rotation));
+        var rim = Vector3.Normalize(Vector3.Transform(new Vector3(-0.3f, -0.25f, -1f), rotation));
+        _shader.AddLight(2, eye, key, 100f, new Vector3(1.1f, 1.0f, 0.9f), 0f);
+        _shader.AddLight(2, eye, rim, 100f, new Vector3(0.9f, 0.08f, 0.05f), 0f);
+        _shader.UploadLights();
+        _scene.DrawList(_renderers);
+        SceneRenderer.End();
+        Raylib.EndTextureMode();
+        _renderers.Clear();
+        _renderedThisFrame.Add(mv);
+    }
+
+    // The target itself is drawn whatever its own active flag; below it, inactive objects are skipped.
+    void CollectSubtree(GameObject o, bool root)
+    {
+        if (o == null || o.IsDestroyed || (!root && !o.ActiveSelf)) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshRenderer mr && mr.Enabled && !mr.IsDestroyed) _renderers.Add(mr);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectSubtree(t.GetChild(i).GameObject, false);
+    }
+
+    void Prune()
+    {
+        foreach (var kv in _pictures) if (kv.Key.IsDestroyed) _gone.Add(kv.Key);
+        for (int i = 0; i < _gone.Count; i++) { Raylib.UnloadRenderTexture(_pictures[_gone[i]]); _pictures.Remove(_gone[i]); }
+        _gone.Clear();
+    }
+
+    /// <summary>Free every picture (window closing).</summary>
+    public void Unload()
+    {
+        foreach (var p in _pictures.Values) Raylib.UnloadRenderTexture(p);
+        _pictures.Clear();
+    }
+}

@@ -1,0 +1,282 @@
+// The 3D view: every active MeshRenderer seen from the current camera through the lit shader.
+// Per frame: the camera with the highest priority, the first active RenderSettings (ambient
+// and fog), up to LitShader.MaxLights lights nearest the camera, then opaque surfaces and,
+// back to front without depth writes, see-through ones. Surfaces outside the view or lost in
+// fog are skipped. Steady state allocates nothing: lists are arrays reused from frame to frame
+// and the component list is walked by index.
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using Camera = Engine.Camera;
+using Color = Engine.Color;
+using Material = Engine.Material;
+
+namespace Desktop.Window;
+
+/// <summary>Draws the world.</summary>
+public sealed unsafe class SceneRenderer
+{
+    readonly LitShader _shader;
+    readonly MeshCache _meshes;
+    readonly TextureCache _textures;
+    readonly Raylib_cs.Material _material;
+    static readonly Material DefaultMaterial = new();
+
+    MeshRenderer[] _opaque = new MeshRenderer[256];
+    Matrix4x4[] _opaqueMatrix = new Matrix4x4[256];
+    float[] _opaqueKey = new float[256];
+    int[] _opaqueOrder = new int[256];
+    int _opaqueCount;
+    MeshRenderer[] _clear = new MeshRenderer[64];
+    Matrix4x4[] _clearMatrix = new Matrix4x4[64];
+    float[] _clearKey = new float[64];
+    int[] _clearOrder = new int[64];
+    int _clearCount;
+    readonly Light[] _chosen = new Light[LitShader.MaxLights];
+    readonly float[] _chosenScore = new float[LitShader.MaxLights];
+    readonly Vector4[] _planes = new Vector4[6];
+
+    /// <summary>The camera of the last frame drawn, or null.</summary>
+    public Camera Camera { get; private set; }
+    /// <summary>View matrix of the last frame (row-vector form).</summary>
+    public Matrix4x4 View { get; private set; }
+    /// <summary>Projection matrix of the last frame (row-vector form).</summary>
+    public Matrix4x4 Projection { get; private set; }
+    /// <summary>Surfaces drawn in the last frame.</summary>
+    public int DrawnCount { get; private set; }
+    /// <summary>Lights used in the last frame.</summary>
+    public int LightCount { get; private set; }
+
+    public SceneRenderer(LitShader shader, MeshCache meshes, TextureCache textures)
+    {
+        _shader = shader; _meshes = meshes; _textures = textures;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+    }
+
+    /// <summary>The active camera with the highest priority (walks the component list by index).</summary>
+    public static Camera FindCamera()
+    {
+        Camera best = null;
+        var all = World.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Camera c && c.IsActiveAndEnabled && (best == null || c.Priority > best.Priority)) best = c;
+        return best;
+    }
+
+    static RenderSettings FindSettings()
+    {
+        var all = World.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is RenderSettings s && s.IsActiveAndEnabled) return s;
+        return null;
+    }
+
+    /// <summary>Clear the frame and begin the 3D pass from the current camera; false when there is no camera (nothing to draw).</summary>
+    public bool Begin(int width, int height)
+    {
+        Camera = FindCamera();
+        if (Camera == null) { Raylib.ClearBackground(Raylib_cs.Color.Black); return false; }
+        Raylib.ClearBackground(UiPaint.ToRaylib(Camera.Background));
+        var t = Camera.Transform;
+        View = ViewMath.View(t.Position, t.Rotation);
+        Projection = ViewMath.Perspective(Math.Clamp(Camera.FieldOfView, 1f, 179f), width / (float)Math.Max(1, height), Math.Max(0.001f, Camera.Near), Math.Max(Camera.Near + 0.01f, Camera.Far));
+        Begin3D(View, Projection);
+        return true;
+    }
+
+    /// <summary>Draw every active mesh renderer (call between Begin and End).</summary>
+    public void DrawWorld()
+    {
+        var eye = Camera.Transform.Position;
+        var settings = FindSettings();
+        var ambient = settings != null ? LitShader.Linear(settings.Ambient) : new Vector3(0.01f);
+        var fog = settings != null ? LitShader.Linear(settings.FogColor) : Vector3.Zero;
+        float density = settings != null ? Math.Max(0, settings.FogDensity) : 0;
+        _shader.SetScene(eye, ambient, fog, density);
+        ChooseLights(eye);
+        _shader.UploadLights();
+        LightCount = _shader.LightCount;
+
+        // Surfaces beyond this distance are fog colour; skip them when the background is fog colour too.
+        float fogCut = float.MaxValue;
+        if (density > 0 && settings != null && Near(settings.FogColor, Camera.Background)) fogCut = 6f / density;
+        Frustum(View * Projection, _planes);
+        Collect(eye, fogCut);
+        DrawCollected(eye);
+    }
+
+    /// <summary>End the 3D pass.</summary>
+    public static void End() => Raylib.EndMode3D();
+
+    /// <summary>Set raylib's matrices for a 3D pass (what BeginMode3D does, with our own matrices).</summary>
+    public static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewMath.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.02f && MathF.Abs(a.G - b.G) < 0.02f && MathF.Abs(a.B - b.B) < 0.02f;
+
+    void ChooseLights(Vector3 eye)
+    {
+        _shader.ClearLights();
+        int n = 0;
+        var all = World.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Light l || !l.IsActiveAndEnabled || l.Intensity <= 0) continue;
+            // Directional lights always win; others by how far the eye is outside their reach.
+            float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, l.Transform.Position) - l.Range);
+            if (n < _chosen.Length) { _chosen[n] = l; _chosenScore[n] = score; n++; }
+            else
+            {
+                int worst = 0;
+                for (int k = 1; k < n; k++) if (_chosenScore[k] > _chosenScore[worst]) worst = k;
+                if (score < _chosenScore[worst]) { _chosen[worst] = l; _chosenScore[worst] = score; }
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = _chosen[i];
+            var t = l.Transform;
+            var color = LitShader.Linear(l.Color) * l.Intensity;
+            int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
+            float cos = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
+            _shader.AddLight(type, t.Position, t.Forward, l.Range, color, cos);
+            _chosen[i] = null;
+        }
+    }
+
+    void Collect(Vector3 eye, float fogCut)
+    {
+        _opaqueCount = 0; _clearCount = 0;
+        var all = World.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled) continue;
+            var m = mr.Transform.LocalToWorld;
+            var centre = new Vector3(m.M41, m.M42, m.M43);
+            float radius = _meshes.Radius(mr.Mesh) * MaxAxisScale(m);
+            float dist = Vector3.Distance(eye, centre);
+            if (dist - radius > fogCut || !Visible(_planes, centre, radius)) continue;
+            var mat = mr.Material ?? DefaultMaterial;
+            bool seeThrough = mat.Color.A < 0.99f || _textures.Surface(mat.Texture).HasAlpha;
+            if (seeThrough)
+            {
+                if (_clearCount == _clear.Length) GrowClear();
+                _clear[_clearCount] = mr; _clearMatrix[_clearCount] = m;
+                _clearKey[_clearCount] = -dist; _clearOrder[_clearCount] = _clearCount;
+                _clearCount++;
+            }
+            else
+            {
+                if (_opaqueCount == _opaque.Length) GrowOpaque();
+                // Nearest first: the depth test then rejects hidden pixels before they are shaded.
+                // The key is the distance to the bounding sphere, so big walls and floors come early.
+                _opaque[_opaqueCount] = mr; _opaqueMatrix[_opaqueCount] = m;
+                _opaqueKey[_opaqueCount] = MathF.Max(0, dist - radius); _opaqueOrder[_opaqueCount] = _opaqueCount;
+                _opaqueCount++;
+            }
+        }
+    }
+
+    void GrowOpaque()
+    {
+        int n = _opaque.Length * 2;
+        Array.Resize(ref _opaque, n); Array.Resize(ref _opaqueMatrix, n); Array.Resize(ref _opaqueKey, n); Array.Resize(ref _opaqueOrder, n);
+    }
+
+    void GrowClear()
+    {
+        int n = _clear.Length * 2;
+        Array.Resize(ref _clear, n); Array.Resize(ref _clearMatrix, n); Array.Resize(ref _clearKey, n); Array.Resize(ref _clearOrder, n);
+    }
+
+    void DrawCollected(Vector3 eye)
+    {
+        // The view mirrors Z (see ViewMath), which turns every triangle's screen winding around:
+        // the faces towards the eye now wind clockwise, so cull the front-wound ones.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        Array.Sort(_opaqueKey, _opaqueOrder, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++) { int k = _opaqueOrder[i]; DrawOne(_opaque[k], _opaqueMatrix[k]); }
+        for (int i = 0; i < _opaqueCount; i++) _opaque[i] = null;
+        if (_clearCount > 0)
+        {
+            Array.Sort(_clearKey, _clearOrder, 0, _clearCount);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _clearCount; i++) { int k = _clearOrder[i]; DrawOne(_clear[k], _clearMatrix[k]); }
+            for (int i = 0; i < _clearCount; i++) _clear[i] = null;
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(1);
+        DrawnCount = _opaqueCount + _clearCount;
+    }
+
+    /// <summary>Draw one mesh renderer with the lit shader (scene values and lights already set).</summary>
+    public void DrawOne(MeshRenderer mr, Matrix4x4 localToWorld)
+    {
+        var mat = mr.Material ?? DefaultMaterial;
+        var tex = _textures.Surface(mat.Texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
+        var tiling = mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling;
+        _shader.SetSurface(tiling, LitShader.Linear(mat.Emission), mat.Unlit);
+        Raylib.DrawMesh(_meshes.Get(mr.Mesh), _material, ViewMath.ToRaylib(localToWorld));
+    }
+
+    /// <summary>Draw a list of renderers as one pass with culling set for the mirrored view.</summary>
+    public void DrawList(List<MeshRenderer> list)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        for (int i = 0; i < list.Count; i++) DrawOne(list[i], list[i].Transform.LocalToWorld);
+        Rlgl.SetCullFace(1);
+    }
+
+    static float MaxAxisScale(Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>The six clip planes (normals inwards) of a view-projection matrix in row-vector form.</summary>
+    public static void Frustum(Matrix4x4 vp, Vector4[] planes)
+    {
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1; planes[2] = c4 + c2;
+        planes[3] = c4 - c2; planes[4] = c4 + c3; planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 0) planes[i] /= len;
+        }
+    }
+
+    /// <summary>Whether a sphere touches the inside of the clip planes.</summary>
+    public static bool Visible(Vector4[] planes, Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Free the material (the shader and textures belong to others).</summary>
+    public void Unload() { }
+}
