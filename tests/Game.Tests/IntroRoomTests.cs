@@ -104,9 +104,10 @@ public class IntroRoomTests : GameTestBase
         Assert.Equal(3, shown.Count);
         Assert.DoesNotContain(Infos, i => i.m is "intro skipped" or "intro ended by its last guard");
 
-        RunUntil(() => World.ActiveScene.Name == "GameScene", 5);
-        Assert.Equal("Level_" + maxLevel, World.FindFirst<GameManager>()?.LoadedTemplate);
+        RunUntil(() => Infos.Count(i => i.m == "scene loaded: GameScene") == 2, 5);
         Assert.True(Errors.Count == 0, string.Join("\n", Errors));
+        Assert.Equal("GameScene", World.ActiveScene.Name);
+        Assert.Equal("Level_" + maxLevel, World.FindFirst<GameManager>()?.LoadedTemplate);
     }
 
     static void RunUntil(Func<bool> done, double limitSeconds)

@@ -270,7 +270,7 @@ def level2():
         r.props.append(box(f"Bed{i}", (x, 0.35, 20.9), (1.1, 0.7, 2.0), "wood_planks", "#d0c8c0", (1, 1)))
         r.props.append(box(f"Sheet{i}", (x, 0.72, 20.9), (1.0, 0.06, 1.8), None, "#c8c0b0", (1, 1), solid=False))
     r.slime(-5, 18.2, 2.4, 1.8)
-    r.slime(-20, 26, 1.6, 2.4)
+    r.slime(-21.1, 26, 1.6, 2.4)
     r.trap(-9, 14.9, 1.0)
     r.trap(-21, 30, 1.0)
     r.barrel(1.8, -5.5); r.crate(-1.8, 8, 1.0, 20); r.crate(-12.8, 15, 0.9, 10)

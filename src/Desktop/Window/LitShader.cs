@@ -92,6 +92,7 @@ public sealed unsafe class LitShader
                     if (pt.w > 0.5)
                     {
                         float c = dot(-l, dr.xyz);
+                        if (c <= cc.w) continue;
                         att *= smoothstep(cc.w, mix(cc.w, 1.0, 0.3), c);
                     }
                 }
@@ -111,6 +112,8 @@ public sealed unsafe class LitShader
     public Shader Shader { get; }
     readonly int _tiling, _emission, _unlit, _ambient, _fogColor, _fogDensity, _viewPos, _lightCount, _lightPosType, _lightDirRange, _lightColorCone;
     readonly Vector4[] _posType = new Vector4[MaxLights], _dirRange = new Vector4[MaxLights], _colorCone = new Vector4[MaxLights];
+    readonly Vector4[] _upPosType = new Vector4[MaxLights], _upDirRange = new Vector4[MaxLights], _upColorCone = new Vector4[MaxLights];
+    int _uploadedMask = -1;
 
     public LitShader()
     {
@@ -145,7 +148,7 @@ public sealed unsafe class LitShader
 
     /// <summary>Clear the pass's light list.</summary>
     public int LightCount { get; private set; }
-    public void ClearLights() => LightCount = 0;
+    public void ClearLights() { LightCount = 0; _uploadedMask = -1; }
 
     /// <summary>Add a light: type 0 point, 1 spot, 2 directional; colour linear and multiplied by intensity.</summary>
     public void AddLight(int type, Vector3 position, Vector3 direction, float range, Vector3 color, float cosHalfCone)
@@ -157,14 +160,43 @@ public sealed unsafe class LitShader
         LightCount++;
     }
 
-    /// <summary>Send the light list to the shader.</summary>
-    public void UploadLights()
+    /// <summary>Bit mask of every light in the list.</summary>
+    public int AllLights => (1 << LightCount) - 1;
+
+    /// <summary>Send the listed lights to the shader.</summary>
+    public void UploadLights() => UploadLights(AllLights);
+
+    /// <summary>Send the lights whose bits are set (lights of the list that reach a surface); repeats of the last mask cost nothing.</summary>
+    public void UploadLights(int mask)
     {
-        Raylib.SetShaderValue(Shader, _lightCount, Environment.GetEnvironmentVariable("DR_NOLIGHT") != null ? 0 : LightCount, ShaderUniformDataType.Int);
-        if (LightCount == 0) return;
-        Raylib.SetShaderValueV(Shader, _lightPosType, _posType, ShaderUniformDataType.Vec4, LightCount);
-        Raylib.SetShaderValueV(Shader, _lightDirRange, _dirRange, ShaderUniformDataType.Vec4, LightCount);
-        Raylib.SetShaderValueV(Shader, _lightColorCone, _colorCone, ShaderUniformDataType.Vec4, LightCount);
+        mask &= AllLights;
+        if (mask == _uploadedMask) return;
+        _uploadedMask = mask;
+        int n = 0;
+        for (int i = 0; i < LightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _upPosType[n] = _posType[i]; _upDirRange[n] = _dirRange[i]; _upColorCone[n] = _colorCone[i]; n++;
+        }
+        Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(Shader, _lightPosType, _upPosType, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(Shader, _lightDirRange, _upDirRange, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(Shader, _lightColorCone, _upColorCone, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Which listed lights can reach a sphere (directional ones always).</summary>
+    public int LightsReaching(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < LightCount; i++)
+        {
+            var p = _posType[i];
+            if (p.W > 1.5f) { mask |= 1 << i; continue; }
+            float reach = _dirRange[i].W + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), centre) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>Values of one surface.</summary>

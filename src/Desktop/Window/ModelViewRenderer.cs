@@ -65,7 +65,6 @@ public sealed class ModelViewRenderer
         var rim = Vector3.Normalize(Vector3.Transform(new Vector3(-0.3f, -0.25f, -1f), rotation));
         _shader.AddLight(2, eye, key, 100f, new Vector3(1.1f, 1.0f, 0.9f), 0f);
         _shader.AddLight(2, eye, rim, 100f, new Vector3(0.9f, 0.08f, 0.05f), 0f);
-        _shader.UploadLights();
         _scene.DrawList(_renderers);
         SceneRenderer.End();
         Raylib.EndTextureMode();

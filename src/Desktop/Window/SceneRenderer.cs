@@ -95,7 +95,6 @@ public sealed unsafe class SceneRenderer
         float density = settings != null ? Math.Max(0, settings.FogDensity) : 0;
         _shader.SetScene(eye, ambient, fog, density);
         ChooseLights(eye);
-        _shader.UploadLights();
         LightCount = _shader.LightCount;
 
         // Surfaces beyond this distance are fog colour; skip them when the background is fog colour too.
@@ -221,10 +220,12 @@ public sealed unsafe class SceneRenderer
         DrawnCount = _opaqueCount + _clearCount;
     }
 
-    /// <summary>Draw one mesh renderer with the lit shader (scene values and lights already set).</summary>
+    /// <summary>Draw one mesh renderer with the lit shader (scene values and light list already set); only the lights that reach it are sent.</summary>
     public void DrawOne(MeshRenderer mr, Matrix4x4 localToWorld)
     {
         var mat = mr.Material ?? DefaultMaterial;
+        var centre = new Vector3(localToWorld.M41, localToWorld.M42, localToWorld.M43);
+        _shader.UploadLights(mat.Unlit ? 0 : _shader.LightsReaching(centre, _meshes.Radius(mr.Mesh) * MaxAxisScale(localToWorld)));
         var tex = _textures.Surface(mat.Texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);

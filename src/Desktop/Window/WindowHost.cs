@@ -49,6 +49,12 @@ public sealed class WindowHost
             try { script = ScriptPlayer.Load(cl.Script); }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { Console.Error.WriteLine(e.Message); return 2; }
         }
+        var noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine($"DreadRooms: cannot open a window: {noDisplay}. Use --headless to run without one.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(320, cl.Width), Math.Max(180, cl.Height), "DreadRooms");
@@ -105,7 +111,7 @@ public sealed class WindowHost
             if (Time.TargetFrameRate != _appliedFrameRate)
             {
                 _appliedFrameRate = Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("DR_UNCAP") != null ? 0 : Math.Max(0, _appliedFrameRate));
+                Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
             }
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             UiScreen.Width = Math.Max(1, Raylib.GetScreenWidth());
@@ -117,7 +123,7 @@ public sealed class WindowHost
             _fps.Tick();
 
             // ---- draw ----
-            if (Environment.GetEnvironmentVariable("DR_NODRAW") == null) Draw(); else { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
+            Draw();
 
             if ((_script != null && _script.QuitRequested) || Time.TimeAsDouble >= stopAt) break;
         }
@@ -161,14 +167,14 @@ public sealed class WindowHost
     {
         _modelViews.RenderAll();
         Raylib.BeginDrawing();
-        if (Environment.GetEnvironmentVariable("DR_NO3D") == null && _scene.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        if (_scene.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             _scene.DrawWorld();
             _ui.DrawWorld();
             if (_debug.Enabled) _debug.Draw3D();
             SceneRenderer.End();
         }
-        if (Environment.GetEnvironmentVariable("DR_NOUI") == null) _ui.DrawScreen();
+        _ui.DrawScreen();
         if (_debug.Enabled) _debug.Draw2D(_fonts.Ui, _fps.CurrentFps, _scene.DrawnCount, _scene.LightCount);
         if (_pendingShots.Count > 0)
         {

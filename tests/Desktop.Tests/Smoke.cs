@@ -1,1 +1,0 @@
-namespace DesktopTests; public class Smoke { }
