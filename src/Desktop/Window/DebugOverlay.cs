@@ -1,6 +1,7 @@
 // F3 debug overlay: the bounds of every active collider (solid ones green, trigger volumes
-// yellow) drawn into the 3D view, and a corner line with the frame rate and what was drawn.
-// The game has no path-follower component yet; its paths will be drawn here when it does.
+// yellow) and every authored path (magenta, its waypoints as small boxes, each follower's
+// current point in cyan) drawn into the 3D view, and a corner line with the frame rate and
+// what was drawn.
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -10,7 +11,8 @@ namespace Desktop.Window;
 /// <summary>Collider bounds and frame figures, toggled with F3.</summary>
 public sealed class DebugOverlay
 {
-    static readonly Raylib_cs.Color Solid = new(80, 230, 120, 255), Trigger = new(250, 210, 60, 255);
+    static readonly Raylib_cs.Color Solid = new(80, 230, 120, 255), Trigger = new(250, 210, 60, 255),
+        PathLine = new(230, 80, 230, 255), Follower = new(60, 220, 240, 255);
     string _line = "";
     int _lastFps = -1, _lastSurfaces = -1, _lastLights = -1, _lastColliders = -1;
     int _colliders;
@@ -30,6 +32,33 @@ public sealed class DebugOverlay
             Raylib.DrawBoundingBox(new BoundingBox(min, max), c.IsTrigger ? Trigger : Solid);
             _colliders++;
         }
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is WaypointPath path && path.IsActiveAndEnabled) DrawPath(path);
+            else if (all[i] is PathFollower f && f.IsActiveAndEnabled && f.Path != null)
+            {
+                var p = f.Path.PointAt(f.Distance);
+                Raylib.DrawCubeWires(p, 0.3f, 0.3f, 0.3f, Follower);
+                if (!f.Path.IsActiveAndEnabled) DrawPath(f.Path);
+            }
+        }
+    }
+
+    static void DrawPath(WaypointPath path)
+    {
+        float length = path.Length;
+        int steps = Math.Clamp((int)(length / 0.25f), 1, 400);
+        var prev = path.PointAt(0);
+        for (int s = 1; s <= steps; s++)
+        {
+            var p = path.PointAt(length * s / steps);
+            Raylib.DrawLine3D(prev, p, PathLine);
+            prev = p;
+        }
+        var wps = path.Waypoints;
+        if (wps == null) return;
+        for (int w = 0; w < wps.Count; w++)
+            Raylib.DrawCubeWires(path.Transform.TransformPoint(wps[w]), 0.15f, 0.15f, 0.15f, PathLine);
     }
 
     /// <summary>The figures line (after the interface).</summary>
