@@ -271,7 +271,9 @@ public sealed class AudioSystem : IFrameSystem
             var v = _scratch[i];
             if (v.State != VoiceState.Playing && v.State != VoiceState.Paused) continue;
             Mix(v);
-            Call(b => b.Update(v));
+            // Called directly: a closure here would allocate for every voice every frame.
+            try { Backend.Update(v); }
+            catch (Exception e) { Log.Error($"audio: {Backend.GetType().Name} failed: {e.GetType().Name}: {e.Message}"); }
         }
         Array.Clear(_scratch, 0, n);
         Call(b => b.EndFrame());

@@ -43,7 +43,7 @@ public sealed class GameObject
         }
     }
     /// <summary>Components in order of addition (do not modify).</summary>
-    public IReadOnlyList<Component> Components => _components;
+    public List<Component> Components => _components;
 
     /// <summary>Compare the tag.</summary>
     public bool CompareTag(string tag) => Tag == tag;

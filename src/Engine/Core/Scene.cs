@@ -13,7 +13,7 @@ public sealed class Scene
     /// <summary>False once unloaded.</summary>
     public bool IsLoaded { get; internal set; } = true;
     /// <summary>Top-level objects in order.</summary>
-    public IReadOnlyList<GameObject> RootObjects => _roots;
+    public List<GameObject> RootObjects => _roots;
 
     internal void AddRoot(GameObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(GameObject o) => _roots.Remove(o);

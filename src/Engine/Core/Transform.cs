@@ -27,7 +27,7 @@ public sealed class Transform
     /// <summary>Direct child by index.</summary>
     public Transform GetChild(int index) => _children[index];
     /// <summary>Direct children in order (do not modify).</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public List<Transform> Children => _children;
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }

@@ -28,9 +28,9 @@ public static class World
     /// <summary>The scene new objects go to (the last scene loaded in replacing mode).</summary>
     public static Scene ActiveScene { get; internal set; }
     /// <summary>Loaded scenes, the persistent one excluded.</summary>
-    public static IReadOnlyList<Scene> LoadedScenes => Scenes;
+    public static List<Scene> LoadedScenes => Scenes;
     /// <summary>Every live component (do not modify); renderers and tools read it.</summary>
-    public static IReadOnlyList<Component> Components => AllComponents;
+    public static List<Component> Components => AllComponents;
     /// <summary>True while objects are being built from content (hooks wait until the build ends).</summary>
     public static bool IsBuilding => _buildDepth > 0;
 

@@ -59,19 +59,19 @@ public sealed class UiEvents : IFrameSystem
             _pressedClick = Bubble<IPointerClickHandler>(hit);
             _pressedDrag = Bubble<IPointerDragHandler>(hit);
             PressOnUi = true;
-            Safe(() => down?.OnPointerDown(_event));
+            if (down != null) try { down.OnPointerDown(_event); } catch (Exception e) { Report(e); }
         }
         else if (Input.GetMouseButton(0) && PressOnUi && _pressedDrag != null)
         {
-            var d = _pressedDrag; Safe(() => d.OnPointerDrag(_event));
+            try { _pressedDrag.OnPointerDrag(_event); } catch (Exception e) { Report(e); }
         }
         if (Input.GetMouseButtonUp(0) && PressOnUi)
         {
             var up = _pressedUp; var click = _pressedClick;
             _pressedUp = null; _pressedClick = null; _pressedDrag = null; PressOnUi = false;
-            Safe(() => up?.OnPointerUp(_event));
+            if (up != null) try { up.OnPointerUp(_event); } catch (Exception e) { Report(e); }
             if (click != null && hit != null && ReferenceEquals(Bubble<IPointerClickHandler>(hit), click))
-                Safe(() => click.OnPointerClick(_event));
+                try { click.OnPointerClick(_event); } catch (Exception e) { Report(e); }
         }
     }
 
@@ -83,14 +83,12 @@ public sealed class UiEvents : IFrameSystem
         var now = hit != null ? Bubble<IPointerHoverHandler>(hit) : null;
         if (ReferenceEquals(now, _hovered)) return;
         var old = _hovered; _hovered = now;
-        if (old != null) { var o = old; Safe(() => o.OnPointerExit(_event)); }
-        if (now != null) Safe(() => now.OnPointerEnter(_event));
+        if (old != null) try { old.OnPointerExit(_event); } catch (Exception e) { Report(e); }
+        if (now != null) try { now.OnPointerEnter(_event); } catch (Exception e) { Report(e); }
     }
 
-    static void Safe(Action a)
-    {
-        try { a(); } catch (Exception e) { Log.Error($"pointer event failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-    }
+    // Handlers are called directly (no closures), so that a frame without events allocates nothing.
+    static void Report(Exception e) => Log.Error($"pointer event failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     static T Bubble<T>(GameObject o) where T : class
     {
