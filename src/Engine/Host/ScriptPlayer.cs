@@ -7,6 +7,8 @@
 //   3.0  stick left 0 1       (gamepad stick, held until changed)
 //   4.0  screenshot shots/menu.png                  9.0  quit
 //   5.0  log some words       (an information line)
+//   1.0  route 0 11.5 -0.7 13 14.6 26   (hold W and steer the player's view, with the mouse, through
+//                              these x z points of the room in turn; "route stop" lets go)
 // Lines starting with # are comments.
 using System.Globalization;
 using System.Numerics;
@@ -26,6 +28,7 @@ public sealed class ScriptPlayer : IInputSource
     readonly List<(double until, Vector2 perSecond)> _moves = new();
     readonly List<(double at, Key key)> _releases = new();
     int _clickPhase; Vector2 _clickPos;
+    Vector2[] _route; int _routeNext;
 
     /// <summary>Raised for "screenshot PATH".</summary>
     public event Action<string> ScreenshotRequested;
@@ -74,6 +77,7 @@ public sealed class ScriptPlayer : IInputSource
             "screenshot" => a.Length >= 2,
             "quit" => true,
             "log" => true,
+            "route" => a.Length == 2 ? a[1] == "stop" : a.Length >= 3 && (a.Length - 1) % 2 == 0,
             _ => false
         };
         if (!ok) throw new FormatException($"{src}:{line}: cannot read '{string.Join(' ', a)}'");
@@ -134,6 +138,12 @@ public sealed class ScriptPlayer : IInputSource
                     break;
                 case "quit": QuitRequested = true; break;
                 case "log": Log.Info("script: " + string.Join(' ', a.Skip(1))); break;
+                case "route":
+                    if (a[1] == "stop") { _route = null; break; }
+                    _route = new Vector2[(a.Length - 1) / 2];
+                    for (int i = 0; i < _route.Length; i++) _route[i] = new Vector2(F(a[1 + 2 * i]), F(a[2 + 2 * i]));
+                    _routeNext = 0;
+                    break;
             }
         }
         float dt = Time.DeltaTime > 0 ? Time.DeltaTime : 1f / 60f;
@@ -142,6 +152,7 @@ public sealed class ScriptPlayer : IInputSource
             if (now > _moves[i].until + 1e-6) { _moves.RemoveAt(i); continue; }
             delta += _moves[i].perSecond * dt;
         }
+        if (_route != null) delta += Steer(state);
         foreach (var k in _held) state.Keys[(int)k] = true;
         for (int b = 0; b < 3; b++) state.MouseButtons[b] |= _buttons[b];
         if (_clickPhase != 0) _pos = _clickPos;
@@ -153,6 +164,27 @@ public sealed class ScriptPlayer : IInputSource
             state.GamepadConnected = true;
             state.GamepadLeft = _left; state.GamepadRight = _right;
         }
+    }
+
+    // Route steering: run forward and turn the view towards the next point, as a player would with
+    // the mouse, so that a scripted run goes through the same input as real play.
+    Vector2 Steer(InputState state)
+    {
+        CharacterMover mover = null;
+        foreach (var c in World.Components)
+            if (c is CharacterMover m && m.IsActiveAndEnabled && m.GameObject.Tag == "Player") { mover = m; break; }
+        if (mover == null) return default;
+        var p = mover.Transform.Position;
+        var here = new Vector2(p.X, p.Z);
+        while (_routeNext < _route.Length - 1 && Vector2.Distance(here, _route[_routeNext]) < 0.8f) _routeNext++;
+        if (_routeNext == _route.Length - 1 && Vector2.Distance(here, _route[_routeNext]) < 0.5f) { _route = null; return default; }
+        state.Keys[(int)Key.W] = true;
+        var to = _route[_routeNext] - here;
+        var f = mover.Transform.Forward;
+        float want = MathF.Atan2(to.X, to.Y) * MathUtil.Rad2Deg, have = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        float diff = (want - have + 540f) % 360f - 180f;
+        float sens = mover.LookSensitivity.X == 0 ? 1f : mover.LookSensitivity.X;
+        return new Vector2(Math.Clamp(diff / sens, -150f, 150f), 0);
     }
 
     static int Button(string[] a) => a.Length > 2 ? (a[2] == "right" ? 1 : a[2] == "middle" ? 2 : 0) : 0;
