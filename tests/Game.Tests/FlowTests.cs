@@ -80,6 +80,21 @@ public class FlowTests : GameTestBase
         Assert.Equal(60, Time.TargetFrameRate);
     }
 
+    [Fact]
+    public void During_an_intro_the_player_body_is_parked()
+    {
+        Boot();
+        Seconds(2.5);
+        ClickCentreOf(World.FindFirst<UI_ButtonPlay>().GameObject);
+        Seconds(2);
+        Assert.Equal("Level_Intro", GameManager.Instance.LoadedTemplate);
+        var player = World.FindFirst<C_Controller>();
+        float y = player.Character.Transform.Position.Y;
+        Seconds(3);
+        Assert.False(player.Character.Enabled);
+        Assert.Equal(y, player.Character.Transform.Position.Y, 3);
+    }
+
     /// <summary>Press and release the pointer on an interface object, as the window would.</summary>
     static void ClickCentreOf(GameObject o)
     {

@@ -36,6 +36,17 @@ public class GameManager : SingletonGame<GameManager>
     }
 
     /// <summary>Which template the room choice picks now (the first matching row wins).</summary>
+    // An intro room is watched, not played: the player's body stays still (no fall through the
+    // empty space where no room stands, no footsteps) until the intro hands over to the room.
+    static void ParkPlayer()
+    {
+        var player = World.FindFirst<C_Controller>();
+        if (player == null) return;
+        if (player.Character != null) player.Character.Enabled = false;
+        var steps = player.GetComponent<C_Run_Sound>();
+        if (steps != null) steps.Enabled = false;
+    }
+
     public static string ChooseTemplate(out int introIndex)
     {
         if (VexSave.VexConfig == null) VexSave.LoadVexConfig();
@@ -71,6 +82,7 @@ public class GameManager : SingletonGame<GameManager>
             case 2: GameModels.SetIntro2(); break;
             case 3: GameModels.SetIntro3(); break;
         }
+        if (intro >= 0) ParkPlayer();
         if (TxtRoom != null) TxtRoom.Value = RoomLabel + GameContext.GetCurrentLevel;
     }
 }
