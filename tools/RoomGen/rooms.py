@@ -180,7 +180,7 @@ class Room:
         return o
 
     def build(self, monster, speed, path, start, start_yaw, finish, finish_yaw, intro_cam, intro_aim, intro_trigger, finish_cam, finish_aim,
-              fog=("#060508", 0.075), ambient="#1c1820", extra=None, angry_at=None, comment=""):
+              fog=("#060508", 0.075), ambient="#1c1820", extra=None, angry_at=None, comment="", time_randoms=None):
         root = f"Level_{self.n}"
         tp = [{"Name": "run", "Distance": 0, "Event": [{"target": "./Model", "component": "ChickenAnimation", "method": "PlayAnimation", "arg": "Run"}]}]
         if angry_at is not None:
@@ -208,6 +208,8 @@ class Room:
                 {"name": "Cam", "active": False, "position": list(finish_cam), "rotation": look_euler(finish_cam, finish_aim),
                  "components": [{"type": "Camera", "Priority": 20, "FieldOfView": 60}]}]},
         ]
+        if time_randoms:
+            next(c for c in children if c.get("name") == "Monster")["fields"]["ChickenController"] = {"TimeRandoms": list(time_randoms)}
         if extra: children += extra
         write(f"content/rooms/{root}.json", {"objects": [{"name": root, "comment": comment, "children": children}]})
 
@@ -319,4 +321,6 @@ def level3():
 
 if __name__ == "__main__":
     parts(); player(); level1(); level2(); level3()
+    import bands
+    bands.main()
     print("rooms written")
