@@ -4,20 +4,8 @@
 using System.Collections;
 
 /// <summary>Script of the troll's intro scene.</summary>
-public class LevelIntro_1 : SingletonGame<LevelIntro_1>
+public class LevelIntro_1 : IntroScript<LevelIntro_1>
 {
-    /// <summary>The monster of this scene; selects its sounds.</summary>
-    public GameEnum.MonsterType Type;
-    /// <summary>Moves the human.</summary>
-    public PathFollower HumanFollow;
-    /// <summary>Moves the monster.</summary>
-    public PathFollower MonsterFollow;
-    /// <summary>The monster's animation.</summary>
-    public ChickenAnimation MonsterAnimation;
-
-    Transform _humanRoot;
-    Tween _tween;
-
     public override void OnFirstFrame()
     {
         _humanRoot = IntroMoves.FindRoot(HumanFollow);

@@ -2,19 +2,8 @@
 // rises and follows, the human slows, looks back, and the kraken surges. No bob and no sound on
 // the first frame; the triggers come from the human's path.
 /// <summary>Script of the kraken's intro scene.</summary>
-public class LevelIntro_2 : SingletonGame<LevelIntro_2>
+public class LevelIntro_2 : IntroScript<LevelIntro_2>
 {
-    /// <summary>The monster of this scene; selects its sounds.</summary>
-    public GameEnum.MonsterType Type;
-    /// <summary>Moves the human.</summary>
-    public PathFollower HumanFollow;
-    /// <summary>Moves the monster.</summary>
-    public PathFollower MonsterFollow;
-    /// <summary>The monster's animation (not used by this scene).</summary>
-    public ChickenAnimation MonsterAnimation;
-
-    Transform _humanRoot;
-
     public override void OnFirstFrame()
     {
         _humanRoot = IntroMoves.FindRoot(HumanFollow);

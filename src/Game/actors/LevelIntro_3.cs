@@ -2,20 +2,8 @@
 // the spider drops in and starts after it, the human freezes, looks back twice and, when the
 // spider roars again, runs for it. The human's bob never stops.
 /// <summary>Script of the spider's intro scene.</summary>
-public class LevelIntro_3 : SingletonGame<LevelIntro_3>
+public class LevelIntro_3 : IntroScript<LevelIntro_3>
 {
-    /// <summary>The monster of this scene; selects its sounds.</summary>
-    public GameEnum.MonsterType Type;
-    /// <summary>Moves the human.</summary>
-    public PathFollower HumanFollow;
-    /// <summary>Moves the monster.</summary>
-    public PathFollower MonsterFollow;
-    /// <summary>The monster's animation (not used by this scene).</summary>
-    public ChickenAnimation MonsterAnimation;
-
-    Transform _humanRoot;
-    Tween _tween;
-
     public override void OnFirstFrame()
     {
         _humanRoot = IntroMoves.FindRoot(HumanFollow);
