@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine;
+
+namespace EngineTests;
+
+public class ScriptTests : TestWorld
+{
+    [Theory]
+    [InlineData("1 key down W")]
+    [InlineData("+0.5 mouse move 10 -3 over 0.5")]
+    [InlineData("2 route 0 5 3 9")]
+    [InlineData("2 route stop")]
+    [InlineData("# a comment\n3 click BtnPlay\n4 quit")]
+    public void Valid_lines_parse(string text) => ScriptPlayer.Parse(text);
+
+    [Theory]
+    [InlineData("soon key down W")]
+    [InlineData("1 key down NoSuchKey")]
+    [InlineData("1 route 1 2 3")]
+    [InlineData("1 dance")]
+    public void Bad_lines_name_the_source_and_line(string text)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptPlayer.Parse("# first\n" + text, "tour.txt"));
+        Assert.StartsWith("tour.txt:2:", e.Message);
+    }
+
+    [Fact]
+    public void Keys_are_held_between_their_times_and_quit_ends_the_script()
+    {
+        var s = ScriptPlayer.Parse("0.5 key down W\n1.0 key up W\n1.5 quit");
+        Input.AddSource(s);
+        var held = new List<double>();
+        for (int i = 0; i < 120 && !s.QuitRequested; i++) { Frames(1); if (Input.GetKey(Key.W)) held.Add(Time.TimeAsDouble); }
+        Assert.Equal(0.5, held.First(), 3);
+        Assert.Equal(1.0 - 1 / 60.0, held.Last(), 3);
+        Assert.True(s.QuitRequested);
+        Assert.Equal(1.5, Time.TimeAsDouble, 3);
+    }
+
+    [Fact]
+    public void A_route_runs_the_player_through_its_points_with_forward_and_mouse_input()
+    {
+        var floor = new GameObject("floor");
+        floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var player = new GameObject("player") { Tag = "Player" };
+        player.Transform.Position = new Vector3(0, 1, 0);
+        var mover = player.AddComponent<CharacterMover>();
+        mover.Actions = InputActionSet.Default();
+        var eye = new GameObject("eye");
+        eye.Transform.SetParent(player.Transform, false);
+        mover.CameraTransform = eye.Transform; // walking follows the view
+        Input.CursorLockWanted = true;
+        var s = ScriptPlayer.Parse("0.1 route 0 6 6 6");
+        Input.AddSource(s);
+        Seconds(6);
+        var p = player.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(6, 6)) < 1.0f, $"ended at {p}");
+        Assert.True(p.X > 5f, "turned right at the corner");
+    }
+}
