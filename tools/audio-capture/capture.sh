@@ -41,8 +41,8 @@ else
   timeout --signal=INT $((SECONDS_TO_RUN + 30)) xvfb-run -a -s "-screen 0 1280x720x24" \
     dotnet "$ROOT/src/Desktop/bin/Debug/net10.0/DreadRooms.dll" --seconds "$SECONDS_TO_RUN" "$@" &
   GAME=$!
-  sleep "$SECONDS_TO_RUN"
-  kill -INT "$GAME" 2>/dev/null || true
+  # The game ends by itself after SECONDS of game time; letting it close its audio device is what
+  # completes the WAV header (a killed game leaves a file whose header says it is empty).
   wait "$GAME" || true
 fi
 rm -f "$CONF"

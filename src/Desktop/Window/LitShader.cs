@@ -36,8 +36,10 @@ public sealed unsafe class LitShader
         }
         """;
 
+    // The cut-out variant throws away nearly clear pixels; the opaque one has no discard at all,
+    // because a shader that may discard makes the renderer run it before the depth test, so hidden
+    // pixels would be shaded too (front-to-back order only saves work without it).
     const string FragmentSource = """
-        #version 330
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -59,7 +61,9 @@ public sealed unsafe class LitShader
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef CUTOUT
             if (base.a < 0.04) discard;
+        #endif
             vec3 albedo = base.rgb * base.rgb;
             if (unlit == 1)
             {
@@ -99,7 +103,10 @@ public sealed unsafe class LitShader
                 float ndl = max(dot(n, l), 0.0);
                 diffuse += cc.rgb * ndl * att;
                 vec3 h = normalize(l + v);
-                specular += cc.rgb * pow(max(dot(n, h), 0.0), 24.0) * att * ndl;
+                // pow(x, 24) by squaring: pow is an exp and a log on software renderers.
+                float s1 = max(dot(n, h), 0.0);
+                float s2 = s1 * s1; float s4 = s2 * s2; float s8 = s4 * s4;
+                specular += cc.rgb * (s8 * s8 * s8) * att * ndl;
             }
             vec3 color = albedo * diffuse + specular * 0.12 + emission;
             float fog = exp(-fogDensity * eyeDist);
@@ -108,47 +115,69 @@ public sealed unsafe class LitShader
         }
         """;
 
-    /// <summary>The compiled shader.</summary>
-    public Shader Shader { get; }
-    readonly int _tiling, _emission, _unlit, _ambient, _fogColor, _fogDensity, _viewPos, _lightCount, _lightPosType, _lightDirRange, _lightColorCone;
+    // One compiled variant and its uniform locations.
+    sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Tiling, Emission, Unlit, Ambient, FogColor, FogDensity, ViewPos, LightCount, LightPosType, LightDirRange, LightColorCone;
+        public int UploadedMask = -1;
+
+        public Program(bool cutout)
+        {
+            var s = Raylib.LoadShaderFromMemory(VertexSource, (cutout ? "#version 330\n#define CUTOUT\n" : "#version 330\n") + FragmentSource);
+            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(s, "matModel");
+            s.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(s, "matNormal");
+            Shader = s;
+            Tiling = Raylib.GetShaderLocation(s, "tiling");
+            Emission = Raylib.GetShaderLocation(s, "emission");
+            Unlit = Raylib.GetShaderLocation(s, "unlit");
+            Ambient = Raylib.GetShaderLocation(s, "ambient");
+            FogColor = Raylib.GetShaderLocation(s, "fogColor");
+            FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+            LightCount = Raylib.GetShaderLocation(s, "lightCount");
+            LightPosType = Raylib.GetShaderLocation(s, "lightPosType");
+            LightDirRange = Raylib.GetShaderLocation(s, "lightDirRange");
+            LightColorCone = Raylib.GetShaderLocation(s, "lightColorCone");
+        }
+    }
+
+    readonly Program _opaque = new(false), _cutout = new(true);
+    Program _current;
     readonly Vector4[] _posType = new Vector4[MaxLights], _dirRange = new Vector4[MaxLights], _colorCone = new Vector4[MaxLights];
     readonly Vector4[] _upPosType = new Vector4[MaxLights], _upDirRange = new Vector4[MaxLights], _upColorCone = new Vector4[MaxLights];
-    int _uploadedMask = -1;
 
-    public LitShader()
-    {
-        var s = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(s, "matModel");
-        s.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(s, "matNormal");
-        Shader = s;
-        _tiling = Raylib.GetShaderLocation(s, "tiling");
-        _emission = Raylib.GetShaderLocation(s, "emission");
-        _unlit = Raylib.GetShaderLocation(s, "unlit");
-        _ambient = Raylib.GetShaderLocation(s, "ambient");
-        _fogColor = Raylib.GetShaderLocation(s, "fogColor");
-        _fogDensity = Raylib.GetShaderLocation(s, "fogDensity");
-        _viewPos = Raylib.GetShaderLocation(s, "viewPos");
-        _lightCount = Raylib.GetShaderLocation(s, "lightCount");
-        _lightPosType = Raylib.GetShaderLocation(s, "lightPosType");
-        _lightDirRange = Raylib.GetShaderLocation(s, "lightDirRange");
-        _lightColorCone = Raylib.GetShaderLocation(s, "lightColorCone");
-    }
+    public LitShader() { _current = _opaque; }
 
-    /// <summary>Whether the shader compiled (raylib falls back to its default shader otherwise).</summary>
-    public bool IsValid => _lightCount >= 0;
+    /// <summary>The variant in use (set it on the material before drawing).</summary>
+    public Shader Shader => _current.Shader;
 
-    /// <summary>Values shared by every surface of a pass.</summary>
+    /// <summary>Whether both variants compiled (raylib falls back to its default shader otherwise).</summary>
+    public bool IsValid => _opaque.LightCount >= 0 && _cutout.LightCount >= 0;
+
+    /// <summary>Choose the variant: cut-out for surfaces whose picture or colour has clear parts, opaque otherwise.</summary>
+    public void UseCutout(bool cutout) => _current = cutout ? _cutout : _opaque;
+
+    /// <summary>Values shared by every surface of a pass (sent to both variants).</summary>
     public void SetScene(Vector3 eye, Vector3 ambientLinear, Vector3 fogLinear, float fogDensity)
     {
-        Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambientLinear, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogLinear, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        SetScene(_opaque, eye, ambientLinear, fogLinear, fogDensity);
+        SetScene(_cutout, eye, ambientLinear, fogLinear, fogDensity);
     }
 
-    /// <summary>Clear the pass's light list.</summary>
+    static void SetScene(Program p, Vector3 eye, Vector3 ambientLinear, Vector3 fogLinear, float fogDensity)
+    {
+        Raylib.SetShaderValue(p.Shader, p.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ambient, ambientLinear, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogColor, fogLinear, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogDensity, fogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Lights in the pass's list.</summary>
     public int LightCount { get; private set; }
-    public void ClearLights() { LightCount = 0; _uploadedMask = -1; }
+
+    /// <summary>Clear the pass's light list.</summary>
+    public void ClearLights() { LightCount = 0; _opaque.UploadedMask = -1; _cutout.UploadedMask = -1; }
 
     /// <summary>Add a light: type 0 point, 1 spot, 2 directional; colour linear and multiplied by intensity.</summary>
     public void AddLight(int type, Vector3 position, Vector3 direction, float range, Vector3 color, float cosHalfCone)
@@ -163,26 +192,42 @@ public sealed unsafe class LitShader
     /// <summary>Bit mask of every light in the list.</summary>
     public int AllLights => (1 << LightCount) - 1;
 
-    /// <summary>Send the listed lights to the shader.</summary>
+    /// <summary>Send the listed lights to the variant in use.</summary>
     public void UploadLights() => UploadLights(AllLights);
 
-    /// <summary>Send the lights whose bits are set (lights of the list that reach a surface); repeats of the last mask cost nothing.</summary>
+    /// <summary>Send the lights whose bits are set (lights of the list that reach a surface) to the variant in use; repeats of its last mask cost nothing.</summary>
     public void UploadLights(int mask)
     {
+        var p = _current;
         mask &= AllLights;
-        if (mask == _uploadedMask) return;
-        _uploadedMask = mask;
+        if (mask == p.UploadedMask) return;
+        p.UploadedMask = mask;
         int n = 0;
         for (int i = 0; i < LightCount; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
             _upPosType[n] = _posType[i]; _upDirRange[n] = _dirRange[i]; _upColorCone[n] = _colorCone[i]; n++;
         }
-        Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.LightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        Raylib.SetShaderValueV(Shader, _lightPosType, _upPosType, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(Shader, _lightDirRange, _upDirRange, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(Shader, _lightColorCone, _upColorCone, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightPosType, _upPosType, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightDirRange, _upDirRange, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightColorCone, _upColorCone, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Which listed lights can reach a box (directional ones always).</summary>
+    public int LightsReaching(Vector3 min, Vector3 max)
+    {
+        int mask = 0;
+        for (int i = 0; i < LightCount; i++)
+        {
+            var p = _posType[i];
+            if (p.W > 1.5f) { mask |= 1 << i; continue; }
+            var at = new Vector3(p.X, p.Y, p.Z);
+            float r = _dirRange[i].W;
+            if (Vector3.DistanceSquared(Vector3.Clamp(at, min, max), at) < r * r) mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>Which listed lights can reach a sphere (directional ones always).</summary>
@@ -199,12 +244,20 @@ public sealed unsafe class LitShader
         return mask;
     }
 
-    /// <summary>Values of one surface.</summary>
+    /// <summary>Values of one surface (for the variant in use).</summary>
     public void SetSurface(Vector2 tiling, Vector3 emissionLinear, bool unlit)
     {
-        Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _emission, emissionLinear, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        var p = _current;
+        Raylib.SetShaderValue(p.Shader, p.Tiling, tiling, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(p.Shader, p.Emission, emissionLinear, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Free both variants.</summary>
+    public void Unload()
+    {
+        Raylib.UnloadShader(_opaque.Shader);
+        Raylib.UnloadShader(_cutout.Shader);
     }
 
     /// <summary>An sRGB colour in linear light.</summary>

@@ -6,7 +6,7 @@ namespace Desktop.Window;
 /// <summary>Uploaded meshes by shape name.</summary>
 public sealed unsafe class MeshCache
 {
-    struct Entry { public Mesh Mesh; public float Radius; }
+    struct Entry { public Mesh Mesh; public float Radius; public System.Numerics.Vector3 Min, Max; }
     readonly Dictionary<string, Entry> _meshes = new(StringComparer.OrdinalIgnoreCase);
     Entry _fallback;
     bool _hasFallback;
@@ -16,6 +16,9 @@ public sealed unsafe class MeshCache
 
     /// <summary>Radius of the shape's bounding sphere about its origin, in object units.</summary>
     public float Radius(string name) => Find(name).Radius;
+
+    /// <summary>The shape's bounding box in object units.</summary>
+    public (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) Bounds(string name) { var e = Find(name); return (e.Min, e.Max); }
 
     Entry Find(string name)
     {
@@ -40,7 +43,8 @@ public sealed unsafe class MeshCache
     {
         float r = 0;
         foreach (var p in d.Positions) r = MathF.Max(r, p.Length());
-        return new Entry { Mesh = Upload(d), Radius = r };
+        var (min, max) = d.Bounds();
+        return new Entry { Mesh = Upload(d), Radius = r, Min = min, Max = max };
     }
 
     /// <summary>Copy vertex data into raylib-owned memory and upload it.</summary>

@@ -1,6 +1,7 @@
 // The 3D view: every active MeshRenderer seen from the current camera through the lit shader.
 // Per frame: the camera with the highest priority, the first active RenderSettings (ambient
-// and fog), up to LitShader.MaxLights lights nearest the camera, then opaque surfaces and,
+// and fog), up to LitShader.MaxLights lights nearest the camera whose reach touches the view
+// (each surface gets those whose reach touches its box), then opaque surfaces and,
 // back to front without depth writes, see-through ones. Surfaces outside the view or lost in
 // fog are skipped. Steady state allocates nothing: lists are arrays reused from frame to frame
 // and the component list is walked by index.
@@ -19,7 +20,7 @@ public sealed unsafe class SceneRenderer
     readonly LitShader _shader;
     readonly MeshCache _meshes;
     readonly TextureCache _textures;
-    readonly Raylib_cs.Material _material;
+    Raylib_cs.Material _material;
     static readonly Material DefaultMaterial = new();
 
     MeshRenderer[] _opaque = new MeshRenderer[256];
@@ -51,7 +52,6 @@ public sealed unsafe class SceneRenderer
     {
         _shader = shader; _meshes = meshes; _textures = textures;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
     }
 
     /// <summary>The active camera with the highest priority (walks the component list by index).</summary>
@@ -94,13 +94,13 @@ public sealed unsafe class SceneRenderer
         var fog = settings != null ? LitShader.Linear(settings.FogColor) : Vector3.Zero;
         float density = settings != null ? Math.Max(0, settings.FogDensity) : 0;
         _shader.SetScene(eye, ambient, fog, density);
+        Frustum(View * Projection, _planes);
         ChooseLights(eye);
         LightCount = _shader.LightCount;
 
         // Surfaces beyond this distance are fog colour; skip them when the background is fog colour too.
         float fogCut = float.MaxValue;
         if (density > 0 && settings != null && Near(settings.FogColor, Camera.Background)) fogCut = 6f / density;
-        Frustum(View * Projection, _planes);
         Collect(eye, fogCut);
         DrawCollected(eye);
     }
@@ -132,6 +132,9 @@ public sealed unsafe class SceneRenderer
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Light l || !l.IsActiveAndEnabled || l.Intensity <= 0) continue;
+            // A light whose reach lies wholly outside the view lights no pixel of this frame; leaving it
+            // out spares every pixel its share of the shading and leaves room for one that shows.
+            if (l.Type != LightType.Directional && !Visible(_planes, l.Transform.Position, MathF.Max(l.Range, 0.01f))) continue;
             // Directional lights always win; others by how far the eye is outside their reach.
             float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, l.Transform.Position) - l.Range);
             if (n < _chosen.Length) { _chosen[n] = l; _chosenScore[n] = score; n++; }
@@ -224,9 +227,25 @@ public sealed unsafe class SceneRenderer
     public void DrawOne(MeshRenderer mr, Matrix4x4 localToWorld)
     {
         var mat = mr.Material ?? DefaultMaterial;
-        var centre = new Vector3(localToWorld.M41, localToWorld.M42, localToWorld.M43);
-        _shader.UploadLights(mat.Unlit ? 0 : _shader.LightsReaching(centre, _meshes.Radius(mr.Mesh) * MaxAxisScale(localToWorld)));
         var tex = _textures.Surface(mat.Texture);
+        _shader.UseCutout(mat.Color.A < 0.99f || tex.HasAlpha);
+        _material.Shader = _shader.Shader;
+        int lights = 0;
+        if (!mat.Unlit)
+        {
+            // The world box around the shape (tighter than its sphere for long walls and floors):
+            // a light reaches the surface only if its sphere touches that box.
+            var (min, max) = _meshes.Bounds(mr.Mesh);
+            var c = Vector3.Transform((min + max) * 0.5f, localToWorld);
+            var e = (max - min) * 0.5f;
+            var m = localToWorld;
+            var ext = new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            lights = _shader.LightsReaching(c - ext, c + ext);
+        }
+        _shader.UploadLights(lights);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
         var tiling = mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling;

@@ -2,7 +2,12 @@
 // rate, F11 for fullscreen, F3 for the debug overlay, closing the window quits. Each frame:
 // measure real time, run the engine's frame, then draw it (model-view pictures, the 3D view,
 // world-space panels, the interface, the overlay, any screenshot the script asked for).
-// Update and draw stay apart: nothing in the drawing code changes the game.
+// Update and draw stay apart: nothing in the drawing code changes the game. The 3D view may
+// be drawn smaller and stretched (see RenderScale); the interface is always full size.
+// For measuring: DREADROOMS_UNCAPPED=1 (no frame cap), DREADROOMS_RENDER_SCALE=S (hold the
+// 3D view at S), DREADROOMS_METER_SPAN=SECONDS (how often the frame figures are logged).
+using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Raylib_cs;
 
@@ -22,7 +27,9 @@ public sealed class WindowHost
     readonly RaylibInput _input = new();
     readonly List<string> _pendingShots = new();
     readonly string _workingDir;
-    readonly FpsMeter _fps = new();
+    readonly FpsMeter _fps = new(EnvSeconds("DREADROOMS_METER_SPAN"));
+    // For measuring headroom: DREADROOMS_UNCAPPED=1 draws as fast as the machine can.
+    readonly bool _uncapped = Environment.GetEnvironmentVariable("DREADROOMS_UNCAPPED") == "1";
     readonly DebugOverlay _debug = new();
     LitShader _shader;
     MeshCache _meshes;
@@ -31,8 +38,11 @@ public sealed class WindowHost
     SceneRenderer _scene;
     ModelViewRenderer _modelViews;
     UiRenderer _ui;
+    // DREADROOMS_RENDER_SCALE=0.75 holds the 3D view at a fixed scale (for comparing pictures and figures).
+    readonly float? _fixedScale = EnvScale("DREADROOMS_RENDER_SCALE");
+    readonly RenderScale _renderScale = new();
+    RenderTexture2D _view;
     bool _cursorLocked;
-    int _appliedFrameRate = -1;
     int _windowedW, _windowedH;
 
     WindowHost(CommandLine cl, ScriptPlayer script, string workingDir)
@@ -75,6 +85,7 @@ public sealed class WindowHost
         finally
         {
             host.Unload();
+            Desktop.Audio.DesktopAudio.Shutdown();
             Raylib.CloseWindow();
             Log.CloseFile();
         }
@@ -97,6 +108,7 @@ public sealed class WindowHost
         UiScreen.Width = Raylib.GetScreenWidth();
         UiScreen.Height = Raylib.GetScreenHeight();
         GameHost.Boot(options);
+        Desktop.Audio.DesktopAudio.Install(); // the sound device, or one line saying the game runs silent
         Input.AddSource(_input);
         if (_script != null)
         {
@@ -105,27 +117,42 @@ public sealed class WindowHost
         }
         double stopAt = _cl.Seconds ?? double.PositiveInfinity;
         bool first = true;
+        // The host paces frames itself rather than through raylib's frame cap, so that it knows how
+        // long each frame was busy (the render scale follows that). The order within a frame is
+        // raylib's own: present, wait for the cap, then read input, so input is as fresh as before.
+        long frameStart = Stopwatch.GetTimestamp();
+        double lastFrame = 0;
         while (!Raylib.WindowShouldClose())
         {
             // ---- update ----
-            if (Time.TargetFrameRate != _appliedFrameRate)
-            {
-                _appliedFrameRate = Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
-            }
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread(), ticks0 = Stopwatch.GetTimestamp();
+            float dt = Math.Clamp((float)lastFrame, 0f, MaxFrameSeconds);
             UiScreen.Width = Math.Max(1, Raylib.GetScreenWidth());
             UiScreen.Height = Math.Max(1, Raylib.GetScreenHeight());
             World.Frame(dt, first);
             first = false;
             HostKeys();
             ApplyCursor();
-            _fps.Tick();
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread(), ticks1 = Stopwatch.GetTimestamp();
 
-            // ---- draw ----
+            // ---- draw and present ----
             Draw();
+            long presentStart = Stopwatch.GetTimestamp();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            long presented = Stopwatch.GetTimestamp();
+            double busy = Stopwatch.GetElapsedTime(frameStart, presented).TotalSeconds;
+            int rate = Time.TargetFrameRate;
+            double budget = 1.0 / (rate > 0 ? rate : 60);
+            if (!_uncapped && rate > 0 && busy < budget) Raylib.WaitTime(budget - busy);
+            Raylib.PollInputEvents();
+            long bytes2 = GC.GetAllocatedBytesForCurrentThread(), end = Stopwatch.GetTimestamp();
+            lastFrame = Stopwatch.GetElapsedTime(frameStart, end).TotalSeconds;
+            frameStart = end;
+            if (_fixedScale == null) _renderScale.Observe(busy, budget, lastFrame);
+            _fps.Tick(bytes1 - bytes0, bytes2 - bytes1, ticks1 - ticks0, presentStart - ticks1, presented - presentStart, Scale);
 
-            if ((_script != null && _script.QuitRequested) || Time.TimeAsDouble >= stopAt) break;
+            if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.TimeAsDouble >= stopAt) break;
         }
         Log.Info($"window closed after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s of game time)");
         return 0;
@@ -163,16 +190,43 @@ public sealed class WindowHost
         _input.SkipNextDelta();
     }
 
+    float Scale => _fixedScale ?? _renderScale.Value;
+
+    // Draws the frame up to the present (the loop presents it).
     void Draw()
     {
         _modelViews.RenderAll();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        var (w, h) = RenderScale.Size(sw, sh, Scale);
+        bool scaled = w != sw || h != sh;
         Raylib.BeginDrawing();
-        if (_scene.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        if (scaled)
+        {
+            if (_view.Id == 0 || _view.Texture.Width != w || _view.Texture.Height != h)
+            {
+                if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
+                _view = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_view);
+        }
+        else if (_view.Id != 0) { Raylib.UnloadRenderTexture(_view); _view = default; }
+        if (_scene.Begin(sw, sh))
         {
             _scene.DrawWorld();
             _ui.DrawWorld();
             if (_debug.Enabled) _debug.Draw3D();
             SceneRenderer.End();
+        }
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            // Copied, not blended: see-through surfaces leave the picture's alpha below 1.
+            // Render textures are stored bottom row first: flip while drawing.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, sw, sh), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         _ui.DrawScreen();
         if (_debug.Enabled) _debug.Draw2D(_fonts.Ui, _fps.CurrentFps, _scene.DrawnCount, _scene.LightCount);
@@ -183,7 +237,6 @@ public sealed class WindowHost
             for (int i = 0; i < _pendingShots.Count; i++) SaveScreenshot(_pendingShots[i]);
             _pendingShots.Clear();
         }
-        Raylib.EndDrawing();
     }
 
     void SaveScreenshot(string path)
@@ -206,12 +259,19 @@ public sealed class WindowHost
         }
     }
 
+    static double EnvSeconds(string name) =>
+        double.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : FpsMeter.Span;
+
+    static float? EnvScale(string name) =>
+        float.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? Math.Clamp(s, RenderScale.Floor, 1f) : null;
+
     void Unload()
     {
+        if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
         _modelViews?.Unload();
         _fonts?.Unload();
         _textures?.Unload();
         _meshes?.Unload();
-        if (_shader != null) Raylib.UnloadShader(_shader.Shader);
+        _shader?.Unload();
     }
 }

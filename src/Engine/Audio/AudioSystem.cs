@@ -309,7 +309,7 @@ public sealed class AudioSystem : IFrameSystem
             {
                 if (len <= 0) continue;
                 int wraps = (int)Math.Floor((t + Eps) / len);
-                if (wraps > v._loops) { v._loops = wraps; Call(b => b.Looped(v)); }
+                if (wraps > v._loops) { v._loops = wraps; NotifyLooped(v); }
             }
             else if (t + Eps >= len) End(v);
         }
@@ -360,6 +360,10 @@ public sealed class AudioSystem : IFrameSystem
         float gain = volume * ((1f - s) + s * att);
         return (Math.Clamp(gain, 0f, 1f), s * side);
     }
+
+    // Kept out of the frame loop's body: a lambda there would make the compiler allocate a closure
+    // for every voice on every frame, looping or not.
+    void NotifyLooped(AudioVoice v) => Call(b => b.Looped(v));
 
     void Call(Action<IAudioBackend> a)
     {
