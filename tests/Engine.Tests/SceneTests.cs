@@ -57,3 +57,19 @@ public class SceneTests : TestWorld
         Assert.Equal("missing", World.ActiveScene.Name);
     }
 }
+
+public class SceneCursorTests : TestWorld
+{
+    [Fact]
+    public void A_replacing_load_frees_the_cursor_that_play_captured()
+    {
+        SceneManager.SceneSource = (name, scene) => true;
+        Input.CursorLockWanted = true;
+        Frames(1);
+        Assert.True(Input.CursorLocked);
+        SceneManager.LoadScene("MenuScene");
+        Frames(2);
+        Assert.False(Input.CursorLockWanted);
+        Assert.False(Input.CursorLocked);
+    }
+}

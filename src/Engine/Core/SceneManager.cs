@@ -79,6 +79,8 @@ public static class SceneManager
         if (mode == LoadSceneMode.Single)
         {
             foreach (var s in World.Scenes.ToArray()) World.UnloadSceneNow(s);
+            // A new scene starts with a free cursor; play captures it again when it wants mouse look.
+            Input.CursorLockWanted = false;
         }
         var scene = World.CreateScene(name);
         if (mode == LoadSceneMode.Single) World.ActiveScene = scene;
