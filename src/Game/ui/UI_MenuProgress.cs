@@ -1,0 +1,14 @@
+// The menu's line under the play button: which room the play button leads to.
+/// <summary>Shows the highest room reached on the menu.</summary>
+public class UI_MenuProgress : MonoBase
+{
+    /// <summary>The label written.</summary>
+    public Text Label;
+
+    public override void OnFirstFrame()
+    {
+        if (Label == null || VexSave.VexConfig == null) return;
+        int room = GameModels.GetData.MaxLevel;
+        Label.Value = room >= 1 ? $"ROOM {room} OF {Constants.MaxLevel}" : "";
+    }
+}
