@@ -18,9 +18,9 @@ public class TextureGenerationTests
     [Theory, MemberData(nameof(Required))]
     public void PictureExistsWithASensibleSize(string name)
     {
-        var spec = Catalog.Find(name);
-        Assert.NotNull(spec);
-        var pm = spec.Paint();
+        var texture = Catalog.Find(name);
+        Assert.NotNull(texture);
+        var pm = texture.Paint();
         Assert.InRange(Math.Max(pm.Width, pm.Height), 64, 512);
         Assert.InRange(Math.Min(pm.Width, pm.Height), 32, 512);
     }
@@ -33,9 +33,9 @@ public class TextureGenerationTests
     [InlineData("logo_title")]
     public void PaintingIsDeterministicAndMatchesTheCommittedFile(string name)
     {
-        var spec = Catalog.Find(name);
-        var first = spec.Paint().ToPng();
-        var second = spec.Paint().ToPng();
+        var texture = Catalog.Find(name);
+        var first = texture.Paint().ToPng();
+        var second = texture.Paint().ToPng();
         Assert.Equal(first, second);
         var committed = Path.Combine(Assets.LocateRoot(), "textures", name + ".png");
         Assert.True(File.Exists(committed), $"{committed} is missing: run tools/TexGen");

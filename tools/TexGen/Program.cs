@@ -11,13 +11,13 @@ string outDir = args[0];
 var wanted = args.Skip(1).ToHashSet();
 Directory.CreateDirectory(outDir);
 int written = 0;
-foreach (var spec in Catalog.All)
+foreach (var texture in Catalog.All)
 {
-    if (wanted.Count > 0 && !wanted.Contains(spec.Name)) continue;
-    var pm = spec.Paint();
+    if (wanted.Count > 0 && !wanted.Contains(texture.Name)) continue;
+    var pm = texture.Paint();
     var bytes = pm.ToPng();
-    File.WriteAllBytes(Path.Combine(outDir, spec.Name + ".png"), bytes);
-    Console.WriteLine($"{spec.Name}.png  {pm.Width}x{pm.Height}  {bytes.Length / 1024.0:0.0} KB");
+    File.WriteAllBytes(Path.Combine(outDir, texture.Name + ".png"), bytes);
+    Console.WriteLine($"{texture.Name}.png  {pm.Width}x{pm.Height}  {bytes.Length / 1024.0:0.0} KB");
     written++;
 }
 foreach (var n in wanted) if (Catalog.Find(n) == null) { Console.Error.WriteLine($"unknown picture '{n}'"); return 1; }
