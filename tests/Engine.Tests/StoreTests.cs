@@ -57,7 +57,10 @@ public class StoreTests : TestWorld
             var psi = new ProcessStartInfo("dotnet", $"\"{tool}\" \"{_dir}\"") { RedirectStandardOutput = true, UseShellExecute = false };
             using var p = Process.Start(psi)!;
             Assert.Equal("ready", p.StandardOutput.ReadLine());
-            Thread.Sleep(150 + round * 40);
+            // Kill only once the writer is in its burst (the first write has landed), however slow the machine.
+            var wait = Stopwatch.StartNew();
+            while (!File.Exists(StorePath) && wait.ElapsedMilliseconds < 10000) Thread.Sleep(5);
+            Thread.Sleep(100 + round * 40);
             p.Kill(); // SIGKILL
             p.WaitForExit();
             Errors.Clear();
