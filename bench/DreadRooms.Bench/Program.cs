@@ -13,12 +13,7 @@ public class RoomBench
     [Params(1, 2, 3)]
     public int Room;
 
-    static string ContentDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "config.json"))) return Path.Combine(d.FullName, "content");
-        throw new InvalidOperationException("content folder not found");
-    }
+    static string ContentDir() => Assets.LocateRoot();
 
     [GlobalSetup]
     public void Setup()

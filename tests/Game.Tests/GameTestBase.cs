@@ -23,15 +23,7 @@ public abstract class GameTestBase : IDisposable
     void OnLine(LogLevel l, string m) { if (l == LogLevel.Error) Errors.Add(m); else Infos.Add((Time.TimeAsDouble, m)); }
 
     /// <summary>The repository's content folder.</summary>
-    public static string ContentDir
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "content", "config.json"))) return Path.Combine(d.FullName, "content");
-            throw new InvalidOperationException("content folder not found");
-        }
-    }
+    public static string ContentDir => Assets.LocateRoot();
 
     /// <summary>Boot the game on the real content with a fresh (or given) data folder.</summary>
     protected void Boot(string dataDir = null, string firstScene = null)

@@ -216,10 +216,6 @@ public static class Tweens
         return Add(target, alive, duration, () => from = getter(), p => setter(from + (to - from) * p));
     }
 
-    /// <summary>Tween for a component-owned value; dies with the component.</summary>
-    public static Tween TweenFor(Component owner, Func<float> getter, Action<float> setter, float to, float duration) =>
-        TweenFloat(getter, setter, to, duration, owner);
-
     static Quaternion SlerpShortest(Quaternion a, Quaternion b, float t)
     {
         if (Quaternion.Dot(a, b) < 0) b = new Quaternion(-b.X, -b.Y, -b.Z, -b.W);

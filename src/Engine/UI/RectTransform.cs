@@ -27,35 +27,31 @@ public sealed class RectTransform : Component
     /// <summary>Stretch to fill the parent.</summary>
     public void Fill() { AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Size = Vector2.Zero; AnchoredPosition = Vector2.Zero; }
 
-    /// <summary>Unscaled rectangle in canvas units, and the scale accumulated from the canvas down (about the pivot).</summary>
+    /// <summary>Rectangle on the canvas as drawn (scale applied), and the scale accumulated from the canvas down (about the pivot).</summary>
     public (UiRect rect, Vector2 scale) CanvasRect
     {
         get
         {
+            // A canvas is the root of its own tree: the whole screen, or its own size in the world.
+            var canvas = GameObject.GetComponent<Canvas>();
+            if (canvas != null)
+            {
+                var cs = canvas.Mode == CanvasMode.WorldSpace ? Size : UiScreen.CanvasSize;
+                return (new UiRect(0, 0, cs.X, cs.Y), Vector2.One);
+            }
             var parentRt = Transform.Parent?.GameObject.GetComponent<RectTransform>();
             UiRect pr; Vector2 ps;
-            if (parentRt == null || GameObject.GetComponent<Canvas>() != null)
-            {
-                var cs = UiScreen.CanvasSize;
-                var canvas = GameObject.GetComponent<Canvas>();
-                if (canvas != null && canvas.Mode == CanvasMode.WorldSpace) cs = Size;
-                pr = new UiRect(0, 0, cs.X, cs.Y); ps = Vector2.One;
-                if (GameObject.GetComponent<Canvas>() != null) return (pr, ps);
-            }
-            else (pr, ps) = parentRt.ScaledRect;
+            if (parentRt == null) { var cs = UiScreen.CanvasSize; pr = new UiRect(0, 0, cs.X, cs.Y); ps = Vector2.One; }
+            else (pr, ps) = parentRt.CanvasRect;
             var aMin = new Vector2(pr.X + AnchorMin.X * pr.W, pr.Y + AnchorMin.Y * pr.H);
             var aMax = new Vector2(pr.X + AnchorMax.X * pr.W, pr.Y + AnchorMax.Y * pr.H);
             var size = (aMax - aMin) / ps + Size;
             var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition * ps;
-            var ls = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-            var total = ps * ls;
+            var total = ps * new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
             var scaledSize = size * total;
             return (new UiRect(pivotPos.X - Pivot.X * scaledSize.X, pivotPos.Y - Pivot.Y * scaledSize.Y, scaledSize.X, scaledSize.Y), total);
         }
     }
-
-    /// <summary>Rectangle on the canvas as drawn (scale applied), with the accumulated scale.</summary>
-    public (UiRect rect, Vector2 scale) ScaledRect => CanvasRect;
 
     /// <summary>Rectangle in window pixels as drawn.</summary>
     public UiRect ScreenRect
