@@ -38,6 +38,25 @@ public class ScriptTests : TestWorld
     }
 
     [Fact]
+    public void Focus_lines_take_the_app_to_the_background_and_back_once_each()
+    {
+        App.Reset();
+        var seen = new List<bool>();
+        Action<bool> h = f => seen.Add(f);
+        App.FocusChanged += h;
+        try
+        {
+            Input.AddSource(ScriptPlayer.Parse("0.5 focus lost\n0.6 focus lost\n1.0 focus gained"));
+            Seconds(0.55);
+            Assert.False(App.IsFocused);
+            Seconds(1);
+            Assert.True(App.IsFocused);
+            Assert.Equal(new[] { false, true }, seen);
+        }
+        finally { App.FocusChanged -= h; App.Reset(); }
+    }
+
+    [Fact]
     public void A_route_runs_the_player_through_its_points_with_forward_and_mouse_input()
     {
         var floor = new GameObject("floor");

@@ -43,6 +43,7 @@ public sealed class WindowHost
     readonly RenderScale _renderScale = new();
     RenderTexture2D _view;
     bool _cursorLocked;
+    bool _wasFocused = true;
     int _windowedW, _windowedH;
 
     WindowHost(CommandLine cl, ScriptPlayer script, string workingDir)
@@ -129,6 +130,10 @@ public sealed class WindowHost
             float dt = Math.Clamp((float)lastFrame, 0f, MaxFrameSeconds);
             UiScreen.Width = Math.Max(1, Raylib.GetScreenWidth());
             UiScreen.Height = Math.Max(1, Raylib.GetScreenHeight());
+            // Focus is the app's foreground: noticed here, before the frame, so the game hears it on its loop.
+            // A script's "focus" lines override this only until the real focus changes.
+            bool focused = Raylib.IsWindowFocused();
+            if (focused != _wasFocused) { _wasFocused = focused; App.SetFocus(focused); }
             World.Frame(dt, first);
             first = false;
             HostKeys();

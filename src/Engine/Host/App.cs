@@ -1,13 +1,30 @@
-// Application-level requests from the game to its host.
+// Application-level state shared by the game and its host: the quit request, and whether the
+// app is in the foreground (the window has focus). Hosts report focus changes at the start of a
+// frame, so the game hears them on the main loop like any other event.
 namespace Engine;
 
-/// <summary>Requests to the host.</summary>
+/// <summary>Requests to the host, and the app's foreground state.</summary>
 public static class App
 {
     /// <summary>True once the game asked to quit; hosts end their loop.</summary>
     public static bool QuitRequested { get; private set; }
     /// <summary>Ask the host to end the game after this frame.</summary>
     public static void Quit() => QuitRequested = true;
-    /// <summary>Forget the request (tests, new run).</summary>
-    public static void Reset() => QuitRequested = false;
+
+    /// <summary>True while the app is in the foreground (the window has focus).</summary>
+    public static bool IsFocused { get; private set; } = true;
+    /// <summary>Raised on the main loop when the app goes to the background (false) or comes back (true).</summary>
+    public static event Action<bool> FocusChanged;
+
+    /// <summary>Report the app's foreground state (hosts and scripts); raises FocusChanged only on a change.</summary>
+    public static void SetFocus(bool focused)
+    {
+        if (focused == IsFocused) return;
+        IsFocused = focused;
+        Log.Info(focused ? "app: focus gained" : "app: focus lost");
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Forget the request and the focus state (tests, new run); listeners are kept.</summary>
+    public static void Reset() { QuitRequested = false; IsFocused = true; }
 }

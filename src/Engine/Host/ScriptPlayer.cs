@@ -7,6 +7,7 @@
 //   3.0  stick left 0 1       (gamepad stick, held until changed)
 //   4.0  screenshot shots/menu.png                  9.0  quit
 //   5.0  log some words       (an information line)
+//   6.0  focus lost           (the app goes to the background; "focus gained" brings it back)
 //   1.0  route 0 11.5 -0.7 13 14.6 26   (hold W and steer the player's view, with the mouse, through
 //                              these x z points of the room in turn; "route stop" lets go)
 // Lines starting with # are comments.
@@ -77,6 +78,7 @@ public sealed class ScriptPlayer : IInputSource
             "screenshot" => a.Length >= 2,
             "quit" => true,
             "log" => true,
+            "focus" => a.Length == 2 && (a[1] is "lost" or "gained"),
             "route" => a.Length == 2 ? a[1] == "stop" : a.Length >= 3 && (a.Length - 1) % 2 == 0,
             _ => false
         };
@@ -138,6 +140,7 @@ public sealed class ScriptPlayer : IInputSource
                     break;
                 case "quit": QuitRequested = true; break;
                 case "log": Log.Info("script: " + string.Join(' ', a.Skip(1))); break;
+                case "focus": App.SetFocus(a[1] == "gained"); break;
                 case "route":
                     if (a[1] == "stop") { _route = null; break; }
                     _route = new Vector2[(a.Length - 1) / 2];
