@@ -17,7 +17,7 @@ public static class HeadlessRun
         Audio.DesktopAudio.InstallSilent();
         GameHost.Boot(options);
         if (script != null) Input.AddSource(script);
-        int frames = cl.Frames ?? (int)Math.Round((cl.Seconds ?? 10.0) * 60.0);
+        int frames = cl.Frames ?? (int)Math.Round((cl.Seconds ?? CommandLine.DefaultHeadlessSeconds) * 60.0);
         GameHost.RunHeadless(frames, () => App.QuitRequested || (script != null && script.QuitRequested));
         Log.Info($"headless run ended after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s)");
         Log.CloseFile();

@@ -12,8 +12,8 @@ public static class Program
         try { cl = CommandLine.Parse(args); }
         catch (Exception e) when (e is ArgumentException or FormatException)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"DreadRooms: {e.Message}");
+            Console.Error.WriteLine("DreadRooms --help lists every option.");
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }

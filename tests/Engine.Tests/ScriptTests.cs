@@ -11,7 +11,35 @@ public class ScriptTests : TestWorld
     [InlineData("2 route 0 5 3 9")]
     [InlineData("2 route stop")]
     [InlineData("# a comment\n3 click BtnPlay\n4 quit")]
+    [InlineData("0.5 key down W   # hold W")]
+    [InlineData("  # indented comment\n1 key tap Space 0.2#no space before it")]
     public void Valid_lines_parse(string text) => ScriptPlayer.Parse(text);
+
+    [Fact]
+    public void A_comment_after_a_log_line_is_not_part_of_its_text()
+    {
+        var s = ScriptPlayer.Parse("0 log reached the menu   # the first stop\n0.1 quit");
+        Input.AddSource(s);
+        Frames(10);
+        Assert.Contains("script: reached the menu", Infos);
+        Assert.DoesNotContain(Infos, l => l.Contains("first stop"));
+    }
+
+    [Fact]
+    public void The_readme_example_runs_as_written()
+    {
+        // The indented block under "### Scripts" in the README, as a player would copy it.
+        var readme = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(Assets.LocateRoot())!, "README.md"));
+        int start = Array.FindIndex(readme, l => l.Trim() == "### Scripts");
+        Assert.True(start >= 0, "the README has a Scripts section");
+        var block = readme.Skip(start + 1).SkipWhile(l => !l.StartsWith("    ")).TakeWhile(l => l.StartsWith("    ") || l.Length == 0).ToList();
+        Assert.True(block.Count > 5, "the Scripts section has an example");
+        var s = ScriptPlayer.Parse(string.Join('\n', block), "README.md");
+        Input.AddSource(s);
+        for (int i = 0; i < 60 * 12 && !s.QuitRequested; i++) Frames(1);
+        Assert.True(s.QuitRequested);
+        Assert.Contains("script: reached the menu", Infos);
+    }
 
     [Theory]
     [InlineData("soon key down W")]

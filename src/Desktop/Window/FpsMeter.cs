@@ -50,10 +50,10 @@ public sealed class FpsMeter
         int n = Math.Max(1, _frames);
         LastAverage = _frames / (now - _spanStart);
         double msPerTick = 1000.0 / Stopwatch.Frequency;
-        Log.Info($"window: {LastAverage:0} frames a second (average of {_span:0.#} s); update {_updateTicks * msPerTick / n:0.0} ms, draw {_drawTicks * msPerTick / n:0.0} ms, present {_presentTicks * msPerTick / n:0.0} ms, render scale {_scaleSum / n:0.00}");
+        Log.Detail($"window: {LastAverage:0} frames a second (average of {_span:0.#} s); update {_updateTicks * msPerTick / n:0.0} ms, draw {_drawTicks * msPerTick / n:0.0} ms, present {_presentTicks * msPerTick / n:0.0} ms, render scale {_scaleSum / n:0.00}");
         long other = Math.Max(0, all - thread);
         if (_updateBytes > 0 || _drawBytes > 0 || other > 0)
-            Log.Info($"window: managed bytes per frame: update {_updateBytes / n}, draw {_drawBytes / n}, other threads {other / n} (most in one frame {_maxFrameBytes})");
+            Log.Detail($"window: managed bytes per frame: update {_updateBytes / n}, draw {_drawBytes / n}, other threads {other / n} (most in one frame {_maxFrameBytes})");
 
         _spanStart = _clock.Elapsed.TotalSeconds; _frames = 0;
         _updateBytes = _drawBytes = _updateTicks = _drawTicks = _presentTicks = _maxFrameBytes = 0; _scaleSum = 0;

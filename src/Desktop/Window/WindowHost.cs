@@ -4,8 +4,9 @@
 // world-space panels, the interface, the overlay, any screenshot the script asked for).
 // Update and draw stay apart: nothing in the drawing code changes the game. The 3D view may
 // be drawn smaller and stretched (see RenderScale); the interface is always full size.
-// For measuring: DREADROOMS_UNCAPPED=1 (no frame cap), DREADROOMS_RENDER_SCALE=S (hold the
-// 3D view at S), DREADROOMS_METER_SPAN=SECONDS (how often the frame figures are logged).
+// For measuring: --uncapped (no frame cap), --render-scale S (hold the 3D view at S), --verbose
+// (the meter's lines on the terminal too), DREADROOMS_METER_SPAN=SECONDS (how often the frame
+// figures are logged).
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
@@ -28,8 +29,8 @@ public sealed class WindowHost
     readonly List<string> _pendingShots = new();
     readonly string _workingDir;
     readonly FpsMeter _fps = new(EnvSeconds("DREADROOMS_METER_SPAN"));
-    // For measuring headroom: DREADROOMS_UNCAPPED=1 draws as fast as the machine can.
-    readonly bool _uncapped = Environment.GetEnvironmentVariable("DREADROOMS_UNCAPPED") == "1";
+    // For measuring headroom: --uncapped draws as fast as the machine can.
+    readonly bool _uncapped;
     readonly DebugOverlay _debug = new();
     LitShader _shader;
     MeshCache _meshes;
@@ -38,8 +39,8 @@ public sealed class WindowHost
     SceneRenderer _scene;
     ModelViewRenderer _modelViews;
     UiRenderer _ui;
-    // DREADROOMS_RENDER_SCALE=0.75 holds the 3D view at a fixed scale (for comparing pictures and figures).
-    readonly float? _fixedScale = EnvScale("DREADROOMS_RENDER_SCALE");
+    // --render-scale 0.75 holds the 3D view at a fixed scale (for comparing pictures and figures).
+    readonly float? _fixedScale;
     readonly RenderScale _renderScale = new();
     RenderTexture2D _view;
     bool _cursorLocked;
@@ -49,6 +50,9 @@ public sealed class WindowHost
     WindowHost(CommandLine cl, ScriptPlayer script, string workingDir)
     {
         _cl = cl; _script = script; _workingDir = workingDir;
+        _uncapped = cl.Uncapped;
+        Log.IsVerbose = cl.Verbose;
+        _fixedScale = cl.RenderScale is float s ? Math.Clamp(s, RenderScale.Floor, 1f) : null;
     }
 
     /// <summary>Open the window, boot the game and run until the window closes; returns the exit code.</summary>
@@ -68,7 +72,10 @@ public sealed class WindowHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(320, cl.Width), Math.Max(180, cl.Height), "DreadRooms");
+        // Opened no larger than the default: the screen's size is known only once the window
+        // layer is up, and a window far larger than the screen fails in the display server.
+        var (openW, openH) = CommandLine.ClampSize(cl.Width, cl.Height, CommandLine.DefaultWidth, CommandLine.DefaultHeight);
+        Raylib.InitWindow(openW, openH, "DreadRooms");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("DreadRooms: cannot open a window (is a display available?). Use --headless to run without one.");
@@ -76,7 +83,8 @@ public sealed class WindowHost
         }
         // Raylib closes the window on Esc by default; Esc belongs to the game (it frees the cursor).
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+        if (cl.IsSizeGiven) FitRequestedSize(cl);
         var host = new WindowHost(cl, script, Directory.GetCurrentDirectory());
         try
         {
@@ -90,6 +98,16 @@ public sealed class WindowHost
             Raylib.CloseWindow();
             Log.CloseFile();
         }
+    }
+
+    // --size beyond the screen or below the game's minimum is kept between them, with one line saying so.
+    static void FitRequestedSize(CommandLine cl)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var (w, h) = CommandLine.ClampSize(cl.Width, cl.Height, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (w != cl.Width || h != cl.Height)
+            Console.Error.WriteLine($"DreadRooms: --size {cl.Width}x{cl.Height} does not fit; using {w}x{h} (between {CommandLine.MinWidth}x{CommandLine.MinHeight} and the screen)");
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
     }
 
     void Load()
@@ -117,6 +135,7 @@ public sealed class WindowHost
             _script.ScreenshotRequested += path => _pendingShots.Add(path);
         }
         double stopAt = _cl.Seconds ?? double.PositiveInfinity;
+        long stopAfterFrames = _cl.Frames ?? long.MaxValue;
         bool first = true;
         // The host paces frames itself rather than through raylib's frame cap, so that it knows how
         // long each frame was busy (the render scale follows that). The order within a frame is
@@ -157,7 +176,7 @@ public sealed class WindowHost
             if (_fixedScale == null) _renderScale.Observe(busy, budget, lastFrame);
             _fps.Tick(bytes1 - bytes0, bytes2 - bytes1, ticks1 - ticks0, presentStart - ticks1, presented - presentStart, Scale);
 
-            if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.TimeAsDouble >= stopAt) break;
+            if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.TimeAsDouble >= stopAt || Time.FrameCount >= stopAfterFrames) break;
         }
         Log.Info($"window closed after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s of game time)");
         return 0;
@@ -266,9 +285,6 @@ public sealed class WindowHost
 
     static double EnvSeconds(string name) =>
         double.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : FpsMeter.Span;
-
-    static float? EnvScale(string name) =>
-        float.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? Math.Clamp(s, RenderScale.Floor, 1f) : null;
 
     void Unload()
     {

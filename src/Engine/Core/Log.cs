@@ -16,6 +16,9 @@ public static class Log
     /// <summary>Write lines to stderr as well (on by default; tests may turn it off).</summary>
     public static bool ToStderr = true;
 
+    /// <summary>Write detail lines (Log.Detail) to stderr too; otherwise they go to the log file only.</summary>
+    public static bool IsVerbose;
+
     /// <summary>Raised for every line written: level, message (without stamp).</summary>
     public static event Action<LogLevel, string> LineWritten;
 
@@ -51,6 +54,9 @@ public static class Log
     /// <summary>Write an error line.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Write an information line that only the log file gets, unless IsVerbose (frame figures and the like).</summary>
+    public static void Detail(string message) => Write(LogLevel.Info, message, IsVerbose);
+
     /// <summary>Engine invariant check: logs an error with a stack trace instead of crashing the player's game.</summary>
     public static bool Verify(bool condition, string message)
     {
@@ -58,12 +64,14 @@ public static class Log
         return condition;
     }
 
-    static void Write(LogLevel level, string message)
+    static void Write(LogLevel level, string message) => Write(level, message, true);
+
+    static void Write(LogLevel level, string message, bool toTerminal)
     {
         string line = $"[{Time.TimeAsDouble,9:0.000}] {(level == LogLevel.Info ? "INFO " : "ERROR")} {message}";
         lock (_lock)
         {
-            if (ToStderr) Console.Error.WriteLine(line);
+            if (ToStderr && toTerminal) Console.Error.WriteLine(line);
             _file?.WriteLine(line);
         }
         LineWritten?.Invoke(level, message);

@@ -10,7 +10,7 @@
 //   6.0  focus lost           (the app goes to the background; "focus gained" brings it back)
 //   1.0  route 0 11.5 -0.7 13 14.6 26   (hold W and steer the player's view, with the mouse, through
 //                              these x z points of the room in turn; "route stop" lets go)
-// Lines starting with # are comments.
+// "#" starts a comment, on a line of its own or after a command.
 using System.Globalization;
 using System.Numerics;
 
@@ -39,7 +39,13 @@ public sealed class ScriptPlayer : IInputSource
     public bool Finished => _next >= _cmds.Count && _clickPhase == 0;
 
     /// <summary>Read a script; errors name the file and line.</summary>
-    public static ScriptPlayer Load(string path) => Parse(File.ReadAllText(path), path);
+    public static ScriptPlayer Load(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"script {path} is a folder, not a script file");
+        if (!File.Exists(path)) throw new IOException($"script {path} does not exist");
+        try { return Parse(File.ReadAllText(path), path); }
+        catch (UnauthorizedAccessException e) { throw new IOException($"script {path} cannot be read: {e.Message}", e); }
+    }
 
     /// <summary>Parse script text.</summary>
     public static ScriptPlayer Parse(string text, string source = "script")
@@ -49,8 +55,9 @@ public sealed class ScriptPlayer : IInputSource
         foreach (var raw in text.Split('\n'))
         {
             lineNo++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
+            int hash = raw.IndexOf('#');
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0) continue;
             var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
             string ts = parts[0];
             bool rel = ts.StartsWith('+');
