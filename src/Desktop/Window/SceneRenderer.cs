@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer
     Matrix4x4[] _opaqueMatrix = new Matrix4x4[256];
     float[] _opaqueKey = new float[256];
     int[] _opaqueOrder = new int[256];
+    Vector3[] _opaqueMin = new Vector3[256], _opaqueMax = new Vector3[256];
     int _opaqueCount;
     MeshRenderer[] _clear = new MeshRenderer[64];
     Matrix4x4[] _clearMatrix = new Matrix4x4[64];
@@ -182,9 +183,13 @@ public sealed unsafe class SceneRenderer
             {
                 if (_opaqueCount == _opaque.Length) GrowOpaque();
                 // Nearest first: the depth test then rejects hidden pixels before they are shaded.
-                // The key is the distance to the bounding sphere, so big walls and floors come early.
+                // The key is the distance from the eye to the surface's world box. (The distance to
+                // its bounding sphere would not do: the eye stands inside the sphere of every long
+                // wall, floor and ceiling, so they would all tie at zero and draw in any order.)
+                var (bmin, bmax) = WorldBox(mr.Mesh, m);
                 _opaque[_opaqueCount] = mr; _opaqueMatrix[_opaqueCount] = m;
-                _opaqueKey[_opaqueCount] = MathF.Max(0, dist - radius); _opaqueOrder[_opaqueCount] = _opaqueCount;
+                _opaqueMin[_opaqueCount] = bmin; _opaqueMax[_opaqueCount] = bmax;
+                _opaqueKey[_opaqueCount] = Vector3.DistanceSquared(Vector3.Clamp(eye, bmin, bmax), eye); _opaqueOrder[_opaqueCount] = _opaqueCount;
                 _opaqueCount++;
             }
         }
@@ -194,6 +199,7 @@ public sealed unsafe class SceneRenderer
     {
         int n = _opaque.Length * 2;
         Array.Resize(ref _opaque, n); Array.Resize(ref _opaqueMatrix, n); Array.Resize(ref _opaqueKey, n); Array.Resize(ref _opaqueOrder, n);
+        Array.Resize(ref _opaqueMin, n); Array.Resize(ref _opaqueMax, n);
     }
 
     void GrowClear()
@@ -209,7 +215,7 @@ public sealed unsafe class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
         Array.Sort(_opaqueKey, _opaqueOrder, 0, _opaqueCount);
-        for (int i = 0; i < _opaqueCount; i++) { int k = _opaqueOrder[i]; DrawOne(_opaque[k], _opaqueMatrix[k]); }
+        for (int i = 0; i < _opaqueCount; i++) { int k = _opaqueOrder[i]; DrawOne(_opaque[k], _opaqueMatrix[k], _opaqueMin[k], _opaqueMax[k]); }
         for (int i = 0; i < _opaqueCount; i++) _opaque[i] = null;
         if (_clearCount > 0)
         {
@@ -223,28 +229,35 @@ public sealed unsafe class SceneRenderer
         DrawnCount = _opaqueCount + _clearCount;
     }
 
+    /// <summary>The world box around a shape placed by a matrix (tighter than its sphere for long walls and floors).</summary>
+    public (Vector3 Min, Vector3 Max) WorldBox(string mesh, Matrix4x4 m)
+    {
+        var (min, max) = _meshes.Bounds(mesh);
+        var c = Vector3.Transform((min + max) * 0.5f, m);
+        var e = (max - min) * 0.5f;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return (c - ext, c + ext);
+    }
+
     /// <summary>Draw one mesh renderer with the lit shader (scene values and light list already set); only the lights that reach it are sent.</summary>
     public void DrawOne(MeshRenderer mr, Matrix4x4 localToWorld)
+    {
+        var (min, max) = WorldBox(mr.Mesh, localToWorld);
+        DrawOne(mr, localToWorld, min, max);
+    }
+
+    /// <summary>Draw one mesh renderer whose world box is known: a light reaches the surface only if its sphere touches that box.</summary>
+    public void DrawOne(MeshRenderer mr, Matrix4x4 localToWorld, Vector3 boxMin, Vector3 boxMax)
     {
         var mat = mr.Material ?? DefaultMaterial;
         var tex = _textures.Surface(mat.Texture);
         _shader.UseCutout(mat.Color.A < 0.99f || tex.HasAlpha);
         _material.Shader = _shader.Shader;
         int lights = 0;
-        if (!mat.Unlit)
-        {
-            // The world box around the shape (tighter than its sphere for long walls and floors):
-            // a light reaches the surface only if its sphere touches that box.
-            var (min, max) = _meshes.Bounds(mr.Mesh);
-            var c = Vector3.Transform((min + max) * 0.5f, localToWorld);
-            var e = (max - min) * 0.5f;
-            var m = localToWorld;
-            var ext = new Vector3(
-                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-            lights = _shader.LightsReaching(c - ext, c + ext);
-        }
+        if (!mat.Unlit) lights = _shader.LightsReaching(boxMin, boxMax);
         _shader.UploadLights(lights);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);

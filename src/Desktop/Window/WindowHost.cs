@@ -42,6 +42,7 @@ public sealed class WindowHost
     // --render-scale 0.75 holds the 3D view at a fixed scale (for comparing pictures and figures).
     readonly float? _fixedScale;
     readonly RenderScale _renderScale = new();
+    readonly FramePacer _pacer = new();
     RenderTexture2D _view;
     bool _cursorLocked;
     bool _wasFocused = true;
@@ -168,7 +169,7 @@ public sealed class WindowHost
             double busy = Stopwatch.GetElapsedTime(frameStart, presented).TotalSeconds;
             int rate = Time.TargetFrameRate;
             double budget = 1.0 / (rate > 0 ? rate : 60);
-            if (!_uncapped && rate > 0 && busy < budget) Raylib.WaitTime(budget - busy);
+            if (!_uncapped) _pacer.Wait(rate);
             Raylib.PollInputEvents();
             long bytes2 = GC.GetAllocatedBytesForCurrentThread(), end = Stopwatch.GetTimestamp();
             lastFrame = Stopwatch.GetElapsedTime(frameStart, end).TotalSeconds;
