@@ -19,6 +19,23 @@ public class FlowTests : GameTestBase
     }
 
     [Fact]
+    public void A_store_with_a_room_but_no_record_plays_a_room_and_keeps_the_music_off()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dr-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "store.json"), "{\"current_level\":{\"t\":\"i\",\"v\":5},\"music\":{\"t\":\"i\",\"v\":0}}");
+        Boot(dir);
+        Seconds(2.5);
+        ClickCentreOf(World.FindFirst<UI_ButtonPlay>().GameObject);
+        Seconds(3);
+        Assert.Equal("GameScene", World.ActiveScene.Name);
+        Assert.NotNull(GameManager.Instance?.LoadedTemplate);
+        Assert.Equal(1, GameModels.GetData.MaxLevel);
+        Assert.Equal(0, Prefs.GetInt("music"));
+        Assert.DoesNotContain(Errors, e => e.Contains("room template"));
+    }
+
+    [Fact]
     public void From_the_second_launch_the_splash_takes_six_seconds()
     {
         Boot();

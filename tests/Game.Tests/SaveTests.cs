@@ -36,11 +36,12 @@ public class SaveTests : GameTestBase
     }
 
     [Fact]
-    public void Test_initialisation_leaves_the_highest_room_at_zero()
+    public void Test_initialisation_starts_at_room_one_without_a_pass()
     {
+        GameContext.SetCurrentLevel(1);
         VexSave.InitTest();
         Assert.True(VexSave.VexConfig.IsFirst);
-        Assert.Equal(0, GameModels.GetData.MaxLevel);
+        Assert.Equal(1, GameModels.GetData.MaxLevel);
     }
 
     [Theory]
@@ -89,7 +90,7 @@ public class SaveTests : GameTestBase
         Prefs.SetString("vexConfig", "{\"IsRemoveAds\":true,\"IsFirst\":true}");
         VexSave.LoadVexConfig();
         Assert.NotNull(GameModels.GetData);
-        Assert.Equal(0, GameModels.GetData.MaxLevel);
+        Assert.Equal(1, GameModels.GetData.MaxLevel); // an initialised record plays from room 1, never room 0
         Assert.True(VexSave.VexConfig.IsRemoveAds);
         Assert.Equal("{\"IsRemoveAds\":true,\"IsFirst\":true}", Prefs.GetString("vexConfig"));
     }
@@ -104,17 +105,54 @@ public class SaveTests : GameTestBase
         Prefs.SetString("vexConfig", text);
         VexSave.LoadVexConfig();
         Assert.Single(Errors);
+        Assert.Contains("progress starts again", Errors[0]);
         Assert.False(VexSave.VexConfig.IsFirst);
         Assert.Equal(0, GameModels.GetData.MaxLevel);
     }
 
-    [Fact]
-    public void A_stored_room_without_a_record_keeps_the_highest_room_at_zero()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(20)]
+    public void A_stored_room_without_a_record_starts_at_room_one_and_keeps_the_players_options(int current)
     {
-        GameContext.SetCurrentLevel(4);
+        Prefs.SetInt("music", 0);
+        GameContext.SetCurrentLevel(current);
         VexSave.Init();
-        Assert.Equal(0, GameModels.GetData.MaxLevel);
+        Assert.Equal(1, GameModels.GetData.MaxLevel);
         Assert.True(VexSave.VexConfig.IsFirst);
+        Assert.Equal(0, Prefs.GetInt("music")); // the player's "off" survives the lost record
+        Assert.Equal(1, Prefs.GetInt("sound")); // an option never set is switched on as on a first run
+    }
+
+    [Theory]
+    [InlineData("0", 1)]
+    [InlineData("-5", 1)]
+    [InlineData("21", 20)]
+    [InlineData("999", 20)]
+    [InlineData("2147483647", 20)]
+    [InlineData("2147483648", 20)]
+    [InlineData("-2147483648", 1)]
+    [InlineData("1e30", 20)]
+    public void A_stored_highest_room_outside_the_rooms_is_brought_into_range_with_a_line(string stored, int expected)
+    {
+        Prefs.SetString("vexConfig", "{\"GameData\":{\"MaxLevel\":" + stored + ",\"IsIntro\":true,\"Money\":7},\"IsFirst\":true}");
+        VexSave.Init();
+        Assert.Equal(expected, GameModels.GetData.MaxLevel);
+        Assert.Equal(7, GameModels.GetData.Money);
+        Assert.True(GameModels.GetData.IsIntro);
+        Assert.Contains(Errors, e => e.Contains("highest room") || e.Contains("MaxLevel"));
+        GameModels.NextLevel(); // and it moves on from there without wrapping through a huge number
+        Assert.InRange(GameModels.GetData.MaxLevel, 1, 20);
+    }
+
+    [Fact]
+    public void A_record_stored_as_a_number_is_reported_and_starts_fresh()
+    {
+        Prefs.SetInt("vexConfig", 12);
+        VexSave.Init();
+        Assert.Contains(Errors, e => e.Contains("\"vexConfig\" is not a text"));
+        Assert.Equal(1, GameModels.GetData.MaxLevel);
     }
 
     [Fact]
@@ -126,5 +164,24 @@ public class SaveTests : GameTestBase
         Assert.True(GameSave.IsSlowMotion && GameSave.IsRate);
         Prefs.SetInt("setting_blood", 2);
         Assert.False(GameSave.IsBloodOn);
+    }
+
+    [Fact]
+    public void A_damaged_record_is_kept_beside_the_store_before_the_fresh_one_replaces_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dr-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Prefs.Open(Path.Combine(dir, "store.json"));
+            Prefs.SetString("vexConfig", "{\"GameData\":{\"MaxLevel\":7,");
+            VexSave.Init();
+            var kept = Directory.GetFiles(dir, "store.json.vexConfig.damaged-*");
+            Assert.Single(kept);
+            Assert.Equal("{\"GameData\":{\"MaxLevel\":7,", File.ReadAllText(kept[0]));
+            Assert.Contains(Errors, e => e.Contains(kept[0]));
+            Prefs.Open(Path.Combine(dir, "store.json"));
+            Assert.Contains("\"MaxLevel\":1", Prefs.GetString("vexConfig")); // the fresh record was saved after it
+        }
+        finally { Prefs.OpenInMemory(); Directory.Delete(dir, true); }
     }
 }

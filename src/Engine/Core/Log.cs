@@ -1,5 +1,7 @@
 // Debug log: information and error lines, each stamped with the game time in seconds.
 // Lines go to stderr and to a log file in the player's data directory; tests can listen in.
+// Writing a line never throws: a full disk or a closed terminal loses log lines, never the game
+// (the first failure of the file is reported once on the terminal and the file is let go).
 using System.Text;
 
 namespace Engine;
@@ -31,7 +33,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (File.Exists(path)) File.Copy(path, path + ".prev", true);
+                if (FileChecks.KindOf(path) == EntryKind.RegularFile) { try { File.Copy(path, path + ".prev", true); } catch (Exception) { /* the old log is only a courtesy */ } }
                 _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e)
@@ -45,7 +47,11 @@ public static class Log
     /// <summary>Close the log file, if open.</summary>
     public static void CloseFile()
     {
-        lock (_lock) { _file?.Dispose(); _file = null; }
+        lock (_lock)
+        {
+            try { _file?.Dispose(); } catch (Exception) { /* a full disk can fail the last flush */ }
+            _file = null;
+        }
     }
 
     /// <summary>Write an information line.</summary>
@@ -55,7 +61,7 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Write an information line that only the log file gets, unless IsVerbose (frame figures and the like).</summary>
-    public static void Detail(string message) => Write(LogLevel.Info, message, IsVerbose);
+    public static void Detail(string message, LogLevel level = LogLevel.Info) => Write(level, message, IsVerbose);
 
     /// <summary>Engine invariant check: logs an error with a stack trace instead of crashing the player's game.</summary>
     public static bool Verify(bool condition, string message)
@@ -71,8 +77,21 @@ public static class Log
         string line = $"[{Time.TimeAsDouble,9:0.000}] {(level == LogLevel.Info ? "INFO " : "ERROR")} {message}";
         lock (_lock)
         {
-            if (ToStderr && toTerminal) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            if (ToStderr && toTerminal)
+            {
+                try { Console.Error.WriteLine(line); } catch (Exception) { }
+            }
+            if (_file != null)
+            {
+                try { _file.WriteLine(line); }
+                catch (Exception e)
+                {
+                    var broken = _file;
+                    _file = null;
+                    try { broken.Dispose(); } catch (Exception) { }
+                    try { Console.Error.WriteLine($"[log] the log file cannot be written ({e.Message}); further lines go to the terminal only"); } catch (Exception) { }
+                }
+            }
         }
         LineWritten?.Invoke(level, message);
     }

@@ -1,5 +1,6 @@
 // Start-up shared by every host: data folder, log file, store, content, component types and
-// frame systems, then the first scene. The window host and the headless host both drive
+// frame systems, then the first scene. A data folder that cannot be used does not stop the
+// game: it says so once in plain words, keeps progress in memory and the menu shows a note. The window host and the headless host both drive
 // World.Frame; the headless one on a virtual clock of exactly 60 frames a second.
 using System.Reflection;
 
@@ -18,6 +19,8 @@ public sealed class HostOptions
     public List<Assembly> GameAssemblies = new();
     /// <summary>Write a log file in the data folder.</summary>
     public bool LogToFile = true;
+    /// <summary>Extra facts for the log's first line (the window adds its graphics renderer).</summary>
+    public string LogHeaderExtra;
 }
 
 /// <summary>Start-up and the headless frame loop.</summary>
@@ -26,16 +29,30 @@ public static class GameHost
     /// <summary>Seconds of one virtual frame.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>The default data folder: $XDG_DATA_HOME/dreadrooms, else ~/.local/share/dreadrooms.</summary>
+    /// <summary>The platform's data folder for the game: %APPDATA%\DreadRooms on Windows,
+    /// ~/Library/Application Support/DreadRooms on macOS, else $XDG_DATA_HOME/dreadrooms or
+    /// ~/.local/share/dreadrooms. Null when the system names no home folder.</summary>
     public static string DefaultDataDir()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return string.IsNullOrEmpty(appData) ? null : Path.Combine(appData, "DreadRooms");
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Application Support", "DreadRooms");
+        // A relative XDG_DATA_HOME is to be ignored, as if unset.
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "dreadrooms");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "dreadrooms");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "dreadrooms");
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "dreadrooms");
     }
 
-    /// <summary>Folder of the current run's data.</summary>
+    /// <summary>Folder of the current run's data (null when none could be named).</summary>
     public static string DataDir { get; private set; }
+
+    /// <summary>Why the data folder cannot be used this run (shown to the player), or null.</summary>
+    public static string DataDirProblem { get; private set; }
 
     /// <summary>Raised after the engine is ready and before the first scene loads (the game wires its services here).</summary>
     public static event Action Starting;
@@ -45,19 +62,61 @@ public static class GameHost
     {
         World.Reset();
         Input.Reset();
-        DataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(DataDir);
-        if (o.LogToFile) Log.OpenFile(Path.Combine(DataDir, "dreadrooms.log"));
+        DataDirProblem = PrepareDataDir(o.DataDir, out var dir);
+        DataDir = dir;
+        if (DataDirProblem == null && o.LogToFile) Log.OpenFile(Path.Combine(DataDir, "dreadrooms.log"));
         Assets.SetRoot(o.ContentDir ?? Assets.LocateRoot());
+        Log.Info(Header(o));
         foreach (var a in o.GameAssemblies) ComponentTypes.Register(a);
         EnsureSystem(new InputSystem());
         EnsureSystem(new UiEvents());
         EnsureSystem(new PhysicsSystem());
-        Prefs.Open(Path.Combine(DataDir, "store.json"));
+        if (DataDirProblem != null)
+        {
+            string where = DataDir ?? "any folder";
+            Console.Error.WriteLine($"DreadRooms: cannot keep progress in {where}: {DataDirProblem}. The game plays on, but nothing is saved; start it with --data-dir DIR to choose a folder it can write.");
+            // The plain sentence above is the terminal's; the log (and its listeners) get the error line.
+            Log.Detail($"data folder {where} cannot be used: {DataDirProblem}; progress is kept in memory only", LogLevel.Error);
+            Prefs.OpenInMemory($"Progress is not being saved: {where} cannot be used ({DataDirProblem}).");
+        }
+        else Prefs.Open(Path.Combine(DataDir, "store.json"));
         SceneManager.SceneSource = TemplateBuilder.BuildScene;
         Starting?.Invoke();
         string first = o.FirstScene ?? ContentConfig.FirstScene;
         SceneManager.LoadSceneNow(first);
+    }
+
+    // Names the folder and makes it; null when it can be used, else why not in plain words.
+    static string PrepareDataDir(string given, out string dir)
+    {
+        dir = null;
+        string raw = given ?? DefaultDataDir();
+        if (string.IsNullOrWhiteSpace(raw)) return "no home folder is set (HOME is empty)";
+        try { dir = Path.GetFullPath(raw); }
+        catch (Exception e) { dir = raw; return $"it is not a usable path ({e.Message})"; }
+        if (File.Exists(dir)) return "it is a file, not a folder";
+        for (var up = Path.GetDirectoryName(dir); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return $"{up} is a file, not a folder";
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) { return $"it cannot be made ({e.Message})"; }
+        // Writable? The lock file the store takes is written here anyway; try a probe the same way.
+        string probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+        try { File.WriteAllBytes(probe, Array.Empty<byte>()); File.Delete(probe); }
+        catch (Exception e) { return $"it cannot be written ({e.Message})"; }
+        return null;
+    }
+
+    static string Header(HostOptions o)
+    {
+        var entry = System.Reflection.Assembly.GetEntryAssembly() ?? typeof(GameHost).Assembly;
+        string version = entry.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? entry.GetName().Version?.ToString() ?? "unknown";
+        int plus = version.IndexOf('+');
+        if (plus > 0 && version.Length > plus + 8) version = version[..(plus + 8)]; // keep a short commit id
+        string line = $"DreadRooms {version}, started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}; data folder {DataDir ?? "(none)"}"
+            + $"{(DataDirProblem != null ? " (not usable)" : "")}; content folder {Assets.Root}; {System.Runtime.InteropServices.RuntimeInformation.OSDescription} "
+            + $"{System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}, .NET {Environment.Version}";
+        return string.IsNullOrEmpty(o.LogHeaderExtra) ? line : line + "; " + o.LogHeaderExtra;
     }
 
     /// <summary>Add a frame system unless one of its type is there.</summary>

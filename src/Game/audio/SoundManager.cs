@@ -26,8 +26,10 @@ namespace Marlin
 
         List<AudioSource> musicList = new();
 
-        const string MusicKey = "music";
-        const string SoundKey = "sound";
+        /// <summary>Store key of the music option.</summary>
+        public const string MusicKey = "music";
+        /// <summary>Store key of the sound option.</summary>
+        public const string SoundKey = "sound";
         const string VibrationKey = "vibration";
         const string EmitterTemplate = "sound_pool";
         const float ReturnMargin = 0.15f;

@@ -62,9 +62,23 @@ public class GameManager : SingletonGame<GameManager>
         return "Level_" + GameContext.GetCurrentLevel;
     }
 
+    // A stored room to play outside 1 to 20 or above the highest room reached (a damaged or
+    // hand-edited store) would ask for a room that does not exist or skip rooms: the highest room
+    // reached is played instead. Started with --room N, the asked-for room is played as it is.
+    static void KeepRoomInRange()
+    {
+        if (LaunchOptions.Room.HasValue) return;
+        if (VexSave.VexConfig == null) VexSave.LoadVexConfig();
+        int current = GameContext.GetCurrentLevel, highest = Math.Clamp(GameModels.GetData.MaxLevel, 1, Constants.MaxLevel);
+        if (current >= 1 && current <= highest) return;
+        Log.Error($"room to play {current} (\"{GameContext.Key}\") is outside 1 to {highest}, the highest room reached; playing room {highest}");
+        GameContext.SetCurrentLevel(highest);
+    }
+
     /// <summary>Load the room template and set the label.</summary>
     public void LoadLevel()
     {
+        KeepRoomInRange();
         string name = ChooseTemplate(out int intro);
         var room = PrefapUtils.LoadPrefab(name, true, null);
         if (room == null)

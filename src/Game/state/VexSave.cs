@@ -13,23 +13,90 @@ namespace VexGame
         /// <summary>The in-memory record, the same object for the whole run once loaded.</summary>
         public static VexConfig VexConfig;
 
-        /// <summary>(Re)read the record from the store; damaged text starts a fresh record with an error line.</summary>
+        /// <summary>(Re)read the record from the store. A damaged record is kept aside next to the
+        /// store and reported, and a fresh one is used; numbers outside their range are brought into it.</summary>
         public static void LoadVexConfig()
         {
-            string text = Prefs.GetString(Key, "");
             VexConfig loaded = null;
-            if (!string.IsNullOrEmpty(text))
+            string damage = null;
+            if (Prefs.HasKey(Key) && !Prefs.HasString(Key)) damage = "is not a text";
+            else
             {
-                try { loaded = JsonUtils.ParserDataFromJsonString<VexConfig>(text); }
-                catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+                string text = Prefs.GetString(Key, "");
+                if (!string.IsNullOrEmpty(text))
                 {
-                    Log.Error($"saved record under \"{Key}\" is not a valid record ({e.Message}); starting from a fresh record");
+                    loaded = Read(text, out damage);
+                    if (loaded == null && damage == null) damage = "is empty (null)";
                 }
-                if (loaded == null && text.Trim() == "null")
-                    Log.Error($"saved record under \"{Key}\" is empty (null); starting from a fresh record");
+            }
+            if (damage != null)
+            {
+                // Kept before anything can overwrite it: the first change saves the fresh record.
+                string kept = Prefs.KeepAside(Key);
+                Log.Error($"saved record under \"{Key}\" {damage}; {(kept != null ? "kept it as " + kept + "; " : "")}progress starts again from a fresh record (room 1)");
             }
             VexConfig = loaded ?? new VexConfig();
             InitData();
+            BringIntoRange(VexConfig);
+        }
+
+        static VexConfig Read(string text, out string damage)
+        {
+            damage = null;
+            try { return JsonUtils.ParserDataFromJsonString<VexConfig>(text); }
+            catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                // A number too large for its field is damage to that number, not to the whole record.
+                var repaired = ClampNumbers(text);
+                if (repaired != null)
+                {
+                    try { return JsonUtils.ParserDataFromJsonString<VexConfig>(repaired); }
+                    catch (Exception) { }
+                }
+                damage = $"is not a valid record ({e.Message})";
+                return null;
+            }
+        }
+
+        // The record with its two numbers held to 32 bits, or null when that is not the trouble.
+        static string ClampNumbers(string text)
+        {
+            try
+            {
+                var root = System.Text.Json.Nodes.JsonNode.Parse(text) as System.Text.Json.Nodes.JsonObject;
+                if (root?["GameData"] is not System.Text.Json.Nodes.JsonObject data) return null;
+                bool changed = false;
+                foreach (var name in new[] { nameof(GameData.MaxLevel), nameof(GameData.Money) })
+                {
+                    if (data[name] is not System.Text.Json.Nodes.JsonValue v || v.GetValueKind() != System.Text.Json.JsonValueKind.Number) continue;
+                    double d = v.GetValue<double>();
+                    if (d >= int.MinValue && d <= int.MaxValue && d == Math.Floor(d)) continue;
+                    int kept = d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)Math.Round(d);
+                    Log.Error($"saved record under \"{Key}\": {name} {v.ToJsonString()} is not a 32-bit whole number; read as {kept}");
+                    data[name] = kept;
+                    changed = true;
+                }
+                return changed ? root.ToJsonString() : null;
+            }
+            catch (Exception) { return null; }
+        }
+
+        // The room and coin numbers the rest of the game relies on. A fresh record that has not been
+        // through the first run yet keeps room 0: the first run itself raises it to room 1.
+        static void BringIntoRange(VexConfig config)
+        {
+            var d = config.GameData;
+            if (d.MaxLevel > Constants.MaxLevel || (d.MaxLevel < 1 && config.IsFirst))
+            {
+                int kept = Math.Clamp(d.MaxLevel, 1, Constants.MaxLevel);
+                Log.Error($"saved record under \"{Key}\": highest room {d.MaxLevel} is outside 1 to {Constants.MaxLevel}; using room {kept}");
+                d.MaxLevel = kept;
+            }
+            if (d.Money < 0)
+            {
+                Log.Error($"saved record under \"{Key}\": coins {d.Money} are below 0; using 0");
+                d.Money = 0;
+            }
         }
 
         /// <summary>Make sure the record has its progress object.</summary>
@@ -48,30 +115,36 @@ namespace VexGame
         public static void SetFirst() { VexConfig.IsFirst = true; SaveVexConfig(); }
 
         /// <summary>Load; on the first run switch music and sound on and reach room 1.</summary>
+        // The first run always ends at room 1 at least: with a room to play stored but no record
+        // (the record was lost), raising the highest room only when the two match would leave it
+        // at 0, and play would then ask for a room that does not exist, every time.
         public static void Init()
         {
             LoadVexConfig();
             if (VexConfig.IsFirst) return;
             SwitchSoundOn();
             GameModels.PassLevel();
+            if (GameModels.GetData.MaxLevel < 1) GameModels.GetData.MaxLevel = 1;
             SetFirst();
         }
 
-        /// <summary>Load; on the first run switch music and sound on only.</summary>
+        /// <summary>Load; on the first run switch music and sound on and start at room 1 without the pass.</summary>
         public static void InitTest()
         {
             LoadVexConfig();
             if (VexConfig.IsFirst) return;
             SwitchSoundOn();
+            if (GameModels.GetData.MaxLevel < 1) GameModels.GetData.MaxLevel = 1;
             SetFirst();
         }
 
+        // Options the player set are theirs even when the record was lost: only absent ones are switched on.
         static void SwitchSoundOn()
         {
             var sound = SoundManager.Instance;
             if (sound == null) { Log.Error("no sound manager in this scene: music and sound options not switched on"); return; }
-            sound.MusicOn();
-            sound.SoundOn();
+            if (!Prefs.HasKey(SoundManager.MusicKey)) sound.MusicOn();
+            if (!Prefs.HasKey(SoundManager.SoundKey)) sound.SoundOn();
         }
     }
 }
