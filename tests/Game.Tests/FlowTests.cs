@@ -35,6 +35,40 @@ public class FlowTests : GameTestBase
         Assert.DoesNotContain(Errors, e => e.Contains("room template"));
     }
 
+    [Theory]
+    [InlineData("file")]
+    [InlineData("under a file")]
+    [InlineData("/proc")]
+    public void An_unusable_data_folder_plays_on_in_memory_with_a_note_on_the_menu(string what)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "dr-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "not a folder");
+        try
+        {
+            string dir = what switch { "file" => file, "under a file" => Path.Combine(file, "data"), _ => "/proc/dreadrooms-" + Guid.NewGuid().ToString("N") };
+            Boot(dir);
+            DataDir = null; // nothing to clean up: it was never made
+            Assert.NotNull(GameHost.DataDirProblem);
+            Assert.Contains(Errors, e => e.Contains("cannot be used") && e.Contains(dir));
+            Seconds(2.5);
+            Assert.Equal("MenuScene", World.ActiveScene.Name);
+            var note = World.FindFirst<UI_SaveNote>();
+            Assert.StartsWith("Progress is not being saved:", note.Label.Value);
+            GameModels.GetData.MaxLevel = 4; VexSave.SaveVexConfig(); // play on: changes are kept in memory
+            Assert.Contains("\"MaxLevel\":4", Prefs.GetString("vexConfig"));
+            Assert.Equal("not a folder", File.ReadAllText(file));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_usable_data_folder_leaves_the_menu_note_empty()
+    {
+        Boot();
+        Seconds(2.5);
+        Assert.Equal("", World.FindFirst<UI_SaveNote>().Label.Value);
+    }
+
     [Fact]
     public void From_the_second_launch_the_splash_takes_six_seconds()
     {

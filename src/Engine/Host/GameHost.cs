@@ -76,7 +76,7 @@ public static class GameHost
             string where = DataDir ?? "any folder";
             Console.Error.WriteLine($"DreadRooms: cannot keep progress in {where}: {DataDirProblem}. The game plays on, but nothing is saved; start it with --data-dir DIR to choose a folder it can write.");
             // The plain sentence above is the terminal's; the log (and its listeners) get the error line.
-            Log.Detail($"data folder {where} cannot be used: {DataDirProblem}; progress is kept in memory only", LogLevel.Error);
+            Log.Detail($"data folder {where} cannot be used: {DataDirProblem}{(_dataDirDetail != null ? " (" + _dataDirDetail + ")" : "")}; progress is kept in memory only", LogLevel.Error);
             Prefs.OpenInMemory($"Progress is not being saved: {where} cannot be used ({DataDirProblem}).");
         }
         else Prefs.Open(Path.Combine(DataDir, "store.json"));
@@ -87,9 +87,12 @@ public static class GameHost
     }
 
     // Names the folder and makes it; null when it can be used, else why not in plain words.
+    static string _dataDirDetail;
+
     static string PrepareDataDir(string given, out string dir)
     {
         dir = null;
+        _dataDirDetail = null;
         string raw = given ?? DefaultDataDir();
         if (string.IsNullOrWhiteSpace(raw)) return "no home folder is set (HOME is empty)";
         try { dir = Path.GetFullPath(raw); }
@@ -98,11 +101,11 @@ public static class GameHost
         for (var up = Path.GetDirectoryName(dir); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
             if (File.Exists(up)) return $"{up} is a file, not a folder";
         try { Directory.CreateDirectory(dir); }
-        catch (Exception e) { return $"it cannot be made ({e.Message})"; }
+        catch (Exception e) { _dataDirDetail = e.Message; return "the folder cannot be made there"; }
         // Writable? The lock file the store takes is written here anyway; try a probe the same way.
         string probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
         try { File.WriteAllBytes(probe, Array.Empty<byte>()); File.Delete(probe); }
-        catch (Exception e) { return $"it cannot be written ({e.Message})"; }
+        catch (Exception e) { _dataDirDetail = e.Message; return "the folder cannot be written"; }
         return null;
     }
 
