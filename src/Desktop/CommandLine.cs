@@ -61,7 +61,9 @@ public sealed class CommandLine
           --room N              start directly in room N (1-20)
           --validate-content    check every content file and exit (1 on errors)
           --content-dir DIR     use the content in DIR (default: found next to the game)
-          --size WxH            window size (default 1280x720; kept between 640x360 and the screen)
+          --size WxH            window size for this run: wins over the size kept in the settings
+                                (default: the kept size, else 1280x720; kept between 640x360
+                                and the screen)
           --uncapped            window: no frame cap and no vsync (for measuring)
           --render-scale S      window: hold the 3D view at scale S (0.5-1) instead of adjusting it
           --verbose             window: also print the frame meter's lines on the terminal

@@ -6,5 +6,6 @@ public static class GameLaunch
     public static void Apply(CommandLine cl)
     {
         LaunchOptions.Room = cl.Room;
+        Engine.PlayerSettings.SizeFromCommandLine = cl.IsSizeGiven;
     }
 }

@@ -17,6 +17,10 @@ public abstract class GameTestBase : IDisposable
         App.Reset();
         Prefs.OpenInMemory();
         LaunchOptions.Room = null;
+        PlayerSettings.Reset();
+        // Labels read the real strings tables, in English.
+        if (!File.Exists(Path.Combine(Assets.Root, "strings", "en.json"))) Assets.SetRoot(ContentDir);
+        Strings.SetLanguage("en");
         Log.LineWritten += OnLine;
     }
 

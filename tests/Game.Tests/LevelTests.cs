@@ -113,7 +113,11 @@ public class LevelTests : GameTestBase
         while (World.FindFirst<GameManager>() == null) Frames(1);
         var gm = World.FindFirst<GameManager>();
         Assert.Equal("Level_2", gm.LoadedTemplate);
-        Assert.Equal(GameManager.RoomLabel + "2", gm.TxtRoom.Value);
+        Assert.Equal("ROOM 2", gm.TxtRoom.Value);
+        // In Chinese the label is "房间" and the number, and it follows a change of language at once.
+        Strings.SetLanguage("zh");
+        try { Assert.Equal("房间2", gm.TxtRoom.Value); }
+        finally { Strings.SetLanguage("en"); }
         var player = World.FindFirst<C_Controller>().Character.Transform;
         double roomFirstFrame = Time.TimeAsDouble + 1 / 60.0; // the scene was built at the end of this frame
         var start = new Vector3(0, 0, -1);

@@ -1,5 +1,6 @@
 // Fonts for text labels: content/fonts/ui.ttf unless a label names its own font file. Each is
-// rasterised once at a large size with the characters the game draws (ASCII, "房间", "…", "×")
+// rasterised once at a large size with the characters the game draws (ASCII, "…", "×" and every
+// character of the strings tables)
 // and scaled down with filtering; raylib's built-in font stands in when a file is missing.
 using Raylib_cs;
 
@@ -11,19 +12,23 @@ public sealed class FontCache
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int BaseSize = 64;
 
-    static readonly int[] Codepoints = BuildCodepoints();
+    int[] _codepoints;
+    int[] Codepoints => _codepoints ??= BuildCodepoints();
     readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     Font _ui;
     bool _uiLoaded;
 
+    // Every character of every strings table, so a language switch needs no reload.
     static int[] BuildCodepoints()
     {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        list.Add(0x00D7); // ×
-        list.Add(0x2026); // …
-        list.Add(0x623F); // 房
-        list.Add(0x95F4); // 间
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        set.Add(0x00D7); // ×
+        set.Add(0x2026); // …
+        foreach (var lang in Engine.Strings.Languages)
+            foreach (var key in Engine.Strings.Keys(lang))
+                foreach (var c in Engine.FontGlyphs.CodePoints(Engine.Strings.GetIn(lang, key) ?? "")) set.Add(c);
+        var list = new List<int>(set);
         return list.ToArray();
     }
 
@@ -53,7 +58,7 @@ public sealed class FontCache
         return f;
     }
 
-    static Font Load(string path)
+    Font Load(string path)
     {
         var f = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
         if (f.Texture.Id == 0) { Engine.Log.Error($"renderer: cannot load font '{path}'"); return Raylib.GetFontDefault(); }

@@ -11,7 +11,6 @@ namespace Desktop.Window;
 /// <summary>Writes raylib's keyboard, mouse and gamepad state into the engine's input.</summary>
 public sealed class RaylibInput : IInputSource
 {
-    const float DeadZone = 0.15f;
     bool _skipDelta = true;
 
     /// <summary>Ignore the next mouse movement (the cursor was just captured or freed and jumps).</summary>
@@ -46,8 +45,9 @@ public sealed class RaylibInput : IInputSource
     {
         var v = new Vector2(x, -y);
         float len = v.Length();
-        if (len < DeadZone) return Vector2.Zero;
-        float scaled = Math.Min(1f, (len - DeadZone) / (1 - DeadZone));
+        float dead = Math.Clamp(PlayerSettings.StickDeadZone, 0f, 0.9f);
+        if (len <= dead || len < 1e-4f) return Vector2.Zero;
+        float scaled = Math.Min(1f, (len - dead) / (1 - dead));
         return v / len * scaled;
     }
 }

@@ -94,6 +94,8 @@ public sealed unsafe class SceneRenderer
         var ambient = settings != null ? LitShader.Linear(settings.Ambient) : new Vector3(0.01f);
         var fog = settings != null ? LitShader.Linear(settings.FogColor) : Vector3.Zero;
         float density = settings != null ? Math.Max(0, settings.FogDensity) : 0;
+        // The player's brightness scales the light in the room (ambient and lamps), not the fog.
+        ambient *= PlayerSettings.Brightness * PlayerSettings.Brightness;
         _shader.SetScene(eye, ambient, fog, density);
         Frustum(View * Projection, _planes);
         ChooseLights(eye);
@@ -150,7 +152,7 @@ public sealed unsafe class SceneRenderer
         {
             var l = _chosen[i];
             var t = l.Transform;
-            var color = LitShader.Linear(l.Color) * l.Intensity;
+            var color = LitShader.Linear(l.Color) * (l.Intensity * PlayerSettings.Brightness);
             int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
             float cos = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
             _shader.AddLight(type, t.Position, t.Forward, l.Range, color, cos);

@@ -47,6 +47,8 @@ public sealed class WindowHost
     bool _cursorLocked;
     bool _wasFocused = true;
     int _windowedW, _windowedH;
+    int _appliedWindow = int.MinValue;
+    bool _vsync;
 
     WindowHost(CommandLine cl, ScriptPlayer script, string workingDir)
     {
@@ -157,6 +159,7 @@ public sealed class WindowHost
             World.Frame(dt, first);
             first = false;
             HostKeys();
+            ApplyPlayerWindow();
             ApplyCursor();
             long bytes1 = GC.GetAllocatedBytesForCurrentThread(), ticks1 = Stopwatch.GetTimestamp();
 
@@ -167,7 +170,8 @@ public sealed class WindowHost
             Raylib.SwapScreenBuffer();
             long presented = Stopwatch.GetTimestamp();
             double busy = Stopwatch.GetElapsedTime(frameStart, presented).TotalSeconds;
-            int rate = Time.TargetFrameRate;
+            // The player's frame cap (60 unless changed in the settings; 0 draws as fast as it can).
+            int rate = PlayerSettings.FrameCap;
             double budget = 1.0 / (rate > 0 ? rate : 60);
             if (!_uncapped) _pacer.Wait(rate);
             Raylib.PollInputEvents();
@@ -186,7 +190,14 @@ public sealed class WindowHost
     // Read from the engine's input (after the frame sampled it), so that scripts can press them too.
     void HostKeys()
     {
-        if (Input.GetKeyDown(Key.F11)) ToggleFullscreen();
+        if (Input.GetKeyDown(Key.F11))
+        {
+            ToggleFullscreen();
+            PlayerSettings.ReportWindow(Raylib.IsWindowFullscreen(), _windowedW > 0 ? _windowedW : Raylib.GetScreenWidth(), _windowedH > 0 ? _windowedH : Raylib.GetScreenHeight());
+            _appliedWindow = PlayerSettings.WindowVersion;
+        }
+        else if (Raylib.IsWindowResized() && !Raylib.IsWindowFullscreen())
+            PlayerSettings.ReportWindow(false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Input.GetKeyDown(Key.F3)) _debug.Enabled = !_debug.Enabled;
     }
 
@@ -205,6 +216,31 @@ public sealed class WindowHost
             if (_windowedW > 0) Raylib.SetWindowSize(_windowedW, _windowedH);
         }
         _input.SkipNextDelta();
+    }
+
+    // The settings changed the window: vsync, fullscreen, then the windowed size.
+    void ApplyPlayerWindow()
+    {
+        if (PlayerSettings.WindowVersion == _appliedWindow) return;
+        _appliedWindow = PlayerSettings.WindowVersion;
+        if (PlayerSettings.VSync != _vsync)
+        {
+            _vsync = PlayerSettings.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Log.Info($"window: vsync {(_vsync ? "on" : "off")}, frame cap {(PlayerSettings.FrameCap > 0 ? PlayerSettings.FrameCap.ToString(CultureInfo.InvariantCulture) : "unlimited")}");
+        }
+        int w = PlayerSettings.WindowWidth, h = PlayerSettings.WindowHeight;
+        if (PlayerSettings.Fullscreen != Raylib.IsWindowFullscreen())
+        {
+            if (!PlayerSettings.Fullscreen && w > 0) { _windowedW = w; _windowedH = h; }
+            ToggleFullscreen();
+            Log.Info($"window: {(PlayerSettings.Fullscreen ? "fullscreen" : "windowed")}");
+        }
+        else if (!PlayerSettings.Fullscreen && w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(w, h);
+            Log.Info($"window: {w}x{h}");
+        }
     }
 
     void ApplyCursor()

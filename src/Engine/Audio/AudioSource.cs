@@ -33,6 +33,8 @@ public sealed class AudioSource : Component
 
     /// <summary>Loudness from 0 to 1 (one-shots are scaled by it too).</summary>
     public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
+    /// <summary>Which of the player's volumes (music or effects) this source follows.</summary>
+    public AudioBus Bus = AudioBus.Effects;
 
     /// <summary>The main voice starts again at the end of its clip.</summary>
     public bool Loop { get; set; }

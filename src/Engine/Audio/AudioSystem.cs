@@ -339,7 +339,7 @@ public sealed class AudioSystem : IFrameSystem
     {
         var (gain, pan) = Spatialize(v.Volume, v.Source.SpatialBlend, v.Source.MinDistance, v.Source.MaxDistance,
             v.Source.Transform.Position, ListenerPosition, ListenerRight);
-        v.Gain = gain * ListenerVolume;
+        v.Gain = gain * ListenerVolume * PlayerSettings.BusGain(v.Source.Bus);
         v.Pan = pan;
     }
 

@@ -15,10 +15,14 @@ public static class ContentValidator
     /// <summary>Folders whose .json files are scenes or templates.</summary>
     public static readonly string[] TemplateFolders = { "scenes", "rooms", "templates" };
 
+    /// <summary>Things reported by the last check that do not fail it (a missing translation, a label's own text).</summary>
+    public static readonly List<string> Warnings = new();
+
     /// <summary>Every problem found in the content folder; empty when all is well.</summary>
     public static List<string> ValidateAll(string contentDir)
     {
         var errors = new List<string>();
+        Warnings.Clear();
         bool toStderr = Log.ToStderr;
         World.Reset();
         Assets.SetRoot(contentDir);
@@ -31,6 +35,7 @@ public static class ContentValidator
         Log.ToStderr = false;
         try
         {
+            StringsCheck.CheckTables(errors, Warnings);
             foreach (var folder in TemplateFolders)
                 foreach (var rel in Assets.ListFiles(folder, "*.json"))
                     ValidateFile(rel, errors, captured);
@@ -70,6 +75,7 @@ public static class ContentValidator
             var roots = TemplateBuilder.Build(t, scene, null, fileErrors, activate: false);
             errors.AddRange(fileErrors);
             errors.AddRange(captured);
+            StringsCheck.CheckLabels(rel, roots, errors, Warnings);
             foreach (var rule in Rules)
             {
                 try { rule(rel, roots, errors); }

@@ -61,8 +61,30 @@ public sealed class Text : Graphic
     public Color ShadowColor = Color.Clear;
     /// <summary>Wrap long lines inside the rectangle's width.</summary>
     public bool Wrap = true;
+    /// <summary>Key of the strings table the label shows (none: Value is shown as set).</summary>
+    public string Key;
+    object[] _args;
 
     public Text() { RaycastTarget = false; }
+
+    /// <summary>Show a key of the strings table, with arguments put into it; kept across language changes.</summary>
+    public void SetText(string key, params object[] args)
+    {
+        Key = key; _args = args is { Length: > 0 } ? args : null;
+        Refresh();
+    }
+
+    /// <summary>Show a text as it stands (no key: a language change leaves it alone).</summary>
+    public void SetLiteral(string value) { Key = null; _args = null; Value = value ?? ""; }
+
+    /// <summary>Fill the label again from the strings table of the current language.</summary>
+    public void Refresh()
+    {
+        if (string.IsNullOrEmpty(Key)) return;
+        Value = _args == null ? Strings.Get(Key) : Strings.Format(Key, _args);
+    }
+
+    public override void OnActivated() => Refresh();
 }
 
 /// <summary>Tweens of interface values.</summary>

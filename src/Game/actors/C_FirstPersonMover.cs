@@ -2,18 +2,31 @@
 // input actions; BlueStack walks with the keyboard action and looks with the right stick;
 // Mobile walks with the left stick and looks with the right one. Stick look is scaled by the
 // controller's touch multipliers; every look vector is then scaled by the mover's sensitivities.
+// On the keyboard, the walking keys follow the player's bindings (the arrows always work too),
+// mouse look follows the sensitivity and invert options; stick look follows the stick
+// sensitivity and invert options (the dead zone is applied where the sticks are read).
 using System.Numerics;
 
 /// <summary>The first-person mover, routed by the controller type.</summary>
 public class C_FirstPersonMover : CharacterMover
 {
+    int _bindings = -1;
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        GameOptions.ApplyPicture(); // the player's field of view
+    }
+
     protected override void ReadMovementInput(ref MoverInput input)
     {
         if (Actions == null) return; // no input-action set: nothing this frame, in every mode
         var c = C_Controller.Instance;
+        if (Actions.Move != null && _bindings != GameOptions.BindingsVersion) CopyBindings(Actions.Move);
         Vector2 move = c.IsKeyboard || c.IsBlueStack
             ? (Actions.Move != null ? Actions.Move.ReadValue() : Vector2.Zero)
             : StickInput.LeftStick;
+
         input.Move = move;
         input.Direction = DirectionFrom(move);
     }
@@ -23,10 +36,29 @@ public class C_FirstPersonMover : CharacterMover
         var c = C_Controller.Instance;
         if (c.IsKeyboard)
         {
-            input.Look = Actions?.Look != null ? Actions.Look.ReadValue() : Vector2.Zero;
+            var look = Actions?.Look != null ? Actions.Look.ReadValue() * GameOptions.MouseLookScale : Vector2.Zero;
+            if (GameOptions.IsInvertY) look.Y = -look.Y;
+            input.Look = look;
             return;
         }
         var r = StickInput.RightStick;
-        input.Look = new Vector2(r.X * c.CurrentPitch, r.Y * c.CurrentYaw);
+        input.Look = new Vector2(r.X * c.CurrentPitch, r.Y * c.CurrentYaw) * GameOptions.PadLookScale;
+        if (GameOptions.IsInvertY) input.Look.Y = -input.Look.Y;
+    }
+
+    // The first key of each direction is the player's binding; the others (the arrows) stay.
+    void CopyBindings(InputAction move)
+    {
+        _bindings = GameOptions.BindingsVersion;
+        Set(move.Up, GameOptions.Binding(GameOptions.Action.MoveForward));
+        Set(move.Down, GameOptions.Binding(GameOptions.Action.MoveBack));
+        Set(move.Left, GameOptions.Binding(GameOptions.Action.MoveLeft));
+        Set(move.Right, GameOptions.Binding(GameOptions.Action.MoveRight));
+    }
+
+    static void Set(List<Key> keys, Key k)
+    {
+        if (keys == null) return;
+        if (keys.Count == 0) keys.Add(k); else keys[0] = k;
     }
 }

@@ -75,6 +75,7 @@ namespace Marlin
             var source = go.AddComponent<AudioSource>();
             go.Transform.SetParent(Transform, true);
             source.Clip = clip;
+            source.Bus = AudioBus.Music;
             source.Loop = true;
             source.Volume = volumeMusic;
             source.Play();

@@ -6,9 +6,6 @@
 /// <summary>The game scene's room choice and end-of-room flag.</summary>
 public class GameManager : SingletonGame<GameManager>
 {
-    /// <summary>Room label prefix ("room" followed by the number).</summary>
-    public const string RoomLabel = "房间";
-
     /// <summary>Shows the room number.</summary>
     public Text TxtRoom;
     /// <summary>Test mode: reset the store and play the room placed in the scene.</summary>
@@ -97,6 +94,6 @@ public class GameManager : SingletonGame<GameManager>
             case 3: GameModels.SetIntro3(); break;
         }
         if (intro >= 0) ParkPlayer();
-        if (TxtRoom != null) TxtRoom.Value = RoomLabel + GameContext.GetCurrentLevel;
+        if (TxtRoom != null) TxtRoom.SetText("room.label", GameContext.GetCurrentLevel);
     }
 }

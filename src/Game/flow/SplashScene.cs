@@ -18,6 +18,7 @@ public class SplashScene : MonoBase
         base.OnCreate();
         if (IsTest) Prefs.DeleteAll();
         if (IsTestFull) VexSave.InitTest(); else VexSave.Init();
+        GameOptions.Load();
         Time.TargetFrameRate = 60;
     }
 

@@ -32,12 +32,12 @@ namespace Marlin
         public PopupConfirm Show(string title, string text, Action yes, Action no)
         {
             PopupBase.Show();
-            TxtMessage.Value = text ?? "";
-            TxtTitle.Value = title ?? "";
+            TxtMessage.SetLiteral(text);
+            TxtTitle.SetLiteral(title);
             ButtonYes.SetActive(true);
             ButtonNo.SetActive(true);
-            TxtNo.Value = "No";
-            TxtYes.Value = "Yes";
+            TxtNo.SetText("common.no");
+            TxtYes.SetText("common.yes");
             if (yes != null) YesCallback = yes;
             if (no != null) NoCallback = no;
             return this;
@@ -48,9 +48,9 @@ namespace Marlin
         /// <summary>Hide the "no" button.</summary>
         public PopupConfirm HideNo() { ButtonNo.SetActive(false); return this; }
         /// <summary>Change the "yes" caption.</summary>
-        public PopupConfirm EditTextYes(string text) { TxtYes.Value = text ?? ""; return this; }
+        public PopupConfirm EditTextYes(string text) { TxtYes.SetLiteral(text); return this; }
         /// <summary>Change the "no" caption.</summary>
-        public PopupConfirm EditTextNo(string text) { TxtNo.Value = text ?? ""; return this; }
+        public PopupConfirm EditTextNo(string text) { TxtNo.SetLiteral(text); return this; }
 
         /// <summary>Forget both callbacks and hide the dialog.</summary>
         public void Hide()

@@ -25,7 +25,7 @@ public class PopupLose : SingletonGame<PopupLose>
         PopupBase.Show();
         // The cursor is freed so the screen's buttons can be clicked.
         Input.CursorLockWanted = false;
-        if (TxtRoom != null) TxtRoom.Value = "ROOM " + GameContext.GetCurrentLevel;
+        if (TxtRoom != null) TxtRoom.SetText("room.label", GameContext.GetCurrentLevel);
         StartRoutine(ReplayRoutine(), nameof(ReplayRoutine));
         AdsManager.Instance.ShowMRect();
         GameAnalytic.Die();

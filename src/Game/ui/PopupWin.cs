@@ -18,7 +18,7 @@ public class PopupWin : SingletonGame<PopupWin>
         PopupBase.Show();
         // The cursor is freed so the screen's buttons can be clicked.
         Input.CursorLockWanted = false;
-        if (TxtRoom != null) TxtRoom.Value = "ROOM " + GameContext.GetCurrentLevel;
+        if (TxtRoom != null) TxtRoom.SetText("room.label", GameContext.GetCurrentLevel);
         for (int i = 0; i < HideList.Count; i++) if (HideList[i] != null) HideList[i].SetActive(false);
         GameModels.PassLevel();
         AdsManager.Instance.ShowMRect();

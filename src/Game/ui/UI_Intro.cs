@@ -27,12 +27,18 @@ public abstract class UI_IntroOverlay<T> : SingletonGame<T> where T : UI_IntroOv
     /// <summary>Deactivate the panel (bound by content).</summary>
     public void Hide() => Panel.SetActive(false);
 
+    // A line is a key of the strings table; a line that is not one is shown as written.
+    void ShowLine(string line)
+    {
+        if (Strings.Has(line)) TxtWarning.SetText(line); else TxtWarning.SetLiteral(line);
+    }
+
     /// <summary>Show line 0.</summary>
-    public void Text0() => TxtWarning.Value = TextList[0];
+    public void Text0() => ShowLine(TextList[0]);
     /// <summary>Show line 1.</summary>
-    public void Text1() => TxtWarning.Value = TextList[1];
+    public void Text1() => ShowLine(TextList[1]);
     /// <summary>Show line 2.</summary>
-    public void Text2() => TxtWarning.Value = TextList[2];
+    public void Text2() => ShowLine(TextList[2]);
 }
 
 /// <summary>Overlay of the chicken's intro scene.</summary>

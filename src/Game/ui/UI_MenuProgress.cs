@@ -9,6 +9,6 @@ public class UI_MenuProgress : MonoBase
     {
         if (Label == null || VexSave.VexConfig == null) return;
         int room = GameModels.GetData.MaxLevel;
-        Label.Value = room >= 1 ? $"ROOM {room} OF {Constants.MaxLevel}" : "";
+        if (room >= 1) Label.SetText("menu.progress", room, Constants.MaxLevel); else Label.SetLiteral("");
     }
 }

@@ -1,0 +1,57 @@
+// Player choices the hosts and the engine apply: the window (fullscreen, size, vsync, frame
+// cap), the picture's brightness and the sound buses' volumes. The game writes them (from its
+// stored options); the window host reads them every frame and applies what changed; the audio
+// mix reads the volumes when it mixes. Headless, the window choices are only kept.
+namespace Engine;
+
+/// <summary>Which volume a sound source follows.</summary>
+public enum AudioBus { Effects, Music }
+
+/// <summary>Choices of the player that the host and the engine apply.</summary>
+public static class PlayerSettings
+{
+    /// <summary>Whether the window fills the screen.</summary>
+    public static bool Fullscreen;
+    /// <summary>Whether presenting waits for the display's refresh.</summary>
+    public static bool VSync;
+    /// <summary>Frames a second the window holds at most (0: as fast as it can draw).</summary>
+    public static int FrameCap = 60;
+    /// <summary>Window size asked for in windowed mode (0: leave as it is).</summary>
+    public static int WindowWidth, WindowHeight;
+    /// <summary>Grows each time a window choice changes, so the host applies it once.</summary>
+    public static int WindowVersion;
+    /// <summary>Picture brightness multiplier (1: as authored).</summary>
+    public static float Brightness = 1f;
+    /// <summary>Volume of every sound, 0 to 1.</summary>
+    public static float MasterVolume = 1f;
+    /// <summary>Volume of the music bus, 0 to 1.</summary>
+    public static float MusicVolume = 1f;
+    /// <summary>Volume of the effects bus, 0 to 1.</summary>
+    public static float EffectsVolume = 1f;
+    /// <summary>Share of a gamepad stick's travel, from the centre, that counts as no movement.</summary>
+    public static float StickDeadZone = 0.15f;
+    /// <summary>The window's size was given on the command line: it wins over the stored size for this run.</summary>
+    public static bool SizeFromCommandLine;
+
+    /// <summary>Raised by the window host when the player changes the window itself (F11, dragging its edges): fullscreen, windowed width and height.</summary>
+    public static event Action<bool, int, int> WindowChanged;
+
+    /// <summary>Report a change the player made to the window outside the settings.</summary>
+    public static void ReportWindow(bool fullscreen, int w, int h)
+    {
+        Fullscreen = fullscreen;
+        if (!fullscreen) { WindowWidth = w; WindowHeight = h; }
+        WindowChanged?.Invoke(fullscreen, w, h);
+    }
+
+    /// <summary>Gain of a bus: the master volume times the bus's own.</summary>
+    public static float BusGain(AudioBus bus) => MasterVolume * (bus == AudioBus.Music ? MusicVolume : EffectsVolume);
+
+    /// <summary>Back to the defaults (tests, a fresh boot).</summary>
+    public static void Reset()
+    {
+        Fullscreen = false; VSync = false; FrameCap = 60; WindowWidth = WindowHeight = 0; WindowVersion++;
+        Brightness = 1f; MasterVolume = MusicVolume = EffectsVolume = 1f; SizeFromCommandLine = false; StickDeadZone = 0.15f;
+        WindowChanged = null;
+    }
+}
