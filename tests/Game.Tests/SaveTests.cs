@@ -185,3 +185,40 @@ public class SaveTests : GameTestBase
         finally { Prefs.OpenInMemory(); Directory.Delete(dir, true); }
     }
 }
+
+public class SaveFuzzTests : GameTestBase
+{
+    public SaveFuzzTests() { new GameObject("audio").AddComponent<SoundManager>(); }
+
+    // Damaged records from a fixed seed: after the first run whatever was stored, the record
+    // loads without an exception, plays a room that exists and every error names the key.
+    [Fact]
+    public void No_damaged_record_throws_or_leaves_a_room_that_does_not_exist()
+    {
+        var rng = new Random(1224);
+        string good = "{\"GameData\":{\"MaxLevel\":7,\"IsIntro\":true,\"IsIntro1\":false,\"IsIntro2\":false,\"IsIntro3\":false,\"Money\":3},\"IsRemoveAds\":false,\"IsFirst\":true}";
+        string[] pieces = { "{", "}", "[", "]", ",", ":", "\"", "null", "true", "-1", "99", "2147483648", "-2147483649", "1e400", "1.5", "\"x\"", "{\"MaxLevel\":-7}" };
+        for (int round = 0; round < 2000; round++)
+        {
+            var text = new System.Text.StringBuilder(good);
+            for (int e = 0, n = 1 + rng.Next(3); e < n; e++)
+            {
+                int at = rng.Next(text.Length + 1);
+                switch (rng.Next(3))
+                {
+                    case 0: text.Insert(at, pieces[rng.Next(pieces.Length)]); break;
+                    case 1: if (at < text.Length) text.Remove(at, Math.Min(text.Length - at, 1 + rng.Next(6))); break;
+                    default: text.Length = at; break;
+                }
+            }
+            Prefs.OpenInMemory();
+            Prefs.SetString("vexConfig", text.ToString());
+            Errors.Clear();
+            var ex = Record.Exception(VexSave.Init);
+            Assert.True(ex == null, $"round {round}: {ex}\n{text}");
+            Assert.InRange(GameModels.GetData.MaxLevel, 1, 20);
+            Assert.True(GameModels.GetData.Money >= 0);
+            foreach (var line in Errors) Assert.Contains("vexConfig", line);
+        }
+    }
+}

@@ -88,6 +88,7 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         if (cl.IsSizeGiven) FitRequestedSize(cl);
+        options.LogHeaderExtra = GlInfo.Describe();
         var host = new WindowHost(cl, script, Directory.GetCurrentDirectory());
         try
         {

@@ -64,7 +64,13 @@ public static class GameHost
         Input.Reset();
         DataDirProblem = PrepareDataDir(o.DataDir, out var dir);
         DataDir = dir;
-        if (DataDirProblem == null && o.LogToFile) Log.OpenFile(Path.Combine(DataDir, "dreadrooms.log"));
+        string store = DataDir == null ? null : Path.Combine(DataDir, "store.json");
+        if (DataDirProblem == null && o.LogToFile)
+        {
+            // A second copy of the game on this folder must not clear the first one's log.
+            bool owner = Prefs.TryLock(store);
+            Log.OpenFile(Path.Combine(DataDir, owner ? "dreadrooms.log" : "dreadrooms.second.log"));
+        }
         Assets.SetRoot(o.ContentDir ?? Assets.LocateRoot());
         Log.Info(Header(o));
         foreach (var a in o.GameAssemblies) ComponentTypes.Register(a);
@@ -79,7 +85,7 @@ public static class GameHost
             Log.Detail($"data folder {where} cannot be used: {DataDirProblem}{(_dataDirDetail != null ? " (" + _dataDirDetail + ")" : "")}; progress is kept in memory only", LogLevel.Error);
             Prefs.OpenInMemory($"Progress is not being saved: {where} cannot be used ({DataDirProblem}).");
         }
-        else Prefs.Open(Path.Combine(DataDir, "store.json"));
+        else Prefs.Open(store);
         SceneManager.SceneSource = TemplateBuilder.BuildScene;
         Starting?.Invoke();
         string first = o.FirstScene ?? ContentConfig.FirstScene;

@@ -31,6 +31,7 @@ public static class Prefs
     static bool _canWrite;
     static bool _writeFailing;
     static FileStream _lock;
+    static string _lockPath;
 
     /// <summary>File the store lives in; null keeps it in memory only (tests).</summary>
     public static string FilePath => _path;
@@ -45,7 +46,8 @@ public static class Prefs
     public static void Open(string path)
     {
         _values.Clear();
-        ReleaseLock();
+        string full = path == null ? null : System.IO.Path.GetFullPath(path);
+        if (_lock != null && _lockPath != full + ".lock") ReleaseLock();
         _path = path;
         _canWrite = false;
         _writeFailing = false;
@@ -79,14 +81,32 @@ public static class Prefs
         Log.Error($"store file {_path}: {why}; progress is kept in memory only this session");
     }
 
+    /// <summary>Take the data folder's lock for the store at path ahead of Open (so the host knows
+    /// whether this game owns the folder before it opens its log there); false when it cannot.</summary>
+    public static bool TryLock(string path)
+    {
+        string lockPath = System.IO.Path.GetFullPath(path) + ".lock";
+        if (_lock != null && _lockPath == lockPath) return true;
+        ReleaseLock();
+        try
+        {
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            _lockPath = lockPath;
+            return true;
+        }
+        catch (Exception) { return false; }
+    }
+
     static bool TakeLock(string path, string dir)
     {
         string lockPath = path + ".lock";
+        if (_lock != null && _lockPath == lockPath) return true;
         try
         {
             // FileShare.None takes an advisory lock (flock on Unix) that the system drops when the
             // process ends, however it ends; the lock file itself stays and means nothing alone.
             _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            _lockPath = lockPath;
             return true;
         }
         catch (IOException) when (File.Exists(lockPath) && !Directory.Exists(lockPath))
@@ -106,6 +126,7 @@ public static class Prefs
     {
         try { _lock?.Dispose(); } catch (Exception) { }
         _lock = null;
+        _lockPath = null;
     }
 
     static void Read(string path)
