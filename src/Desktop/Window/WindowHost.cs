@@ -224,9 +224,11 @@ public sealed class WindowHost
     {
         if (PlayerSettings.WindowVersion == _appliedWindow) return;
         _appliedWindow = PlayerSettings.WindowVersion;
-        if (PlayerSettings.VSync != _vsync)
+        // --uncapped measures headroom: the player's vsync would cap it again.
+        bool vsync = PlayerSettings.VSync && !_uncapped;
+        if (vsync != _vsync)
         {
-            _vsync = PlayerSettings.VSync;
+            _vsync = vsync;
             if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             Log.Info($"window: vsync {(_vsync ? "on" : "off")}, frame cap {(PlayerSettings.FrameCap > 0 ? PlayerSettings.FrameCap.ToString(CultureInfo.InvariantCulture) : "unlimited")}");
         }
