@@ -42,7 +42,7 @@ public class ActorsTests : ActorTestBase
     }
 
     [Fact]
-    public void Slime_at_0_and_3_seconds_slows_to_2_until_8_seconds_then_10()
+    public void Slime_at_0_and_3_seconds_slows_to_2_until_8_seconds_then_back_to_the_speed_before()
     {
         var player = Player(Vector3.Zero, speed: 6f);
         Zone<Slime>("Slime", new Vector3(0, 0.1f, 10), new Vector3(2, 0.2f, 2));
@@ -60,7 +60,7 @@ public class ActorsTests : ActorTestBase
         Until(secondEntry + 5 - 1 / 60.0);
         Assert.Equal(2f, player.Character.MaxWalkSpeed);
         Frames(1);
-        Assert.Equal(10f, player.Character.MaxWalkSpeed);
+        Assert.Equal(6f, player.Character.MaxWalkSpeed); // the speed before the first patch, not a boost to 10
         Assert.Equal(6f, player.CurrentSpeed);
     }
 

@@ -110,6 +110,20 @@ public class IntroRoomTests : GameTestBase
         Assert.Equal("Level_" + maxLevel, World.FindFirst<GameManager>()?.LoadedTemplate);
     }
 
+    [Fact]
+    public void While_an_intro_plays_the_cursor_is_free_and_the_skip_control_can_be_clicked()
+    {
+        Boot();
+        Seconds(2.5);
+        Click("BtnPlay");
+        RunUntil(() => World.ActiveScene.Name == "GameScene", 5);
+        Seconds(1);
+        Assert.Equal("Level_Intro", World.FindFirst<GameManager>()?.LoadedTemplate);
+        Assert.False(Input.CursorLocked);
+        Click("BtnSkip");
+        Assert.Contains(Infos, i => i.m == "intro skipped");
+    }
+
     static void RunUntil(Func<bool> done, double limitSeconds)
     {
         double end = Time.TimeAsDouble + limitSeconds;

@@ -2,6 +2,8 @@
 // input comes from (on-screen sticks, keyboard and mouse, or keyboard walking with on-screen
 // look), keeps the touch look multipliers, puts the body at a room's start point, slows it in
 // slime and kills it on a trap (the view rolls onto its side, then the lose screen opens).
+// A loss is final: once the body is caught or dead it takes no more movement or look input, a
+// second loss is ignored and the finish no longer counts.
 using System.Collections;
 using System.Numerics;
 
@@ -23,8 +25,6 @@ public class C_Controller : SingletonGame<C_Controller>
     /// <summary>The first-person camera.</summary>
     public Transform CamFps;
 
-    /// <summary>Walk speed restored when a slow ends.</summary>
-    public const float NormalSpeed = 10f;
     /// <summary>Walk speed while slowed.</summary>
     public const float SlowSpeed = 2f;
     /// <summary>Seconds a slow lasts.</summary>
@@ -32,6 +32,12 @@ public class C_Controller : SingletonGame<C_Controller>
 
     /// <summary>True once the body has died; never reset within the scene.</summary>
     public bool IsDeath { get; private set; }
+    /// <summary>True once the monster has caught the player; never reset within the scene.</summary>
+    public bool IsCaught { get; private set; }
+    /// <summary>True once the attempt is lost (caught or dead): the body takes no more input.</summary>
+    public bool IsLost => IsDeath || IsCaught;
+    /// <summary>True while a slow is running.</summary>
+    public bool IsSlowed { get; private set; }
     /// <summary>The look x multiplier in use.</summary>
     public float CurrentPitch { get; private set; }
     /// <summary>The look y multiplier in use.</summary>
@@ -61,10 +67,13 @@ public class C_Controller : SingletonGame<C_Controller>
         Character.Velocity = Vector3.Zero;
     }
 
-    /// <summary>Die once: death sound, the view rolls over 0.5 s, then the lose screen.</summary>
+    /// <summary>Mark the player caught by the monster (the before-lose sequence); the body stops taking input.</summary>
+    public void Caught() => IsCaught = true;
+
+    /// <summary>Die once: death sound, the view rolls over 0.5 s, then the lose screen. A caught player is already lost and does not die again.</summary>
     public void Death()
     {
-        if (IsDeath) return;
+        if (IsLost) return;
         IsDeath = true;
         Log.Info($"room {GameContext.GetCurrentLevel} lost: killed by a trap");
         SoundUtils.Death();
@@ -77,14 +86,22 @@ public class C_Controller : SingletonGame<C_Controller>
     /// <summary>Walk speed 2 for 5 seconds; a further call restarts the 5 seconds.</summary>
     public void Slow()
     {
-        if (Character != null) Character.MaxWalkSpeed = SlowSpeed;
+        if (Character == null) return;
+        // The speed to come back to is the one before the first slime, not the slowed one of a
+        // second patch stepped in while still slowed.
+        if (!IsSlowed) _speedBeforeSlow = Character.MaxWalkSpeed;
+        IsSlowed = true;
+        Character.MaxWalkSpeed = SlowSpeed;
         StopRoutine(nameof(SlowRoutine));
         StartRoutine(nameof(SlowRoutine));
     }
 
+    float _speedBeforeSlow;
+
     IEnumerator SlowRoutine()
     {
         yield return Wait.Seconds(SlowSeconds);
-        if (Character != null) Character.MaxWalkSpeed = NormalSpeed;
+        IsSlowed = false;
+        if (Character != null) Character.MaxWalkSpeed = _speedBeforeSlow;
     }
 }

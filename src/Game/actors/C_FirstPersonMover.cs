@@ -5,6 +5,8 @@
 // On the keyboard, the walking keys follow the player's bindings (the arrows always work too),
 // mouse look follows the sensitivity and invert options; stick look follows the stick
 // sensitivity and invert options (the dead zone is applied where the sticks are read).
+// Once the attempt is lost (caught or killed) neither step passes any input on: the body comes to
+// rest and the death roll of the camera stays as it is.
 using System.Numerics;
 
 /// <summary>The first-person mover, routed by the controller type.</summary>
@@ -22,6 +24,7 @@ public class C_FirstPersonMover : CharacterMover
     {
         if (Actions == null) return; // no input-action set: nothing this frame, in every mode
         var c = C_Controller.Instance;
+        if (c.IsLost) { input.Move = Vector2.Zero; input.Direction = Vector3.Zero; return; }
         if (Actions.Move != null && _bindings != GameOptions.BindingsVersion) CopyBindings(Actions.Move);
         Vector2 move = c.IsKeyboard || c.IsBlueStack
             ? (Actions.Move != null ? Actions.Move.ReadValue() : Vector2.Zero)
@@ -34,6 +37,7 @@ public class C_FirstPersonMover : CharacterMover
     protected override void ReadLookInput(ref MoverInput input)
     {
         var c = C_Controller.Instance;
+        if (c.IsLost) { input.Look = Vector2.Zero; return; }
         if (c.IsKeyboard)
         {
             var look = Actions?.Look != null ? Actions.Look.ReadValue() * GameOptions.MouseLookScale : Vector2.Zero;

@@ -1,4 +1,6 @@
-// Plays the running sound while the player's body moves at 0.6 units a second or more.
+// Plays the running sound while the player's body moves at 0.6 units a second or more, and only
+// while the sound option is on, like every other sound of the game (switching the option off
+// mid-run silences the steps at once).
 /// <summary>The running sound.</summary>
 public class C_Run_Sound : MonoBase
 {
@@ -18,7 +20,9 @@ public class C_Run_Sound : MonoBase
     {
         if (Character == null || AudioSource == null) return;
         float speed = Character.Velocity.Length();
-        if (speed < RunThreshold)
+        var sound = SoundManager.Instance;
+        bool allowed = sound != null && sound.IsSoundOn;
+        if (speed < RunThreshold || !allowed)
         {
             // Pausing what is not sounding changes nothing, so only a sounding source is paused.
             if (_isPlay || AudioSource.IsPlaying) AudioSource.Pause();

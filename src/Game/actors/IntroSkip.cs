@@ -2,7 +2,8 @@
 // the loading scene. The intro has already been marked as seen when its room was loaded, so the
 // normal room follows. Also a last guard for the scene's ending: when nothing has ended the scene
 // after Timeout seconds, it ends here. While the intro plays, the game scene's in-play HUD and
-// tutorial panels are hidden: the player only watches.
+// tutorial panels are hidden: the player only watches, with the cursor free so that the "SKIP >"
+// control can be clicked.
 using System.Collections;
 
 /// <summary>Skip and time-out of an intro scene.</summary>
@@ -16,6 +17,7 @@ public class IntroSkip : MonoBase
 
     bool _isLeaving;
     bool _uiHidden;
+    bool _cursorFreed;
 
     /// <summary>True once this component has asked for the loading scene.</summary>
     public bool IsLeaving => _isLeaving;
@@ -33,6 +35,12 @@ public class IntroSkip : MonoBase
             _uiHidden = true;
             if (UI_Hud.HasInstance) UI_Hud.Instance.HideUi();
             if (UI_Tutorial.HasInstance) UI_Tutorial.Instance.Hide();
+        }
+        if (!_cursorFreed)
+        {
+            // After every first-frame hook: the player's controller asks for the cursor in its own.
+            _cursorFreed = true;
+            Input.CursorLockWanted = false;
         }
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space)) Skip();
     }

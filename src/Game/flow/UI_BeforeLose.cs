@@ -1,6 +1,7 @@
 // The moment between a catch and the lose screen: the monster's attack, an overlay showing the
 // monster that caught the player, the HUD and tutorial cleared, and the lose screen 1.5 seconds
-// later. Once the room is won the monster can no longer cause a loss.
+// later. Once the room is won the monster can no longer cause a loss, and an attempt is lost
+// only once: a player already caught or killed is not caught again.
 using System.Collections;
 
 /// <summary>The before-lose sequence.</summary>
@@ -18,6 +19,9 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
     public void Show(Action callback, GameEnum.MonsterType type)
     {
         if (GameManager.Instance.IsEndGame) return;
+        var player = C_Controller.Instance;
+        if (player.IsLost) return;
+        player.Caught();
         Log.Info($"room {GameContext.GetCurrentLevel} lost: caught by the monster");
         callback?.Invoke();
         Panel?.SetActive(true);

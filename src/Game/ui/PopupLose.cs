@@ -1,5 +1,6 @@
 // The lose screen: opens over the caught (or trapped) player, shows the medium rectangle, and
 // offers a replay (visible after 2 seconds of game time) or skipping the room for a reward.
+// It opens once per attempt and says what happened: caught by the monster, or killed by a trap.
 using System.Collections;
 
 /// <summary>The lose screen.</summary>
@@ -13,15 +14,35 @@ public class PopupLose : SingletonGame<PopupLose>
     public List<GameObject> HideList = new();
     /// <summary>Optional label naming the room just played.</summary>
     public Text TxtRoom;
+    /// <summary>Optional title label, set to the title of what happened.</summary>
+    public Text TxtTitle;
+    /// <summary>Optional line under the room, set to the words of what happened.</summary>
+    public Text TxtBody;
+    /// <summary>Title after the monster caught the player.</summary>
+    public string CaughtTitle = "CAUGHT";
+    /// <summary>Line after the monster caught the player.</summary>
+    public string CaughtText = "It found you. Try again, or skip this room.";
+    /// <summary>Title after a trap killed the player.</summary>
+    public string TrapTitle = "KILLED";
+    /// <summary>Line after a trap killed the player.</summary>
+    public string TrapText = "A trap got you. Try again, or skip this room.";
+
+    /// <summary>True once the screen has opened in this attempt.</summary>
+    public bool IsOpened { get; private set; }
 
     int _time = 2;
     static readonly WaitForSeconds OneSecond = new(1f);
     // One handler for every skip request; it holds no state of its own.
     internal static readonly Action<int> SkipSuccess = OnSkipRewarded;
 
-    /// <summary>Open the lose screen.</summary>
+    /// <summary>Open the lose screen; an attempt is lost once, so a second call does nothing.</summary>
     public void Show()
     {
+        if (IsOpened) return;
+        IsOpened = true;
+        bool trap = C_Controller.HasInstance && C_Controller.Instance.IsDeath;
+        if (TxtTitle != null) TxtTitle.Value = trap ? TrapTitle : CaughtTitle;
+        if (TxtBody != null) TxtBody.Value = trap ? TrapText : CaughtText;
         PopupBase.Show();
         // The cursor is freed so the screen's buttons can be clicked.
         Input.CursorLockWanted = false;
