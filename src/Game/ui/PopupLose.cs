@@ -18,14 +18,14 @@ public class PopupLose : SingletonGame<PopupLose>
     public Text TxtTitle;
     /// <summary>Optional line under the room, set to the words of what happened.</summary>
     public Text TxtBody;
-    /// <summary>Title after the monster caught the player.</summary>
-    public string CaughtTitle = "CAUGHT";
-    /// <summary>Line after the monster caught the player.</summary>
-    public string CaughtText = "It found you. Try again, or skip this room.";
-    /// <summary>Title after a trap killed the player.</summary>
-    public string TrapTitle = "KILLED";
-    /// <summary>Line after a trap killed the player.</summary>
-    public string TrapText = "A trap got you. Try again, or skip this room.";
+    /// <summary>Strings key of the title after the monster caught the player.</summary>
+    public string CaughtTitle = "lose.title";
+    /// <summary>Strings key of the line after the monster caught the player.</summary>
+    public string CaughtText = "lose.body";
+    /// <summary>Strings key of the title after a trap killed the player.</summary>
+    public string TrapTitle = "lose.trap_title";
+    /// <summary>Strings key of the line after a trap killed the player.</summary>
+    public string TrapText = "lose.trap_body";
 
     /// <summary>True once the screen has opened in this attempt.</summary>
     public bool IsOpened { get; private set; }
@@ -41,8 +41,8 @@ public class PopupLose : SingletonGame<PopupLose>
         if (IsOpened) return;
         IsOpened = true;
         bool trap = C_Controller.HasInstance && C_Controller.Instance.IsDeath;
-        if (TxtTitle != null) TxtTitle.Value = trap ? TrapTitle : CaughtTitle;
-        if (TxtBody != null) TxtBody.Value = trap ? TrapText : CaughtText;
+        if (TxtTitle != null) TxtTitle.SetText(trap ? TrapTitle : CaughtTitle);
+        if (TxtBody != null) TxtBody.SetText(trap ? TrapText : CaughtText);
         PopupBase.Show();
         // The cursor is freed so the screen's buttons can be clicked.
         Input.CursorLockWanted = false;
