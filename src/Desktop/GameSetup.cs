@@ -15,6 +15,7 @@ public static class GameSetup
         };
         o.GameAssemblies.Add(typeof(Marlin.MonoBase).Assembly);
         GameLaunch.Apply(cl);
+        VexGame.GameServices.Provider = new Platform.LocalGameServices();
         return o;
     }
 }

@@ -21,6 +21,37 @@ public class RoutineTests : TestWorld
         }
         public int Pings;
         public void Ping() => Pings++;
+
+        public readonly List<string> Cleanups = new();
+        public IEnumerator Guarded(string name, bool stopSelf)
+        {
+            try
+            {
+                yield return null;
+                if (stopSelf) { StopAllRoutines(); Cleanups.Add(name + ":after-stop"); }
+                yield return Wait.Seconds(10);
+                Cleanups.Add(name + ":finished");
+            }
+            finally { Cleanups.Add(name + ":cleanup"); }
+        }
+        public IEnumerator Outer() { yield return Guarded("inner", false); }
+    }
+
+    [Fact]
+    public void Stopping_a_routine_runs_the_finally_blocks_of_its_iterators_once()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        h.StartRoutine(h.Outer());
+        h.StartRoutine(h.Guarded("self", true));
+        Frames(3);
+        // The self-stopping routine stops its sibling at once and finishes its own step before cleaning up.
+        Assert.Equal(new[] { "inner:cleanup", "self:after-stop", "self:cleanup" }, h.Cleanups);
+        var d = new GameObject("d").AddComponent<Host>();
+        d.StartRoutine(d.Guarded("destroyed", false));
+        Frames(2);
+        GameObject.Destroy(d.GameObject);
+        Frames(2);
+        Assert.Equal(new[] { "destroyed:cleanup" }, d.Cleanups);
     }
 
     [Theory]

@@ -33,8 +33,25 @@ public sealed class Routine
     /// <summary>False once it has ended or been stopped.</summary>
     public bool IsRunning { get; private set; }
 
-    /// <summary>End the routine now.</summary>
-    public void Stop() { IsRunning = false; _stack.Clear(); _wait = null; }
+    /// <summary>End the routine now; its iterators are disposed, so their finally blocks run (a download cancels its transfer).</summary>
+    public void Stop()
+    {
+        IsRunning = false; _wait = null;
+        // A routine that stops itself is still inside MoveNext: dispose once it returns.
+        if (!_advancing) DisposeStack();
+    }
+
+    bool _advancing;
+
+    void DisposeStack()
+    {
+        while (_stack.Count > 0)
+        {
+            var e = _stack.Pop();
+            try { (e as IDisposable)?.Dispose(); }
+            catch (Exception ex) { World.ReportHookError(Owner, "routine " + (Name ?? e.GetType().Name) + " (stopping)", ex); }
+        }
+    }
 
     internal void StepFirst() => Advance();
 
@@ -65,13 +82,16 @@ public sealed class Routine
         {
             var top = _stack.Peek();
             bool moved;
+            _advancing = true;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
+                _advancing = false;
                 World.ReportHookError(Owner, "routine " + (Name ?? top.GetType().Name), e);
                 Stop(); return;
             }
-            if (!IsRunning) return;
+            _advancing = false;
+            if (!IsRunning) { DisposeStack(); return; }
             if (!moved) { _stack.Pop(); continue; }
             var y = top.Current;
             if (y is IEnumerator nested) { _stack.Push(nested); continue; }
