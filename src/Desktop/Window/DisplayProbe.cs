@@ -48,6 +48,13 @@ public static unsafe class DisplayProbe
         catch (EntryPointNotFoundException) { return null; }
     }
 
+    /// <summary>Round trip to the display on the probe's connection; a lost display raises Xlib's I/O error handler.</summary>
+    public static void Ping()
+    {
+        if (_display == IntPtr.Zero) return;
+        ((delegate* unmanaged<IntPtr, int, int>)NativeLibrary.GetExport(_x11, "XSync"))(_display, 0);
+    }
+
     /// <summary>Close the probe's display connection (after the window is open, or when giving up).</summary>
     public static void Release()
     {

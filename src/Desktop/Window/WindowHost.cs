@@ -70,15 +70,20 @@ public sealed class WindowHost
         var noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay != null)
         {
+            DisplayProbe.Release();
             Console.Error.WriteLine($"DreadRooms: cannot open a window: {noDisplay}. Use --headless to run without one.");
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeNoise.RouteRaylibLog();
+        NativeNoise.QuietAlsa();
+        NativeNoise.WatchDisplay();
+        DisplayProbe.Ping(); // a display that went away since the probe ends here, with a message, not inside raylib
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Opened no larger than the default: the screen's size is known only once the window
         // layer is up, and a window far larger than the screen fails in the display server.
         var (openW, openH) = CommandLine.ClampSize(cl.Width, cl.Height, CommandLine.DefaultWidth, CommandLine.DefaultHeight);
         Raylib.InitWindow(openW, openH, "DreadRooms");
+        DisplayProbe.Release(); // the window layer holds its own connection now
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("DreadRooms: cannot open a window (is a display available?). Use --headless to run without one.");
