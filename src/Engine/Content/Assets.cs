@@ -46,6 +46,8 @@ public sealed class FontAsset : Asset
 public static class Assets
 {
     static readonly Dictionary<(Type, string), Asset> _cache = new();
+    // Files that could not be read, with the reason: asked for again (by every copy of a lamp), they fail at once.
+    static readonly Dictionary<(Type, string), string> _failed = new();
 
     /// <summary>The content folder on disk.</summary>
     public static string Root { get; private set; } = "content";
@@ -54,10 +56,10 @@ public static class Assets
     public static readonly List<string> TemplateFolders = new() { "", "rooms/", "templates/", "scenes/" };
 
     /// <summary>Use a content folder and forget cached resources.</summary>
-    public static void SetRoot(string root) { Root = System.IO.Path.GetFullPath(root); _cache.Clear(); }
+    public static void SetRoot(string root) { Root = System.IO.Path.GetFullPath(root); _cache.Clear(); _failed.Clear(); }
 
     /// <summary>Forget cached resources.</summary>
-    public static void ClearCache() => _cache.Clear();
+    public static void ClearCache() { _cache.Clear(); _failed.Clear(); }
 
     /// <summary>Find the content folder: walking up from the working folder, else beside the executable.</summary>
     public static string LocateRoot()
@@ -107,27 +109,50 @@ public static class Assets
     /// <summary>Load a resource of the given kind.</summary>
     public static Asset Load(Type kind, string path)
     {
+        var a = TryLoad(kind, path, out var why);
+        if (a == null && why != null) Log.Error(why);
+        return a;
+    }
+
+    /// <summary>Load (or reuse) the resource at path without logging: null with why = null when there is no such file, or with the reason it cannot be read.</summary>
+    public static T TryLoad<T>(string path, out string why) where T : Asset => (T)TryLoad(typeof(T), path, out why);
+
+    /// <summary>Load a resource of the given kind without logging; see TryLoad&lt;T&gt;.</summary>
+    public static Asset TryLoad(Type kind, string path, out string why)
+    {
+        why = null;
         if (path == null) return null;
         if (_cache.TryGetValue((kind, path), out var cached)) return cached;
+        if (_failed.TryGetValue((kind, path), out why)) return null;
         var full = Resolve(path, kind);
         if (full == null) return null;
-        Asset a;
+        Asset a = null;
         string rel = System.IO.Path.GetRelativePath(Root, full).Replace('\\', '/');
         string name = System.IO.Path.GetFileNameWithoutExtension(full);
         try
         {
-            if (kind == typeof(TextAsset)) a = new TextAsset { Text = File.ReadAllText(full) };
+            if (kind == typeof(TextAsset)) a = new TextAsset { Text = ReadText(full, rel) };
             else if (kind == typeof(AudioClip)) a = WavReader.Read(full);
             else if (kind == typeof(Sprite)) { var (w, h) = PngInfo.ReadSize(full); a = new Sprite { Width = w, Height = h, FilePath = full }; }
             else if (kind == typeof(FontAsset)) a = new FontAsset { FilePath = full };
-            else if (kind == typeof(Template)) a = Template.Parse(File.ReadAllText(full), rel);
-            else { Log.Error($"{rel}: unknown resource kind {kind.Name}"); return null; }
+            else if (kind == typeof(Template)) a = Template.Parse(ReadText(full, rel), rel);
+            else why = $"{rel}: unknown resource kind {kind.Name}";
         }
-        catch (ContentException e) { Log.Error(e.Message); return null; }
-        catch (Exception e) { Log.Error($"{rel}: cannot be read: {e.Message}"); return null; }
+        catch (ContentException e) { why = e.Message; }
+        catch (Exception e) { why = $"{rel}: cannot be read: {e.Message}"; }
+        if (why != null) { _failed[(kind, path)] = why; return null; }
         a.Name = name; a.Path = rel;
         _cache[(kind, path)] = a;
         return a;
+    }
+
+    /// <summary>A content text file, refused when it is not a regular file or larger than any real content file.</summary>
+    public static string ReadText(string full, string rel)
+    {
+        var info = new FileInfo(full);
+        if ((info.Attributes & FileAttributes.Directory) != 0) throw new ContentException($"{rel}: a folder, not a file");
+        if (info.Length > ContentLimits.MaxFileBytes) throw new ContentException($"{rel}: {info.Length >> 20} MB is too large for a content file (at most {ContentLimits.MaxFileBytes >> 20} MB)");
+        return File.ReadAllText(full);
     }
 
     /// <summary>All content files under a folder (relative paths), recursively.</summary>

@@ -23,6 +23,9 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>The short names of every known component class (for "did you mean" hints).</summary>
+    public static IEnumerable<string> Names => _byName.Keys.Where(k => !k.Contains('.'));
+
     /// <summary>The component class of that name, or null.</summary>
     public static Type Find(string name) => name != null && _byName.TryGetValue(name, out var t) ? t : null;
 }

@@ -50,12 +50,17 @@ public static class ContentValidator
                 if (Assets.Load<Sprite>(rel) == null) errors.AddRange(captured.Count > 0 ? captured : new List<string> { $"{rel}: cannot be read" });
             }
         }
+        catch (Exception e)
+        {
+            errors.Add($"{contentDir}: the check stopped: {e.GetType().Name}: {e.Message}");
+        }
         finally
         {
             Log.LineWritten -= OnLine;
             Log.ToStderr = toStderr;
             World.Reset();
         }
+        FoldKnockOns(errors);
         return errors;
     }
 
@@ -65,10 +70,13 @@ public static class ContentValidator
         captured ??= new List<string>();
         captured.Clear();
         Template t;
-        try { t = Template.Parse(File.ReadAllText(Path.Combine(Assets.Root, rel)), rel); }
+        try { t = Template.Parse(Assets.ReadText(Path.Combine(Assets.Root, rel), rel), rel); }
         catch (ContentException e) { errors.Add(e.Message); return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { errors.Add($"{rel}: cannot be read: {e.Message}"); return; }
         var scene = World.CreateScene("validate:" + rel);
         World.BeginBuild();
+        _refused = new HashSet<(object, string)>();
+        TemplateBuilder.RefusedFields = _refused;
         try
         {
             var fileErrors = new List<string>();
@@ -82,10 +90,36 @@ public static class ContentValidator
                 catch (Exception e) { errors.Add($"{rel}: check failed: {e.Message}"); }
             }
         }
+        catch (Exception e)
+        {
+            // The checker itself must never stop at one file: whatever went wrong is that file's error.
+            errors.Add($"{rel}: cannot be checked: {e.GetType().Name}: {e.Message}");
+        }
         finally
         {
-            World.EndBuildSilently();
-            World.UnloadSceneNow(scene);
+            TemplateBuilder.RefusedFields = null;
+            _refused = null;
+            try { World.EndBuildSilently(); World.UnloadSceneNow(scene); }
+            catch (Exception e) { errors.Add($"{rel}: cannot be checked: {e.GetType().Name}: {e.Message}"); }
         }
+    }
+
+    static HashSet<(object, string)> _refused;
+
+    /// <summary>For rules: whether the file's value for that field was refused (already reported), so a rule need not report its absence again.</summary>
+    public static bool WasRefused(object component, string field) => _refused != null && _refused.Contains((component, field));
+
+    // An includer's "template 'X' cannot be used: WHY" repeats X's own error WHY when X is checked too: keep the first.
+    static void FoldKnockOns(List<string> errors)
+    {
+        const string Marker = " cannot be used: ";
+        var all = new HashSet<string>(errors);
+        var seen = new HashSet<string>();
+        errors.RemoveAll(e =>
+        {
+            if (!seen.Add(e)) return true; // the very same line twice
+            int i = e.IndexOf(Marker, StringComparison.Ordinal);
+            return i >= 0 && all.Contains(e[(i + Marker.Length)..]);
+        });
     }
 }

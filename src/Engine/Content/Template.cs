@@ -33,6 +33,8 @@ public sealed class Template : Asset
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
             throw new ContentException($"{path}: expected an object with an \"objects\" list");
+        foreach (var p in root.EnumerateObject())
+            if (p.Name != "objects" && p.Name != "comment") t.Errors.Add($"{path}: unknown entry \"{p.Name}\" at the top of the file (only \"objects\" and \"comment\")");
         foreach (var o in objs.EnumerateArray()) t.Objects.Add(ObjectNode.Parse(o, path, "", t.Errors));
         return t;
     }
@@ -57,24 +59,47 @@ public sealed class ObjectNode
     internal static ObjectNode Parse(JsonElement e, string file, string parentPath, List<string> errors)
     {
         var n = new ObjectNode();
-        if (e.ValueKind != JsonValueKind.Object) { errors.Add($"{file}: object under '{parentPath}': expected a JSON object"); return n; }
-        if (e.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String) n.Name = name.GetString();
-        else if (!e.TryGetProperty("template", out _)) errors.Add($"{file}: an object under '{(parentPath == "" ? "(top)" : parentPath)}' has no \"name\"");
+        string where = parentPath == "" ? "(top)" : parentPath;
+        if (e.ValueKind != JsonValueKind.Object) { errors.Add($"{file}: object under '{where}': expected a JSON object"); n.PathInFile = where; return n; }
+        bool hasName = e.TryGetProperty("name", out var name);
+        if (hasName && name.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(name.GetString())) n.Name = name.GetString();
+        else if (hasName) errors.Add($"{file}: an object under '{where}': \"name\" must be a text that is not empty");
         if (e.TryGetProperty("template", out var tr))
         {
-            n.TemplateRef = tr.GetString();
-            if (!e.TryGetProperty("name", out _)) n.Name = n.TemplateRef.Split('/', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? n.TemplateRef;
+            if (tr.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(tr.GetString()))
+            {
+                n.TemplateRef = tr.GetString();
+                if (!hasName) n.Name = n.TemplateRef.Split('/', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? n.TemplateRef;
+            }
+            else errors.Add($"{file}: an object under '{where}'{(hasName && n.Name != "GameObject" ? $" ('{n.Name}')" : "")}: \"template\" must be the path of a template (a text)");
         }
+        else if (!hasName) errors.Add($"{file}: an object under '{where}' has no \"name\"");
         n.PathInFile = parentPath == "" ? n.Name : parentPath + "/" + n.Name;
         foreach (var p in e.EnumerateObject())
-            if (!Known.Contains(p.Name)) errors.Add($"{file}: object '{n.PathInFile}': unknown entry \"{p.Name}\"");
-        if (e.TryGetProperty("tag", out var tag)) n.Tag = tag.GetString();
-        if (e.TryGetProperty("active", out var act)) n.Active = act.ValueKind != JsonValueKind.False;
-        n.Position = Vec(e, "position", file, n, errors);
-        n.Rotation = Vec(e, "rotation", file, n, errors);
-        if (e.TryGetProperty("scale", out var sc) && sc.ValueKind == JsonValueKind.Number) { float s = sc.GetSingle(); n.Scale = new Vector3(s, s, s); }
-        else n.Scale = Vec(e, "scale", file, n, errors);
-        if (e.TryGetProperty("fields", out var ov)) n.Overrides = ov;
+            if (!Known.Contains(p.Name)) errors.Add($"{file}: object '{n.PathInFile}': unknown entry \"{p.Name}\"{ContentLimits.DidYouMean(p.Name, Known)}");
+        if (e.TryGetProperty("tag", out var tag))
+        {
+            if (tag.ValueKind == JsonValueKind.String) n.Tag = tag.GetString();
+            else if (tag.ValueKind != JsonValueKind.Null) errors.Add($"{file}: object '{n.PathInFile}': \"tag\" must be a text");
+        }
+        if (e.TryGetProperty("active", out var act))
+        {
+            if (act.ValueKind is JsonValueKind.True or JsonValueKind.False) n.Active = act.ValueKind == JsonValueKind.True;
+            else errors.Add($"{file}: object '{n.PathInFile}': \"active\" must be true or false");
+        }
+        n.Position = Vec(e, "position", ContentLimits.MaxPosition, file, n, errors);
+        n.Rotation = Vec(e, "rotation", ContentLimits.MaxMagnitude, file, n, errors);
+        if (e.TryGetProperty("scale", out var sc) && sc.ValueKind == JsonValueKind.Number)
+        {
+            if (ContentLimits.TryFloat(sc, out float s) && Math.Abs(s) <= ContentLimits.MaxScale) n.Scale = new Vector3(s, s, s);
+            else errors.Add($"{file}: object '{n.PathInFile}': \"scale\" must be a finite number from -{ContentLimits.MaxScale} to {ContentLimits.MaxScale}");
+        }
+        else n.Scale = Vec(e, "scale", ContentLimits.MaxScale, file, n, errors);
+        if (e.TryGetProperty("fields", out var ov))
+        {
+            if (ov.ValueKind == JsonValueKind.Object) n.Overrides = ov;
+            else errors.Add($"{file}: object '{n.PathInFile}': \"fields\" must be an object of component names");
+        }
         if (e.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) errors.Add($"{file}: object '{n.PathInFile}': \"components\" must be a list");
@@ -88,13 +113,16 @@ public sealed class ObjectNode
         return n;
     }
 
-    static Vector3? Vec(JsonElement e, string key, string file, ObjectNode n, List<string> errors)
+    static Vector3? Vec(JsonElement e, string key, double bound, string file, ObjectNode n, List<string> errors)
     {
         if (!e.TryGetProperty(key, out var v)) return null;
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 && v.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number))
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3)
         {
-            var a = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
-            return new Vector3(a[0], a[1], a[2]);
+            var a = new float[3]; int i = 0; bool ok = true;
+            foreach (var x in v.EnumerateArray()) ok &= ContentLimits.TryFloat(x, out a[i++]) && Math.Abs(a[i - 1]) <= bound;
+            if (ok) return new Vector3(a[0], a[1], a[2]);
+            errors.Add($"{file}: object '{n.PathInFile}': \"{key}\" must hold finite numbers from -{bound} to {bound}");
+            return null;
         }
         errors.Add($"{file}: object '{n.PathInFile}': \"{key}\" must be [x, y, z]");
         return null;
@@ -121,7 +149,12 @@ public sealed class ComponentNode
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == "type" || p.Name == "comment") continue;
-            if (p.Name == "enabled") { c.Enabled = p.Value.ValueKind != JsonValueKind.False; continue; }
+            if (p.Name == "enabled")
+            {
+                if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) c.Enabled = p.Value.ValueKind == JsonValueKind.True;
+                else errors.Add($"{file}: object '{owner.PathInFile}', component '{c.Type}': \"enabled\" must be true or false");
+                continue;
+            }
             c.Fields.Add(new(p.Name, p.Value));
         }
         return c;

@@ -15,11 +15,20 @@ public static class TemplateBuilder
         public List<KeyValuePair<string, JsonElement>> Fields;
     }
 
+    /// <summary>Templates that a build included but could not use (missing, unreadable, or not one object), in the last build.</summary>
+    public static int LastBuildMissingTemplates { get; private set; }
+
+    /// <summary>Fields refused in the builds since the set was given (null: not recorded); see BindContext.Refused.</summary>
+    public static HashSet<(object, string)> RefusedFields;
+
+    [ThreadStatic] static int _objectCount, _missing;
+
     /// <summary>Errors are logged as they are found unless a list is given to collect them.</summary>
     public static List<GameObject> Build(Template t, Scene scene, Transform parent, List<string> errors = null, bool activate = true)
     {
         var errs = errors ?? new List<string>();
         errs.AddRange(t.Errors);
+        _objectCount = 0; _missing = 0;
         var pending = new List<Pending>();
         var roots = new List<GameObject>();
         World.BeginBuild();
@@ -32,13 +41,14 @@ public static class TemplateBuilder
             }
             foreach (var p in pending)
             {
-                var ctx = new BindContext { File = p.File, ObjectPath = p.ObjectPath, ComponentName = p.Component.GetType().Name, Self = p.Component.GameObject, Scope = p.Scope, Errors = errs };
+                var ctx = new BindContext { File = p.File, ObjectPath = p.ObjectPath, ComponentName = p.Component.GetType().Name, Self = p.Component.GameObject, Scope = p.Scope, Errors = errs, Refused = RefusedFields };
                 FieldBinder.Bind(p.Component, p.Fields, ctx);
             }
         }
         finally
         {
             World.EndBuildSilently();
+            LastBuildMissingTemplates = _missing;
         }
         if (errors == null) foreach (var e in errs) Log.Error(e);
         if (activate && !World.IsBuilding)
@@ -48,14 +58,21 @@ public static class TemplateBuilder
 
     static GameObject BuildObject(ObjectNode node, Template file, Scene scene, Transform parent, List<GameObject> scope, List<Pending> pending, List<string> errs, int depth)
     {
-        if (depth > 32) { errs.Add($"{file.Path}: object '{node.PathInFile}': templates nested too deeply (a template that includes itself?)"); return null; }
+        if (depth > 32) { errs.Add($"{file.Path}: object '{node.PathInFile}': templates nested too deeply (a template that includes itself?)"); _missing++; return null; }
+        if (++_objectCount > ContentLimits.MaxObjectsPerFile)
+        {
+            if (_objectCount == ContentLimits.MaxObjectsPerFile + 1) errs.Add($"{file.Path}: more than {ContentLimits.MaxObjectsPerFile} objects (counting those of included templates); the rest are left out");
+            return null;
+        }
         GameObject o;
         if (node.TemplateRef != null)
         {
-            var inner = Assets.Load<Template>(node.TemplateRef);
-            if (inner == null) { errs.Add($"{file.Path}: object '{node.PathInFile}': no template '{node.TemplateRef}'"); return null; }
-            if (inner.Objects.Count != 1) { errs.Add($"{file.Path}: object '{node.PathInFile}': template '{node.TemplateRef}' must have exactly one top-level object"); return null; }
-            errs.AddRange(inner.Errors);
+            var inner = Assets.TryLoad<Template>(node.TemplateRef, out var why);
+            // One error for an unusable template, naming it and why, rather than its own error and then "no template".
+            if (inner == null) { errs.Add(why == null ? $"{file.Path}: object '{node.PathInFile}': no template '{node.TemplateRef}'{DidYouMeanTemplate(node.TemplateRef)}" : $"{file.Path}: object '{node.PathInFile}': template '{node.TemplateRef}' cannot be used: {why}"); _missing++; return null; }
+            if (inner.Objects.Count != 1) { errs.Add($"{file.Path}: object '{node.PathInFile}': template '{node.TemplateRef}' must have exactly one top-level object"); _missing++; return null; }
+            // The inner template's own structure errors belong to it: reported once per build.
+            foreach (var e in inner.Errors) if (!errs.Contains(e)) errs.Add(e);
             var innerScope = new List<GameObject>();
             o = BuildObject(inner.Objects[0], inner, scene, parent, innerScope, pending, errs, depth + 1);
             if (o == null) return null;
@@ -71,6 +88,7 @@ public static class TemplateBuilder
                 foreach (var compEntry in ov.EnumerateObject())
                 {
                     // "Type" targets the root's component; "Child/Path:Type" one further down.
+                    if (compEntry.Name == "comment") continue;
                     string key = compEntry.Name, objPath = null, typeName = key;
                     int colon = key.LastIndexOf(':');
                     if (colon >= 0) { objPath = key[..colon]; typeName = key[(colon + 1)..]; }
@@ -98,7 +116,7 @@ public static class TemplateBuilder
         {
             if (cn.Type == null) continue;
             var type = ComponentTypes.Find(cn.Type);
-            if (type == null) { errs.Add($"{file.Path}: object '{node.PathInFile}': unknown component type '{cn.Type}'"); continue; }
+            if (type == null) { errs.Add($"{file.Path}: object '{node.PathInFile}': unknown component '{cn.Type}'{ContentLimits.DidYouMean(cn.Type, ComponentTypes.Names)}"); continue; }
             Component c;
             try { c = o.AddComponent(type); }
             catch (Exception e) { errs.Add($"{file.Path}: object '{node.PathInFile}', component '{cn.Type}': cannot be created: {(e.InnerException ?? e).Message}"); continue; }
@@ -107,6 +125,13 @@ public static class TemplateBuilder
         }
         foreach (var ch in node.Children) BuildObject(ch, file, scene, o.Transform, scope, pending, errs, depth);
         return o;
+    }
+
+    static string DidYouMeanTemplate(string path)
+    {
+        string folder = System.IO.Path.GetDirectoryName(path.Replace('\\', '/'))?.Replace('\\', '/') ?? "";
+        var known = Assets.ListFiles(folder, "*.json").Select(f => f[..^5]);
+        return ContentLimits.DidYouMean(path.EndsWith(".json") ? path[..^5] : path, known);
     }
 
     /// <summary>Build a one-object template as a new instance; null (with the reason logged) when it cannot be built.</summary>
@@ -130,7 +155,19 @@ public static class TemplateBuilder
         if (Assets.Resolve(path, typeof(Template)) == null) { Log.Error($"{path}: no such scene file"); return false; }
         var t = Assets.Load<Template>(path);
         if (t == null) return false; // the reason has been logged
-        Build(t, scene, null);
+        var errs = new List<string>();
+        var roots = Build(t, scene, null, errs, activate: false);
+        foreach (var e in errs) Log.Error(e);
+        // A scene without one of its parts (a win screen, the player) would fail later in ways that
+        // name nothing; it fails here instead, with the error above naming the template.
+        if (LastBuildMissingTemplates > 0)
+        {
+            Log.Error($"{path}: the scene is not opened: {LastBuildMissingTemplates} of its templates cannot be used");
+            foreach (var r in roots) GameObject.DestroyImmediate(r);
+            return false;
+        }
+        if (!World.IsBuilding)
+            foreach (var r in roots) if (r.ActiveInHierarchy) World.PropagateActive(r, true);
         return true;
     }
 }

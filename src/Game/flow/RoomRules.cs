@@ -34,18 +34,21 @@ public static class RoomRules
         if (!RoomFile.IsMatch(path)) return;
         var managers = All<LevelManager>(roots);
         if (managers.Count != 1) errors.Add($"{path}: a room needs exactly one LevelManager (found {managers.Count})");
-        else if (managers[0].StartPosition == null) errors.Add($"{path}: the LevelManager has no StartPosition");
+        else if (managers[0].StartPosition == null && !ContentValidator.WasRefused(managers[0], nameof(LevelManager.StartPosition))) errors.Add($"{path}: the LevelManager has no StartPosition");
         var monsters = All<ChickenController>(roots);
         if (monsters.Count != 1) errors.Add($"{path}: a room needs exactly one monster with a ChickenController (found {monsters.Count})");
         foreach (var m in monsters)
         {
             string where = m.Transform.HierarchyPath;
-            if (m.TimeRandoms == null || m.TimeRandoms.Count < 2) errors.Add($"{path}: monster '{where}': TimeRandoms needs two entries (lower and upper pause)");
+            // A field whose value was refused has its error already; its absence is not reported again.
+            if (ContentValidator.WasRefused(m, nameof(ChickenController.TimeRandoms))) { }
+            else if (m.TimeRandoms == null || m.TimeRandoms.Count < 2) errors.Add($"{path}: monster '{where}': TimeRandoms needs two entries (lower and upper pause)");
             else if (m.TimeRandoms[0] > m.TimeRandoms[1]) errors.Add($"{path}: monster '{where}': TimeRandoms[0] is above TimeRandoms[1]");
-            if (m.Follow == null) errors.Add($"{path}: monster '{where}': no path follower in Follow");
-            else if (m.Follow.Path == null) errors.Add($"{path}: monster '{where}': its path follower has no Path");
+            if (ContentValidator.WasRefused(m, nameof(ChickenController.Follow))) { }
+            else if (m.Follow == null) errors.Add($"{path}: monster '{where}': no path follower in Follow");
+            else if (m.Follow.Path == null) { if (!ContentValidator.WasRefused(m.Follow, nameof(PathFollower.Path))) errors.Add($"{path}: monster '{where}': its path follower has no Path"); }
             else if (m.Follow.Path.Waypoints == null || m.Follow.Path.Waypoints.Count < 2) errors.Add($"{path}: monster '{where}': its path has fewer than two waypoints");
-            if (m.ChickenAnimation == null) errors.Add($"{path}: monster '{where}': no ChickenAnimation");
+            if (m.ChickenAnimation == null && !ContentValidator.WasRefused(m, nameof(ChickenController.ChickenAnimation))) errors.Add($"{path}: monster '{where}': no ChickenAnimation");
             if (m.GameObject.Tag != Tags.Chicken) errors.Add($"{path}: monster '{where}': its object must be tagged \"{Tags.Chicken}\"");
             var body = m.GetComponent<Collider>();
             if (body == null || !body.IsTrigger) errors.Add($"{path}: monster '{where}': needs a trigger collider on its object to touch doors and the player");
@@ -62,7 +65,7 @@ public static class RoomRules
             if (c.GameObject.Tag != Tags.Door) continue;
             var door = c.GetComponent<Door>();
             if (door == null) errors.Add($"{path}: '{c.Transform.HierarchyPath}' has a collider tagged \"Door\" but no Door");
-            else if (door.DoorLeft == null || door.DoorRight == null) errors.Add($"{path}: door '{c.Transform.HierarchyPath}' lacks DoorLeft or DoorRight");
+            else if ((door.DoorLeft == null || door.DoorRight == null) && !ContentValidator.WasRefused(door, nameof(Door.DoorLeft)) && !ContentValidator.WasRefused(door, nameof(Door.DoorRight))) errors.Add($"{path}: door '{c.Transform.HierarchyPath}' lacks DoorLeft or DoorRight");
         }
         if (All<CameraFinish>(roots).Count != 1) errors.Add($"{path}: a room needs exactly one CameraFinish");
         if (All<CameraIntro>(roots).Count > 1) errors.Add($"{path}: a room may have one CameraIntro at most");
