@@ -30,7 +30,7 @@ public sealed class AnimTrack
     /// <summary>Constant offset held while the state plays (a pose).</summary>
     public Vector3 Offset;
     /// <summary>Cycles per second.</summary>
-    public float Frequency = 1f;
+    [Limit(0, 1000)] public float Frequency = 1f;
     /// <summary>Start of the cycle, 0 to 1.</summary>
     public float Phase;
 }
@@ -45,11 +45,11 @@ public sealed class AnimState
     /// <summary>Loops for ever; false: a one-shot of Duration seconds.</summary>
     public bool Loop = true;
     /// <summary>Length of a one-shot.</summary>
-    public float Duration = 1f;
+    [Limit(0, 3600)] public float Duration = 1f;
     /// <summary>State played when a one-shot ends ("" holds the last pose).</summary>
     public string Next = "";
     /// <summary>Seconds of cross-fade into this state.</summary>
-    public float Blend = 0.2f;
+    [Limit(0, 60)] public float Blend = 0.2f;
 }
 
 /// <summary>A trigger that moves from a state (or any, when From is empty) to another.</summary>
@@ -68,7 +68,7 @@ public sealed class Animator : Component
     /// <summary>State played on creation.</summary>
     public string DefaultState = "Idle";
     /// <summary>Time multiplier.</summary>
-    public float Speed = 1f;
+    [Limit(0, 100)] public float Speed = 1f;
     /// <summary>Trigger transitions; a trigger with no transition plays the state of its name.</summary>
     public List<AnimTransition> Transitions = new();
 

@@ -23,7 +23,7 @@ public struct MoverInput
 public class CharacterMover : Component
 {
     /// <summary>Top horizontal speed in units per second.</summary>
-    public float MaxWalkSpeed = 6f;
+    [Limit(0, 1000)] public float MaxWalkSpeed = 6f;
     /// <summary>How fast the horizontal velocity reaches its target, units per second squared.</summary>
     public float Acceleration = 40f;
     /// <summary>Share of Acceleration available while airborne.</summary>
@@ -35,7 +35,7 @@ public class CharacterMover : Component
     /// <summary>Degrees turned per unit of look x (yaw) and y (pitch).</summary>
     public Vector2 LookSensitivity = new(0.12f, 0.12f);
     /// <summary>Lowest and highest camera pitch in degrees (negative looks up).</summary>
-    public float MinPitch = -80f, MaxPitch = 80f;
+    [Limit(-90, 90)] public float MinPitch = -80f, MaxPitch = 80f;
     /// <summary>The input actions read by the default input steps; null: no input.</summary>
     public InputActionSet Actions;
     /// <summary>The eye camera's transform (a child of the body), or null.</summary>
@@ -45,9 +45,9 @@ public class CharacterMover : Component
     /// <summary>The body; when left empty a capsule of Radius and Height is added on creation.</summary>
     public CapsuleCollider Body;
     /// <summary>Radius of an added body.</summary>
-    public float Radius = 0.35f;
+    [Limit(0.01, 100)] public float Radius = 0.35f;
     /// <summary>Height of an added body (standing on the object's origin).</summary>
-    public float Height = 1.8f;
+    [Limit(0.01, 100)] public float Height = 1.8f;
 
     /// <summary>The frame's input as the input steps left it.</summary>
     protected MoverInput Frame;

@@ -36,7 +36,7 @@ public sealed class OnScreenStick : Component, IPointerDownHandler, IPointerDrag
     /// <summary>Which stick this is.</summary>
     public StickSide Side = StickSide.Left;
     /// <summary>Drag distance, in canvas units, of a full push.</summary>
-    public float Radius = 90f;
+    [Limit(1, 10000)] public float Radius = 90f;
     /// <summary>The knob moved with the drag (optional).</summary>
     public RectTransform Knob;
 

@@ -27,13 +27,13 @@ public sealed class PathFollower : Component
     /// <summary>Moves only while true.</summary>
     public bool Follow;
     /// <summary>Units per second along the path.</summary>
-    public float Speed = 5f;
+    [Limit(0, 1000)] public float Speed = 5f;
     /// <summary>Distance travelled along the path.</summary>
     public float Distance;
     /// <summary>Turn the object to face along the path (yaw only).</summary>
     public bool FaceAlong = true;
     /// <summary>Degrees per second of that turn (0: at once).</summary>
-    public float TurnSpeed = 540f;
+    [Limit(0, 100000)] public float TurnSpeed = 540f;
     /// <summary>Place the object on the path on its first frame.</summary>
     public bool SnapOnStart = true;
     /// <summary>Points that fire when passed.</summary>

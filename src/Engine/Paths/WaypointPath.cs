@@ -9,11 +9,11 @@ namespace Engine;
 public sealed class WaypointPath : Component
 {
     /// <summary>Waypoints in the object's local space, in order.</summary>
-    public List<Vector3> Waypoints = new();
+    [Limit(-1e5, 1e5, MaxCount = 1000)] public List<Vector3> Waypoints = new();
     /// <summary>Curve through the waypoints (false: straight lines).</summary>
     public bool Smooth = true;
     /// <summary>Samples per segment of the curve.</summary>
-    public int Resolution = 12;
+    [Limit(1, 64)] public int Resolution = 12;
 
     Vector3[] _points = Array.Empty<Vector3>();
     float[] _dist = Array.Empty<float>();
@@ -69,7 +69,7 @@ public sealed class WaypointPath : Component
         if (n == 0) { _points = Array.Empty<Vector3>(); _dist = Array.Empty<float>(); _waypointDist = Array.Empty<float>(); return; }
         var pts = new List<Vector3>();
         var wpIndex = new int[n];
-        int res = Smooth ? Math.Max(1, Resolution) : 1;
+        int res = Smooth ? Math.Clamp(Resolution, 1, 64) : 1; // content is checked, but code may set it too
         pts.Add(Waypoints[0]);
         wpIndex[0] = 0;
         for (int i = 0; i < n - 1; i++)

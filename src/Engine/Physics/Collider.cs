@@ -41,7 +41,7 @@ public abstract class Collider : Component
 public sealed class BoxCollider : Collider
 {
     /// <summary>Edge lengths in local units.</summary>
-    public Vector3 Size = Vector3.One;
+    [Limit(0.001, 1000)] public Vector3 Size = Vector3.One;
 
     internal override Shape ComputeShape()
     {
@@ -61,7 +61,7 @@ public sealed class BoxCollider : Collider
 public sealed class SphereCollider : Collider
 {
     /// <summary>Radius in local units.</summary>
-    public float Radius = 0.5f;
+    [Limit(0.001, 1000)] public float Radius = 0.5f;
 
     internal override Shape ComputeShape()
     {
@@ -76,11 +76,11 @@ public sealed class SphereCollider : Collider
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Radius in local units.</summary>
-    public float Radius = 0.5f;
+    [Limit(0.001, 1000)] public float Radius = 0.5f;
     /// <summary>Total height, end caps included, in local units.</summary>
-    public float Height = 2f;
+    [Limit(0.001, 1000)] public float Height = 2f;
     /// <summary>Axis of the capsule: 0 X, 1 Y, 2 Z.</summary>
-    public int Direction = 1;
+    [Limit(0, 2)] public int Direction = 1;
 
     internal override Shape ComputeShape()
     {

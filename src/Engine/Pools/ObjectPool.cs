@@ -29,7 +29,7 @@ public sealed class ObjectPool : Component
     /// <summary>Content paths of the templates it holds.</summary>
     public List<string> Templates = new();
     /// <summary>Instances made of each template when the pool is created.</summary>
-    public int PreMade;
+    [Limit(0, 1000)] public int PreMade;
 
     sealed class Entry
     {

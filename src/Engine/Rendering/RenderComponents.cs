@@ -9,11 +9,11 @@ namespace Engine;
 public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView = 60f;
+    [Limit(1, 179)] public float FieldOfView = 60f;
     /// <summary>Near clipping distance.</summary>
-    public float Near = 0.05f;
+    [Limit(0.001, 100)] public float Near = 0.05f;
     /// <summary>Far clipping distance.</summary>
-    public float Far = 200f;
+    [Limit(0.01, 100000)] public float Far = 200f;
     /// <summary>Among active cameras, the highest priority renders.</summary>
     public int Priority;
     /// <summary>Background colour.</summary>
@@ -44,11 +44,11 @@ public sealed class Light : Component
     public LightType Type = LightType.Point;
     public Color Color = Color.White;
     /// <summary>Brightness multiplier.</summary>
-    public float Intensity = 1f;
+    [Limit(0, 1000)] public float Intensity = 1f;
     /// <summary>Reach of point and spot lights in world units.</summary>
-    public float Range = 10f;
+    [Limit(0, 1000)] public float Range = 10f;
     /// <summary>Full cone angle of spot lights in degrees.</summary>
-    public float SpotAngle = 45f;
+    [Limit(0.1, 179.9)] public float SpotAngle = 45f;
     /// <summary>Whether the light casts shadows.</summary>
     public LightShadows Shadows = LightShadows.None;
 }
@@ -61,7 +61,7 @@ public sealed class Material
     /// <summary>Name of a texture in content/textures (procedural textures made by the game's tools), or null.</summary>
     public string Texture;
     /// <summary>Texture repeats across the surface.</summary>
-    public Vector2 Tiling = Vector2.One;
+    [Limit(0.001, 1000)] public Vector2 Tiling = Vector2.One;
     /// <summary>Light given off regardless of lighting.</summary>
     public Color Emission = Color.Black;
     /// <summary>Ignore lighting and fog (signs, glowing eyes).</summary>
@@ -85,7 +85,7 @@ public sealed class RenderSettings : Component
     public Color Ambient = new(0.08f, 0.08f, 0.1f);
     public Color FogColor = new(0.02f, 0.02f, 0.03f);
     /// <summary>Exponential fog density per world unit (0: no fog).</summary>
-    public float FogDensity = 0.06f;
+    [Limit(0, 10)] public float FogDensity = 0.06f;
 
     /// <summary>The settings in use, or null.</summary>
     public static RenderSettings Current => World.FindFirst<RenderSettings>();

@@ -12,5 +12,5 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw on top and receive the pointer first.</summary>
     public int SortOrder;
     /// <summary>World units per canvas unit for world-space canvases.</summary>
-    public float WorldScale = 0.01f;
+    [Limit(0.00001, 100)] public float WorldScale = 0.01f;
 }

@@ -36,7 +36,7 @@ public sealed class Image : Graphic
     /// <summary>Nine-slice border in sprite pixels (left, top, right, bottom).</summary>
     public Vector4 Border;
     /// <summary>Corner radius in canvas units for plain-colour panels (0: square).</summary>
-    public float CornerRadius;
+    [Limit(0, 10000)] public float CornerRadius;
     /// <summary>Keep the sprite's aspect ratio inside the rectangle.</summary>
     public bool PreserveAspect;
 }
@@ -50,7 +50,7 @@ public sealed class Text : Graphic
     /// <summary>The text shown.</summary>
     public string Value = "";
     /// <summary>Glyph height in canvas units.</summary>
-    public float FontSize = 32;
+    [Limit(1, 1000)] public float FontSize = 32;
     /// <summary>Alignment in the rectangle.</summary>
     public TextAlign Align = TextAlign.MiddleCenter;
     /// <summary>Font file; none uses the game's interface font.</summary>

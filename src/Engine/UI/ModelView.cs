@@ -13,13 +13,13 @@ public sealed class ModelView : Component
     /// <summary>The object shown, with its children.</summary>
     public GameObject Target;
     /// <summary>Distance of the viewing camera from the target, in world units.</summary>
-    public float Distance = 3f;
+    [Limit(0.01, 1000)] public float Distance = 3f;
     /// <summary>Height above the target's origin of the camera and of the point it looks at.</summary>
     public float Height = 1f;
     /// <summary>Turning speed in degrees per second (real time, so a paused game still turns).</summary>
     public float Spin = 30f;
     /// <summary>Vertical field of view of the viewing camera in degrees.</summary>
-    public float FieldOfView = 35f;
+    [Limit(1, 179)] public float FieldOfView = 35f;
     /// <summary>Colour behind the object (transparent shows the interface underneath).</summary>
     public Color Background = Color.Clear;
 

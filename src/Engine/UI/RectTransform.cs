@@ -15,7 +15,7 @@ public sealed class RectTransform : Component
     /// <summary>Point of the element that sits at the anchored position (0..1 of its size).</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
     /// <summary>Size added to the anchors' span (the full size when both anchors coincide).</summary>
-    public Vector2 Size = new(100, 100);
+    [Limit(-100000, 100000)] public Vector2 Size = new(100, 100);
 
     /// <summary>Offset of the pivot from the anchors (the local position's x and y).</summary>
     public Vector2 AnchoredPosition

@@ -14,7 +14,7 @@ public class ChickenController : SingletonGame<ChickenController>
     /// <summary>The monster's animation.</summary>
     public ChickenAnimation ChickenAnimation;
     /// <summary>Lower and upper bound, in seconds, of the pause between two chase cues.</summary>
-    public List<float> TimeRandoms = new();
+    [Limit(0, 3600, MaxCount = 16)] public List<float> TimeRandoms = new();
 
     Action _attack;
 

@@ -10,7 +10,7 @@ using System.Collections;
 public class IntroSkip : MonoBase
 {
     /// <summary>Seconds of game time after which the scene ends by itself; 0 or less: never.</summary>
-    public float Timeout = 30f;
+    [Limit(0, 3600)] public float Timeout = 30f;
 
     /// <summary>Hide the game scene's HUD and tutorial panels while the intro plays.</summary>
     public bool HideGameUi = true;

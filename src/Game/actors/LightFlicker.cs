@@ -4,11 +4,11 @@
 public class LightFlicker : MonoBase
 {
     /// <summary>Share of the intensity the drift may take away (0 to 1).</summary>
-    public float Depth = 0.25f;
+    [Limit(0, 1)] public float Depth = 0.25f;
     /// <summary>Drift speed.</summary>
-    public float Rate = 7f;
+    [Limit(0, 1000)] public float Rate = 7f;
     /// <summary>Chance per second of a short dip.</summary>
-    public float DipChance = 0.3f;
+    [Limit(0, 1)] public float DipChance = 0.3f;
 
     Light _light;
     float _base, _phase, _dip;

@@ -21,7 +21,7 @@ namespace Marlin
         /// <summary>Animation style.</summary>
         public PopupTweenType TweenType = PopupTweenType.Scale;
         /// <summary>Duration in seconds of every tween of this popup.</summary>
-        public float Time = 0.25f;
+        [Limit(0, 60)] public float Time = 0.25f;
         /// <summary>From/to values for the Scale and Position styles.</summary>
         public TweenStats Stats = new();
         /// <summary>Ease of the showing tweens.</summary>
