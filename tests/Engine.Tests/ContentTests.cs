@@ -76,7 +76,7 @@ public class ContentTests : TestWorld
         Assert.Contains(errors, e => e.Contains("field 'Other'") && e.Contains("Nowhere"));
         Assert.Contains(errors, e => e.Contains("field 'Mood'") && e.Contains("Calm, Afraid"));
         Assert.Contains(errors, e => e.Contains("field 'OnHit'") && e.Contains("Nope"));
-        Assert.Contains(errors, e => e.Contains("unknown component type 'NoSuchThing'"));
+        Assert.Contains(errors, e => e.Contains("unknown component 'NoSuchThing'"));
     }
 
     [Fact]

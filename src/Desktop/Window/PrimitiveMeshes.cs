@@ -14,7 +14,7 @@ namespace Desktop.Window;
 public static class PrimitiveMeshes
 {
     /// <summary>Names of the built-in shapes.</summary>
-    public static readonly string[] Names = { "cube", "sphere", "cylinder", "cone", "capsule", "plane", "quad", "torus" };
+    public static readonly string[] Names = Engine.MeshRenderer.BuiltInShapes;
 
     /// <summary>The shape of that name (case-insensitive), or null.</summary>
     public static MeshData Create(string name) => name?.ToLowerInvariant() switch

@@ -84,6 +84,7 @@ public static class ContentValidator
             errors.AddRange(fileErrors);
             errors.AddRange(captured);
             StringsCheck.CheckLabels(rel, roots, errors, Warnings);
+            CheckDrawing(rel, roots, errors);
             foreach (var rule in Rules)
             {
                 try { rule(rel, roots, errors); }
@@ -101,6 +102,22 @@ public static class ContentValidator
             _refused = null;
             try { World.EndBuildSilently(); World.UnloadSceneNow(scene); }
             catch (Exception e) { errors.Add($"{rel}: cannot be checked: {e.GetType().Name}: {e.Message}"); }
+        }
+    }
+
+    // Mesh and texture names are plain texts in content: checked here, or the window would only log them while drawing.
+    static void CheckDrawing(string rel, IReadOnlyList<GameObject> roots, List<string> errors)
+    {
+        var renderers = new List<MeshRenderer>();
+        foreach (var r in roots) r.GetComponentsInChildren(true, renderers);
+        foreach (var m in renderers)
+        {
+            string where = $"{rel}: object '{m.Transform.HierarchyPath}', component 'MeshRenderer'";
+            if (!MeshRenderer.IsKnownMesh(m.Mesh))
+                errors.Add($"{where}, field 'Mesh': no mesh named '{m.Mesh}' (built-in shapes: {string.Join(", ", MeshRenderer.BuiltInShapes)}, or a model under models/){ContentLimits.DidYouMean(m.Mesh, MeshRenderer.BuiltInShapes)}");
+            string tex = m.Material?.Texture;
+            if (!string.IsNullOrEmpty(tex) && Assets.Resolve(tex, typeof(Sprite)) == null)
+                errors.Add($"{where}, field 'Material.Texture': no texture named '{tex}' in textures/{ContentLimits.DidYouMean(tex, Assets.ListFiles("textures", "*.png").Select(f => System.IO.Path.GetFileNameWithoutExtension(f)))}");
         }
     }
 

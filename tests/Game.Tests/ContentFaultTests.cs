@@ -1,0 +1,154 @@
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace GameTests;
+
+/// <summary>Damaged content: every fault is a named error, never an exception or a game that runs out of memory.</summary>
+public class ContentFaultTests : GameTestBase
+{
+    public ContentFaultTests()
+    {
+        ComponentTypes.Register(typeof(MonoBase).Assembly);
+        RoomRules.Register();
+    }
+
+    static string CopyContent()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "dr-faults-" + Guid.NewGuid().ToString("N"));
+        foreach (var d in Directory.GetDirectories(ContentDir, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(ContentDir, copy));
+        foreach (var f in Directory.GetFiles(ContentDir, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(ContentDir, copy));
+        return copy;
+    }
+
+    static void Edit(string dir, string rel, string find, string replace)
+    {
+        var path = Path.Combine(dir, rel);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        var i = text.IndexOf(find, StringComparison.Ordinal);
+        File.WriteAllText(path, text[..i] + replace + text[(i + find.Length)..]);
+    }
+
+    static readonly Regex NamesAFile = new(@"^[\w./-]+\.(json|wav|png): ");
+
+    [Theory]
+    [InlineData("scenes/GameScene.json", "{ \"template\": \"templates/audio/Audio\" }", "{ \"template\": 5 }", "\"template\" must be the path of a template")]
+    [InlineData("scenes/GameScene.json", "{ \"template\": \"templates/audio/Audio\" }", "{ \"template\": [1] }", "\"template\" must be the path of a template")]
+    [InlineData("scenes/GameScene.json", "{ \"template\": \"templates/audio/Audio\" }", "{ \"template\": null }", "\"template\" must be the path of a template")]
+    [InlineData("scenes/GameScene.json", "{ \"name\": \"GameManager\",", "{ \"name\": \"GameManager\", \"tag\": 7,", "\"tag\" must be a text")]
+    [InlineData("rooms/Level_1.json", "\"Resolution\": 10", "\"Resolution\": 1000000000", "field 'Resolution': 1000000000 is out of range")]
+    [InlineData("rooms/Level_1.json", "\"Size\": [", "\"Size\": [-3, 1, 1], \"comment\": [", "field 'Size': -3 is out of range")]
+    [InlineData("rooms/Level_1.json", "\"Intensity\": 1.3", "\"Intensity\": 1e400", "field 'Intensity': expected a finite number")]
+    [InlineData("rooms/Level_1.json", "\"position\": [", "\"position\": [1e9, 0, 0], \"comment\": [", "\"position\" must hold finite numbers")]
+    [InlineData("rooms/Level_1.json", "\"Mesh\": \"cube\"", "\"Mesh\": \"cuube\"", "no mesh named 'cuube'")]
+    [InlineData("rooms/Level_1.json", "\"Texture\": \"stone_wall\"", "\"Texture\": \"stone_wal\"", "did you mean 'stone_wall'")]
+    [InlineData("rooms/Level_1.json", "\"component\": \"ChickenAnimation\"", "\"component\": \"ChickenAnimaton\"", "unknown component 'ChickenAnimaton' (did you mean 'ChickenAnimation'?)")]
+    [InlineData("rooms/Level_1.json", "\"type\": \"BoxCollider\"", "\"type\": \"BoxColider\"", "unknown component 'BoxColider' (did you mean 'BoxCollider'?)")]
+    [InlineData("rooms/Level_1.json", "\"Path\": \"Level_1/MonsterPath\"", "\"Path\": \"Level_1/MonsterPth\"", "no object at 'Level_1/MonsterPth'")]
+    [InlineData("templates/ui/PopupWin.json", "\"objects\"", "\"objects\": 3, \"x\"", "expected an object with an \"objects\" list")]
+    public void A_damaged_file_gives_one_named_error(string rel, string find, string replace, string expected)
+    {
+        var copy = CopyContent();
+        try
+        {
+            Edit(copy, rel, find, replace);
+            var errors = ContentValidator.ValidateAll(copy);
+            Assert.All(errors, e => Assert.Matches(NamesAFile, e));
+            var mine = errors.Where(e => e.StartsWith(rel + ":")).ToList();
+            Assert.True(mine.Count == 1, $"expected one error for {rel}, got:\n{string.Join("\n", errors)}");
+            Assert.Contains(expected, mine[0]);
+            Assert.DoesNotContain(errors, e => e.Contains("cannot be checked") || e.Contains("check failed"));
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void A_damaged_win_screen_stops_the_game_scene_with_one_error_naming_it()
+    {
+        var copy = CopyContent();
+        try
+        {
+            File.WriteAllText(Path.Combine(copy, "templates/ui/PopupWin.json"), "{ \"objects\": [ { \"name\": ");
+            GameHost.Boot(new HostOptions { DataDir = Path.Combine(copy, "data"), ContentDir = copy, FirstScene = "GameScene", LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
+            GameHost.RunHeadless(30);
+            var about = Errors.Where(e => e.Contains("PopupWin")).ToList();
+            Assert.Single(about);
+            Assert.Contains("templates/ui/PopupWin.json: not valid JSON", about[0]);
+            Assert.Contains(Errors, e => e.StartsWith("scenes/GameScene.json: the scene is not opened"));
+            Assert.DoesNotContain(Infos, i => i.m == "scene loaded: GameScene");
+            Assert.Null(World.FindFirst<PopupWin>());
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
+    // Values a slip of the keyboard (or a broken tool) could leave in a file.
+    static readonly string[] Junk =
+    {
+        "1e400", "-1e400", "1e9", "-1e9", "-1", "0", "2147483648", "0.5", "null", "true", "[]", "{}", "\"\"", "\"x\"", "[1, 2]",
+        "[null, 1, 2]", "[1e400, 0, 0]", "\"#zz\"", "\"../../etc/passwd\"", "{ \"comment\": 1 }", "[[[]]]", "\"Level_1/Nowhere\"",
+        "{ \"type\": 3 }", "[ { \"target\": 4, \"method\": [] } ]", "\"templates/rooms/door\"",
+    };
+    static readonly Regex Token = new(@"(?<=[:\[,]\s*)(-?\d[\d.eE+-]*|""(?:[^""\\]|\\.)*""|true|false|null)");
+
+    [Fact]
+    public void Thousands_of_damaged_files_never_throw_and_every_error_names_a_file()
+    {
+        var copy = CopyContent();
+        try
+        {
+            Assets.SetRoot(copy);
+            var files = new[] { "templates/rooms/door.json", "templates/rooms/lamp.json", "templates/rooms/slime.json", "templates/rooms/trap.json",
+                "templates/rooms/finish.json", "templates/ui/PopupWin.json", "templates/ui/PopupLose.json", "templates/monsters/chicken_model.json",
+                "templates/game/Player.json", "rooms/Level_1.json" };
+            var originals = files.ToDictionary(f => f, f => File.ReadAllText(Path.Combine(copy, f)));
+            var rng = new Random(1234);
+            int built = 0, refused = 0;
+            for (int i = 0; i < 3000; i++)
+            {
+                // Mostly the small templates; the room now and then (it is large).
+                string rel = i % 30 == 29 ? files[^1] : files[rng.Next(files.Length - 1)];
+                string text = Mutate(originals[rel], rng);
+                File.WriteAllText(Path.Combine(copy, rel), text);
+                var errors = new List<string>();
+                // The loader first, without the checker's safety net: only a named content error may leave it.
+                try { Template.Parse(text, rel); built++; }
+                catch (ContentException e) { Assert.StartsWith(rel + ":", e.Message); refused++; }
+                catch (Exception e) { Assert.Fail($"input {i} ({rel}): the parser threw {e.GetType().Name}: {e.Message}\n{text}"); }
+                // Then the checker, which builds it and runs the room rules; a caught exception shows as "cannot be checked".
+                ContentValidator.ValidateFile(rel, errors);
+                foreach (var e in errors)
+                {
+                    Assert.True(NamesAFile.IsMatch(e), $"input {i}: an error that names no file: {e}");
+                    Assert.False(e.Contains("cannot be checked") || e.Contains("check failed"), $"input {i} ({rel}): {e}\n{text}");
+                }
+                File.WriteAllText(Path.Combine(copy, rel), originals[rel]);
+            }
+            Assert.True(built > 1000 && refused > 100, $"{built} built, {refused} refused: the generator should exercise both paths");
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
+    static string Mutate(string text, Random rng)
+    {
+        int edits = 1 + rng.Next(4);
+        for (int k = 0; k < edits; k++)
+        {
+            switch (rng.Next(10))
+            {
+                case 0: // cut the file short
+                    text = text[..rng.Next(text.Length)];
+                    break;
+                case 1: // drop one character
+                    if (text.Length > 1) { int at = rng.Next(text.Length); text = text.Remove(at, 1); }
+                    break;
+                default: // replace one value with junk
+                    var tokens = Token.Matches(text);
+                    if (tokens.Count == 0) break;
+                    var m = tokens[rng.Next(tokens.Count)];
+                    text = text[..m.Index] + Junk[rng.Next(Junk.Length)] + text[(m.Index + m.Length)..];
+                    break;
+            }
+        }
+        return text;
+    }
+}
