@@ -16,6 +16,15 @@ public class ScriptTests : TestWorld
     public void Valid_lines_parse(string text) => ScriptPlayer.Parse(text);
 
     [Fact]
+    public void A_folder_or_a_missing_file_is_refused_with_a_message_naming_it()
+    {
+        var dir = Path.GetTempPath();
+        Assert.Contains("is a folder", Assert.Throws<IOException>(() => ScriptPlayer.Load(dir)).Message);
+        var missing = Path.Combine(dir, "no-such-script-" + Guid.NewGuid().ToString("N"));
+        Assert.Contains(missing, Assert.Throws<IOException>(() => ScriptPlayer.Load(missing)).Message);
+    }
+
+    [Fact]
     public void A_comment_after_a_log_line_is_not_part_of_its_text()
     {
         var s = ScriptPlayer.Parse("0 log reached the menu   # the first stop\n0.1 quit");
