@@ -187,7 +187,7 @@ public sealed class WindowHost
             if (_fixedScale == null) _renderScale.Observe(busy, budget, lastFrame);
             _fps.Tick(bytes1 - bytes0, bytes2 - bytes1, ticks1 - ticks0, presentStart - ticks1, presented - presentStart, Scale);
 
-            if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.TimeAsDouble >= stopAt || Time.FrameCount >= stopAfterFrames) break;
+            if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.RealTime >= stopAt || Time.FrameCount >= stopAfterFrames) break;
         }
         Log.Info($"window closed after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s of game time)");
         return 0;

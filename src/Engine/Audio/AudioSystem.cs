@@ -214,7 +214,8 @@ public sealed class AudioSystem : IFrameSystem
         if (wasHeard) Call(b => b.Stop(v));
     }
 
-    internal void PauseVoice(AudioVoice v)
+    /// <summary>Hold one voice where it is (a scheduled one keeps the rest of its delay).</summary>
+    public void PauseVoice(AudioVoice v)
     {
         double now = Time.TimeAsDouble;
         if (v.State == VoiceState.Playing)
@@ -231,7 +232,8 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
-    internal void ResumeVoice(AudioVoice v)
+    /// <summary>Let a held voice go on from where it was.</summary>
+    public void ResumeVoice(AudioVoice v)
     {
         if (v.State != VoiceState.Paused) return;
         double now = Time.TimeAsDouble;

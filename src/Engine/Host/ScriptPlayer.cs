@@ -1,5 +1,6 @@
 // Timed input from a text file, the same for the window and the headless host. One command a
-// line, after a time in seconds of game time (absolute, or "+S" after the previous line):
+// line, after a time in seconds since the start (absolute, or "+S" after the previous line); the
+// script's clock is the real one, so it keeps counting while the game is paused:
 //   0.5  key down W          1.5  key up W          2.0  key tap Space [0.1]
 //   2.0  mouse move 20 -5 [over 0.5]                2.0  mouse to 640 360
 //   2.0  mouse down [left|right]                    2.1  mouse up [left|right]
@@ -104,7 +105,7 @@ public sealed class ScriptPlayer : IInputSource
 
     public void Poll(InputState state)
     {
-        double now = Time.TimeAsDouble;
+        double now = Time.RealTime;
         Vector2 delta = default;
         // Click: press on one frame, release on the next.
         if (_clickPhase == 2) { _buttons[0] = false; _clickPhase = 0; }
@@ -156,7 +157,7 @@ public sealed class ScriptPlayer : IInputSource
                     break;
             }
         }
-        float dt = Time.DeltaTime > 0 ? Time.DeltaTime : 1f / 60f;
+        float dt = Time.UnscaledDeltaTime > 0 ? Time.UnscaledDeltaTime : 1f / 60f;
         for (int i = _moves.Count - 1; i >= 0; i--)
         {
             if (now > _moves[i].until + 1e-6) { _moves.RemoveAt(i); continue; }

@@ -42,6 +42,8 @@ public class IntroSkip : MonoBase
             _cursorFreed = true;
             Input.CursorLockWanted = false;
         }
+        // While the scene is paused the keys belong to the pause screen.
+        if (GamePause.OwnsKeys) return;
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space)) Skip();
     }
 

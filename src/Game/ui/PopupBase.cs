@@ -1,7 +1,8 @@
 // The animated show and hide of every popup: the panel grows, slides, fades or simply appears,
 // optionally over a dimming overlay. Scale and Position popups appear with their overlay in Time
 // seconds and leave one after the other (panel, then overlay: 2 x Time); Fade popups appear and
-// leave together. Depends on the engine's tweens and routines.
+// leave together. Popups animate on real time, so that they still open and close while the game
+// is paused (game time standing still). Depends on the engine's tweens and routines.
 using System.Collections;
 using Engine;
 
@@ -36,7 +37,7 @@ namespace Marlin
         // completion of a hide never switches off a popup that has been shown again.
         Tween _panelTween, _fadeTween;
         Action _onPanelHidden, _deactivatePanel, _deactivateFade;
-        static readonly WaitForSeconds CloseWait = new(0.5f);
+        static readonly WaitForRealSeconds CloseWait = new(0.5f);
 
         /// <summary>Make the panel (and overlay) appear in the configured style.</summary>
         public void Show()
@@ -47,14 +48,14 @@ namespace Marlin
                 case PopupTweenType.Scale:
                     PanelMain.LocalScale = Stats.From;
                     PanelMain.GameObject.SetActive(true);
-                    _panelTween = PanelMain.TweenScale(Stats.To, Time).SetEase(CurveShow);
+                    _panelTween = PanelMain.TweenScale(Stats.To, Time).SetUpdateRealTime().SetEase(CurveShow);
                     FadeIn(CurveHide);
                     IsShow = true;
                     break;
                 case PopupTweenType.Position:
                     PanelMain.LocalPosition = Stats.From;
                     PanelMain.GameObject.SetActive(true);
-                    _panelTween = PanelMain.TweenLocalMove(Stats.To, Time).SetEase(CurveShow);
+                    _panelTween = PanelMain.TweenLocalMove(Stats.To, Time).SetUpdateRealTime().SetEase(CurveShow);
                     FadeIn(CurveHide);
                     IsShow = true;
                     break;
@@ -67,8 +68,8 @@ namespace Marlin
                 {
                     PanelMain.GameObject.SetActive(true);
                     var img = PanelMain.GameObject.GetComponent<Image>();
-                    img.TweenAlpha(0f, 0f);
-                    _panelTween = img.TweenAlpha(FadeValue, Time).SetEase(CurveShow);
+                    img.TweenAlpha(0f, 0f).SetUpdateRealTime();
+                    _panelTween = img.TweenAlpha(FadeValue, Time).SetUpdateRealTime().SetEase(CurveShow);
                     FadeIn(CurveShow);
                     IsShow = true;
                     break;
@@ -87,20 +88,20 @@ namespace Marlin
             switch (TweenType)
             {
                 case PopupTweenType.Scale:
-                    _panelTween = PanelMain.TweenScale(Stats.From, Time).SetEase(CurveHide).OnComplete(_onPanelHidden ??= OnPanelHidden);
+                    _panelTween = PanelMain.TweenScale(Stats.From, Time).SetUpdateRealTime().SetEase(CurveHide).OnComplete(_onPanelHidden ??= OnPanelHidden);
                     break;
                 case PopupTweenType.Position:
-                    _panelTween = PanelMain.TweenLocalMove(Stats.From, Time).SetEase(CurveHide).OnComplete(_onPanelHidden ??= OnPanelHidden);
+                    _panelTween = PanelMain.TweenLocalMove(Stats.From, Time).SetUpdateRealTime().SetEase(CurveHide).OnComplete(_onPanelHidden ??= OnPanelHidden);
                     break;
                 case PopupTweenType.Static:
                     if (Fade != null) Fade.GameObject.SetActive(false);
                     PanelMain.GameObject.SetActive(false);
                     break;
                 case PopupTweenType.Fade:
-                    _panelTween = PanelMain.GameObject.GetComponent<Image>().TweenAlpha(0f, Time).SetEase(CurveHide)
+                    _panelTween = PanelMain.GameObject.GetComponent<Image>().TweenAlpha(0f, Time).SetUpdateRealTime().SetEase(CurveHide)
                         .OnComplete(_deactivatePanel ??= DeactivatePanel);
                     if (Fade != null)
-                        _fadeTween = Fade.GameObject.GetComponent<Image>().TweenAlpha(0f, Time).SetEase(CurveHide)
+                        _fadeTween = Fade.GameObject.GetComponent<Image>().TweenAlpha(0f, Time).SetUpdateRealTime().SetEase(CurveHide)
                             .OnComplete(_deactivateFade ??= DeactivateFade);
                     break;
             }
@@ -134,15 +135,15 @@ namespace Marlin
             if (Fade == null) return;
             Fade.GameObject.SetActive(true);
             var img = Fade.GameObject.GetComponent<Image>();
-            img.TweenAlpha(0f, 0f);
-            _fadeTween = img.TweenAlpha(FadeValue, Time).SetEase(ease);
+            img.TweenAlpha(0f, 0f).SetUpdateRealTime();
+            _fadeTween = img.TweenAlpha(FadeValue, Time).SetUpdateRealTime().SetEase(ease);
         }
 
         // The panel has shrunk or slid away: the overlay fades out after it, the panel goes now.
         void OnPanelHidden()
         {
             if (Fade != null)
-                _fadeTween = Fade.GameObject.GetComponent<Image>().TweenAlpha(0f, Time).SetEase(CurveHide)
+                _fadeTween = Fade.GameObject.GetComponent<Image>().TweenAlpha(0f, Time).SetUpdateRealTime().SetEase(CurveHide)
                     .OnComplete(_deactivateFade ??= DeactivateFade);
             PanelMain.GameObject.SetActive(false);
         }

@@ -1,5 +1,5 @@
 // The settings screen: the music and sound toggles, refreshed from the stored options each time
-// the screen opens.
+// the screen opens. Opened during play it pauses the room first (the pause screen waits below).
 
 /// <summary>The settings screen.</summary>
 public class PopupSettings : SingletonGame<PopupSettings>
@@ -12,6 +12,7 @@ public class PopupSettings : SingletonGame<PopupSettings>
     /// <summary>Open the screen with every row showing its stored option.</summary>
     public void Show()
     {
+        GamePause.PauseForSettings();
         PopupBase.Show();
         for (int i = 0; i < SettingList.Count; i++) SettingList[i]?.Show();
     }
