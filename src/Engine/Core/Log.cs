@@ -33,7 +33,14 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (FileChecks.KindOf(path) == EntryKind.RegularFile) { try { File.Copy(path, path + ".prev", true); } catch (Exception) { /* the old log is only a courtesy */ } }
+                var kind = FileChecks.KindOf(path);
+                // A pipe there would hold the start until something reads it; a device or folder is no log.
+                if (kind is not (EntryKind.RegularFile or EntryKind.Missing or EntryKind.Unknown))
+                {
+                    Console.Error.WriteLine($"[log] {path} is not a plain file; this session keeps no log file");
+                    return;
+                }
+                if (kind == EntryKind.RegularFile && FileChecks.KindOf(path + ".prev") is EntryKind.RegularFile or EntryKind.Missing) { try { File.Copy(path, path + ".prev", true); } catch (Exception) { /* the old log is only a courtesy */ } }
                 _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e)
