@@ -158,6 +158,29 @@ public class StoreTests : TestWorld, IDisposable
     }
 
     [Fact]
+    public void A_running_game_in_another_process_keeps_the_folder_to_itself()
+    {
+        var tool = Path.Combine(AppContext.BaseDirectory, "StoreStress.dll");
+        Directory.CreateDirectory(_dir);
+        var psi = new ProcessStartInfo("dotnet", $"\"{tool}\" \"{_dir}\"") { RedirectStandardOutput = true, UseShellExecute = false };
+        using var writer = Process.Start(psi)!;
+        try
+        {
+            Assert.Equal("ready", writer.StandardOutput.ReadLine());
+            var wait = Stopwatch.StartNew();
+            while (!File.Exists(StorePath) && wait.ElapsedMilliseconds < 10000) Thread.Sleep(5);
+            Prefs.Open(StorePath);
+            Assert.Contains("in use by another copy", Assert.Single(Errors));
+            Assert.True(Prefs.GetInt("counter", -1) >= 0, "it still reads the other game's progress");
+            Prefs.SetInt("counter", -5); // not written: the other game owns the file
+        }
+        finally { writer.Kill(); writer.WaitForExit(); }
+        Prefs.Open(StorePath); // the lock went with the process
+        Assert.True(Prefs.GetInt("counter", -1) >= 0);
+        Assert.Single(Errors);
+    }
+
+    [Fact]
     public void The_log_writer_never_throws_on_a_full_disk()
     {
         if (!File.Exists("/dev/full")) return;
