@@ -1,4 +1,5 @@
 using SoundGen.Clips;
+using SoundGen.Synth;
 
 namespace Tools.Tests;
 
@@ -32,7 +33,6 @@ public class SoundClipTests
         { "sfx_human_run", 2, 5, true },
     };
 
-    private const int SampleRate = 22050;
     private const double SilenceFloorRms = 0.01 * 32767;  // -40 dBFS
 
     [Theory]
@@ -41,23 +41,63 @@ public class SoundClipTests
     {
         string path = Path.Combine(AudioFolder(), name + ".wav");
         Assert.True(File.Exists(path), $"missing {path}");
-        short[] s = ReadPcm16Mono(File.ReadAllBytes(path), name);
+        bool music = name.StartsWith("mfx_");
+        // Music is stereo at 44100 Hz; effects are mono at 22050 Hz (the game places them in space).
+        short[] s = ReadPcm16(File.ReadAllBytes(path), name, music ? 2 : 1, music ? 44100 : 22050);
 
-        double seconds = s.Length / (double)SampleRate;
+        double seconds = s.Length / (music ? 2.0 * 44100 : 22050);
         Assert.InRange(seconds, minSeconds, maxSeconds);
 
         int peak = s.Max(v => Math.Abs((int)v));
         Assert.True(peak < 32767, $"{name}: peak {peak} reaches full scale");
         double rms = Math.Sqrt(s.Average(v => (double)v * v));
-        Assert.True(rms > SilenceFloorRms, $"{name}: RMS {rms:F0} is near silence");
+        Assert.True(rms > SilenceFloorRms * (music ? 0.5 : 1), $"{name}: RMS {rms:F0} is near silence");
+        Assert.Equal(loops, ClipCatalog.Find(name).Kind == ClipKind.Loop);
+    }
 
-        if (loops)
-        {
-            int largestStep = 0;
-            for (int i = 1; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 1]));
-            int join = Math.Abs(s[0] - s[^1]);
-            Assert.True(join <= largestStep, $"{name}: loop join jumps {join}, largest step inside is {largestStep}");
-        }
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Loops_join_without_a_step_or_a_change_of_level(string name, double minSeconds, double maxSeconds, bool loops)
+    {
+        if (!loops) return;
+        var a = ClipAudio.ReadWav(File.ReadAllBytes(Path.Combine(AudioFolder(), name + ".wav")));
+        var (jumpDb, step, slope) = Meter.Seam(a);
+        // Across the join the level (50 ms each side), the sample step and the change of slope
+        // are no worse than inside the clip.
+        Assert.True(jumpDb < 3, $"{name}: level jumps {jumpDb:F1} dB at the loop point");
+        Assert.True(step <= 1, $"{name}: the join steps {step:F2} × the largest step inside");
+        Assert.True(slope <= 1, $"{name}: the slope changes {slope:F2} × the largest change inside");
+    }
+
+    [Fact]
+    public void Categories_are_mixed_by_loudness_in_order()
+    {
+        var lufs = ClipCatalog.All.ToDictionary(c => c, c => Meter.Lufs(ClipAudio.ReadWav(File.ReadAllBytes(Path.Combine(AudioFolder(), c.Name + ".wav")))));
+        double Loudest(ClipCategory k) => lufs.Where(p => p.Key.Category == k).Max(p => p.Value);
+        double Quietest(ClipCategory k) => lufs.Where(p => p.Key.Category == k).Min(p => p.Value);
+        // The monster is the loudest thing in the room, then the death screams, then the room's
+        // effects; the music sits under them and the interface clicks are quietest.
+        Assert.True(Quietest(ClipCategory.Monster) > Loudest(ClipCategory.Death), "monster cues must be louder than the death screams");
+        Assert.True(Quietest(ClipCategory.Death) > Loudest(ClipCategory.Effect), "death screams must be louder than the effects");
+        Assert.True(Quietest(ClipCategory.Effect) > Loudest(ClipCategory.Music) + 2, "music must sit under the effects");
+        Assert.True(Quietest(ClipCategory.Music) > Loudest(ClipCategory.Interface), "interface clicks must be quieter than the music");
+        foreach (var (clip, l) in lufs)
+            Assert.True(Math.Abs(l - ClipCatalog.TargetLufs[clip.Category]) < 0.5, $"{clip.Name}: {l:F1} LUFS, its category is set to {ClipCatalog.TargetLufs[clip.Category]}");
+    }
+
+    [Fact]
+    public void The_meter_reads_a_full_scale_1kHz_tone_near_minus_3_LUFS_and_a_jumping_loop_as_a_jump()
+    {
+        // A sine at 0 dBFS peak reads -3.01 LUFS in one channel (K-weighting is ~0 dB at 1 kHz).
+        var tone = Enumerable.Range(0, 48000).Select(i => Math.Sin(2 * Math.PI * 1000 * i / 48000.0)).ToArray();
+        Assert.InRange(Meter.Lufs(ClipAudio.Mono(tone, 48000)), -3.3, -2.7);
+        var loud = ClipAudio.Stereo(tone, tone, 48000);
+        Assert.InRange(Meter.Lufs(loud), -0.3, 0.3);
+        var ramp = Enumerable.Range(0, 22050).Select(i => tone[i] * (i / 22050.0)).ToArray();
+        var (jump, step, _) = Meter.Seam(ClipAudio.Mono(ramp, 22050));
+        Assert.True(jump > 20 && step > 1);
+        var rotated = LoopSeam.Rotate(ClipAudio.Mono(ramp, 22050));
+        Assert.True(Meter.Seam(rotated).jumpDb < jump);
     }
 
     [Fact]
@@ -69,8 +109,8 @@ public class SoundClipTests
             byte[] first = ClipCatalog.RenderWav(name);
             byte[] second = ClipCatalog.RenderWav(name);
             Assert.Equal(first, second);
-            short[] pcm = ReadPcm16Mono(first, name);
-            Assert.True(pcm.Length > SampleRate / 10, $"{name}: render is too short");
+            var a = ClipAudio.ReadWav(first);
+            Assert.True(a.Seconds > 0.1, $"{name}: render is too short");
         }
         // Every clip the synthesizer knows is checked above, and every checked clip is synthesized.
         var tested = Clips.Select(row => (string)row[0]).OrderBy(n => n, StringComparer.Ordinal);
@@ -78,8 +118,8 @@ public class SoundClipTests
         Assert.Equal(tested, rendered);
     }
 
-    /// <summary>Parses a canonical RIFF/WAVE file and insists on PCM, 16-bit, mono, 22050 Hz.</summary>
-    private static short[] ReadPcm16Mono(byte[] b, string name)
+    /// <summary>Parses a canonical RIFF/WAVE file and insists on PCM, 16-bit, the given channels and rate.</summary>
+    private static short[] ReadPcm16(byte[] b, string name, int channels, int rate)
     {
         Assert.True(b.Length >= 44, $"{name}: file too short");
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
@@ -96,10 +136,10 @@ public class SoundClipTests
             if (id == "fmt ")
             {
                 Assert.Equal(1, BitConverter.ToInt16(b, body));            // PCM
-                Assert.Equal(1, BitConverter.ToInt16(b, body + 2));        // mono
-                Assert.Equal(SampleRate, BitConverter.ToInt32(b, body + 4));
-                Assert.Equal(SampleRate * 2, BitConverter.ToInt32(b, body + 8));
-                Assert.Equal(2, BitConverter.ToInt16(b, body + 12));       // block align
+                Assert.Equal(channels, BitConverter.ToInt16(b, body + 2));
+                Assert.Equal(rate, BitConverter.ToInt32(b, body + 4));
+                Assert.Equal(rate * 2 * channels, BitConverter.ToInt32(b, body + 8));
+                Assert.Equal(2 * channels, BitConverter.ToInt16(b, body + 12));   // block align
                 Assert.Equal(16, BitConverter.ToInt16(b, body + 14));      // bits
                 fmt = true;
             }

@@ -6,8 +6,26 @@ using SoundGen.Synth;
 //   dotnet run --project tools/SoundGen -c Release -- content/audio [clip names...]
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: SoundGen <output folder> [clip name ...]");
+    Console.Error.WriteLine("usage: SoundGen <output folder> [clip name ...]\n       SoundGen --measure <folder of .wav files>");
     return 2;
+}
+
+if (args[0] == "--measure")
+{
+    // Loudness, peak and loop-seam figures of every clip in a folder (committed or just rendered).
+    string dir = args.Length > 1 ? args[1] : "content/audio";
+    Console.WriteLine($"{"clip",-22} {"category",-8} {"rate",6} {"ch",2} {"sec",6} {"LUFS",7} {"peak dB",7} {"seam dB",7} {"step",5} {"slope",5}");
+    foreach (var file in Directory.GetFiles(dir, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
+    {
+        string name = Path.GetFileNameWithoutExtension(file);
+        var clip = ClipCatalog.All.FirstOrDefault(c => c.Name == name);
+        bool loop = clip?.Kind == ClipKind.Loop;
+        var a = ClipAudio.ReadWav(File.ReadAllBytes(file));
+        var f = Meter.Measure(a, loop);
+        string seam = loop ? $"{f.SeamLevelJumpDb,7:F1} {f.SeamStepRatio,5:F2} {f.SeamSlopeRatio,5:F2}" : $"{"-",7} {"-",5} {"-",5}";
+        Console.WriteLine($"{name,-22} {clip?.Category.ToString() ?? "?",-8} {a.Rate,6} {a.Channels,2} {a.Seconds,6:F2} {f.Lufs,7:F1} {f.PeakDb,7:F1} {seam}");
+    }
+    return 0;
 }
 
 string outDir = args[0];
@@ -23,20 +41,21 @@ if (clips.Count == 0)
 var total = Stopwatch.StartNew();
 long bytes = 0;
 // Clips are independent (each has its own seeded generator), so they render in parallel.
-var results = new (Clip clip, short[] pcm, double ms)[clips.Count];
+var results = new (Clip clip, ClipAudio audio, double ms)[clips.Count];
 Parallel.For(0, clips.Count, i =>
 {
     var sw = Stopwatch.StartNew();
-    short[] pcm = ClipCatalog.Render(clips[i]);
-    results[i] = (clips[i], pcm, sw.Elapsed.TotalMilliseconds);
+    var audio = ClipCatalog.Master(clips[i]);
+    results[i] = (clips[i], audio, sw.Elapsed.TotalMilliseconds);
 });
-foreach (var (clip, pcm, ms) in results)
+foreach (var (clip, audio, ms) in results)
 {
     string path = Path.Combine(outDir, clip.Name + ".wav");
-    WavWriter.Write(path, pcm);
+    short[] pcm = Buf.ToPcm16(audio.Samples);
+    WavWriter.Write(path, pcm, audio.Rate, (short)audio.Channels);
     bytes += 44 + pcm.Length * 2L;
-    int peak = pcm.Max(s => Math.Abs((int)s));
-    Console.WriteLine($"{clip.Name,-22} {pcm.Length / (double)Audio.SampleRate,6:F2} s  peak {peak,5}  {ms,6:F0} ms");
+    var f = Meter.Measure(audio, clip.Kind == ClipKind.Loop);
+    Console.WriteLine($"{clip.Name,-22} {audio.Seconds,6:F2} s  {audio.Rate} Hz x{audio.Channels}  {f.Lufs,6:F1} LUFS  peak {f.PeakDb,5:F1} dB  {ms,6:F0} ms");
 }
 Console.WriteLine($"{results.Length} clips, {bytes / 1024.0 / 1024.0:F2} MiB, {total.Elapsed.TotalSeconds:F2} s");
 return 0;

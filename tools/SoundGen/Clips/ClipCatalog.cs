@@ -11,53 +11,92 @@ public enum ClipKind
     Loop,
 }
 
-/// <summary>One sound of the game: its file name (without ".wav"), how it is played, and its synthesizer.</summary>
-public sealed record Clip(string Name, ClipKind Kind, Func<double[]> Synthesize);
+/// <summary>What a clip is in the mix; each category has its own loudness.</summary>
+public enum ClipCategory
+{
+    /// <summary>The gameplay loops: under everything else.</summary>
+    Music,
+    /// <summary>The monster's calls, attack and roars: the loudest thing in the room.</summary>
+    Monster,
+    /// <summary>The player's death screams.</summary>
+    Death,
+    /// <summary>Doors, running feet and other sounds of the room.</summary>
+    Effect,
+    /// <summary>Button clicks and interface chimes: quiet.</summary>
+    Interface,
+}
+
+/// <summary>One sound of the game: its file name (without ".wav"), how it is played, its place in the mix, and its synthesizer.</summary>
+public sealed record Clip(string Name, ClipKind Kind, ClipCategory Category, Func<ClipAudio> Synthesize);
 
 /// <summary>Every clip the game loads, and the final mastering shared by all of them.</summary>
 public static class ClipCatalog
 {
-    /// <summary>Peak level of every clip: -1 dBFS leaves headroom for the mixer and resampling.</summary>
-    public const double PeakDb = -1.0;
-
     public static IReadOnlyList<Clip> All { get; } = new Clip[]
     {
-        new("mfx_gameplay_0", ClipKind.Loop, TrackHeartbeat.Render),
-        new("mfx_gameplay_1", ClipKind.Loop, TrackChase.Render),
-        new("mfx_gameplay_2", ClipKind.Loop, TrackMusicBox.Render),
-        new("mfx_gameplay_3", ClipKind.Loop, TrackFoundry.Render),
-        new("sfx_chicken_chase_0", ClipKind.OneShot, ChickenClips.ChaseNervous),
-        new("sfx_chicken_chase_1", ClipKind.OneShot, ChickenClips.ChaseIndignant),
-        new("sfx_chicken_attack", ClipKind.OneShot, ChickenClips.Attack),
-        new("sfx_monster_roar", ClipKind.OneShot, MonsterClips.Roar),
-        new("sfx_monster_ghr", ClipKind.OneShot, MonsterClips.Growl),
-        new("sfx_spider_roar", ClipKind.OneShot, SpiderClips.Screech),
-        new("sfx_death_0", ClipKind.OneShot, DeathClips.Agony),
-        new("sfx_death_1", ClipKind.OneShot, DeathClips.Shriek),
-        new("sfx_button_low", ClipKind.OneShot, UiClips.ButtonLow),
-        new("sfx_button_high", ClipKind.OneShot, UiClips.ButtonHigh),
-        new("sfx_purchase", ClipKind.OneShot, UiClips.Purchase),
-        new("sfx_open", ClipKind.OneShot, UiClips.Open),
-        new("sfx_close", ClipKind.OneShot, UiClips.Close),
-        new("sfx_run_footsteps", ClipKind.Loop, RunClips.PlayerFootsteps),
-        new("sfx_human_run", ClipKind.Loop, RunClips.FleeingHuman),
+        new("mfx_gameplay_0", ClipKind.Loop, ClipCategory.Music, TrackHeartbeat.Render),
+        new("mfx_gameplay_1", ClipKind.Loop, ClipCategory.Music, TrackChase.Render),
+        new("mfx_gameplay_2", ClipKind.Loop, ClipCategory.Music, TrackMusicBox.Render),
+        new("mfx_gameplay_3", ClipKind.Loop, ClipCategory.Music, TrackFoundry.Render),
+        new("sfx_chicken_chase_0", ClipKind.OneShot, ClipCategory.Monster, Mono(ChickenClips.ChaseNervous)),
+        new("sfx_chicken_chase_1", ClipKind.OneShot, ClipCategory.Monster, Mono(ChickenClips.ChaseIndignant)),
+        new("sfx_chicken_attack", ClipKind.OneShot, ClipCategory.Monster, Mono(ChickenClips.Attack)),
+        new("sfx_monster_roar", ClipKind.OneShot, ClipCategory.Monster, Mono(MonsterClips.Roar)),
+        new("sfx_monster_ghr", ClipKind.OneShot, ClipCategory.Monster, Mono(MonsterClips.Growl)),
+        new("sfx_spider_roar", ClipKind.OneShot, ClipCategory.Monster, Mono(SpiderClips.Screech)),
+        new("sfx_death_0", ClipKind.OneShot, ClipCategory.Death, Mono(DeathClips.Agony)),
+        new("sfx_death_1", ClipKind.OneShot, ClipCategory.Death, Mono(DeathClips.Shriek)),
+        new("sfx_button_low", ClipKind.OneShot, ClipCategory.Interface, Mono(UiClips.ButtonLow)),
+        new("sfx_button_high", ClipKind.OneShot, ClipCategory.Interface, Mono(UiClips.ButtonHigh)),
+        new("sfx_purchase", ClipKind.OneShot, ClipCategory.Interface, Mono(UiClips.Purchase)),
+        new("sfx_open", ClipKind.OneShot, ClipCategory.Effect, Mono(UiClips.Open)),
+        new("sfx_close", ClipKind.OneShot, ClipCategory.Effect, Mono(UiClips.Close)),
+        new("sfx_run_footsteps", ClipKind.Loop, ClipCategory.Effect, Mono(RunClips.PlayerFootsteps)),
+        new("sfx_human_run", ClipKind.Loop, ClipCategory.Effect, Mono(RunClips.FleeingHuman)),
+    };
+
+    static Func<ClipAudio> Mono(Func<double[]> synth) => () => ClipAudio.Mono(synth(), Audio.EffectRate);
+
+    /// <summary>Integrated loudness of each category (LUFS): the monster loudest, music under the effects, clicks quiet.</summary>
+    public static readonly IReadOnlyDictionary<ClipCategory, double> TargetLufs = new Dictionary<ClipCategory, double>
+    {
+        [ClipCategory.Monster] = -13,
+        [ClipCategory.Death] = -15,
+        [ClipCategory.Effect] = -20,
+        [ClipCategory.Music] = -24,
+        [ClipCategory.Interface] = -26,
     };
 
     public static Clip Find(string name) =>
         All.FirstOrDefault(c => c.Name == name) ?? throw new ArgumentException($"Unknown clip '{name}'.", nameof(name));
 
-    /// <summary>Synthesizes and masters a clip into 16-bit samples.</summary>
-    public static short[] Render(Clip clip)
+    /// <summary>Synthesizes and masters a clip: music at 44100 Hz stereo, effects at 22050 Hz mono; loops joined at their smoothest point; level set by loudness.</summary>
+    public static ClipAudio Master(Clip clip)
     {
-        double[] buf = clip.Synthesize();
+        var a = clip.Category == ClipCategory.Music ? Audio.WithRate(Audio.MusicRate, clip.Synthesize) : clip.Synthesize();
         if (clip.Kind == ClipKind.OneShot)
         {
-            Buf.Apply(buf, new DcBlocker());
-            Buf.FadeEdges(buf, 0.0008, 0.012);
+            var ch = Enumerable.Range(0, a.Channels).Select(a.Channel).ToArray();
+            foreach (var c in ch)
+            {
+                Buf.Apply(c, new DcBlocker());
+                Audio.WithRate(a.Rate, () => { Buf.FadeEdges(c, 0.0008, 0.012); return 0; });
+            }
+            a = ch.Length == 1 ? ClipAudio.Mono(ch[0], a.Rate) : ClipAudio.Stereo(ch[0], ch[1], a.Rate);
         }
-        Buf.NormalizePeak(buf, PeakDb);
-        return Buf.ToPcm16(buf);
+        else a = LoopSeam.Rotate(a);
+        return Leveller.ToLoudness(a, TargetLufs[clip.Category], CeilingDb);
     }
 
-    public static byte[] RenderWav(string name) => WavWriter.Encode(Render(Find(name)));
+    /// <summary>No sample goes above this (dBFS): headroom for the mixer and resampling.</summary>
+    public const double CeilingDb = -1.0;
+
+    /// <summary>Synthesizes and masters a clip into 16-bit samples (interleaved when stereo).</summary>
+    public static short[] Render(Clip clip) => Buf.ToPcm16(Master(clip).Samples);
+
+    public static byte[] RenderWav(string name)
+    {
+        var a = Master(Find(name));
+        return WavWriter.Encode(Buf.ToPcm16(a.Samples), a.Rate, (short)a.Channels);
+    }
 }

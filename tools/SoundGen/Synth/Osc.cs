@@ -74,8 +74,26 @@ public struct Phasor
 
 public static class Audio
 {
-    public const int SampleRate = 22050;
-    public const double Dt = 1.0 / SampleRate;
+    /// <summary>Rate of the effects (mono, placed in space by the game).</summary>
+    public const int EffectRate = 22050;
+    /// <summary>Rate of the music (stereo).</summary>
+    public const int MusicRate = 44100;
+
+    // Clips render in parallel, each on its own thread, so the rate in force is per thread.
+    [ThreadStatic] private static int _rate;
+
+    /// <summary>Sample rate of the clip being rendered on this thread.</summary>
+    public static int SampleRate => _rate == 0 ? EffectRate : _rate;
+    public static double Dt => 1.0 / SampleRate;
+
+    /// <summary>Runs a render at another rate on this thread.</summary>
+    public static T WithRate<T>(int rate, Func<T> render)
+    {
+        int before = _rate;
+        _rate = rate;
+        try { return render(); }
+        finally { _rate = before; }
+    }
 
     public static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);
 

@@ -27,8 +27,11 @@ public sealed class Reverb : IProcessor
     /// <param name="damp">0 = bright stone, 0.7 = dark, soft walls.</param>
     /// <param name="preDelayMs">Gap before the first reflections.</param>
     /// <param name="lowCutHz">Bass kept out of the tail, so long rooms do not boom and muddy the mix.</param>
-    public Reverb(double size, double decaySeconds, double damp, double preDelayMs = 0, double lowCutHz = 150)
+    /// <param name="spread">0 for the left channel; 1 for the right one (slightly longer lines, so the two tails differ and the room sounds wide).</param>
+    public Reverb(double size, double decaySeconds, double damp, double preDelayMs = 0, double lowCutHz = 150, int spread = 0)
     {
+        // The line lengths are tuned at the effects' rate; longer at higher rates keeps the same room.
+        double rateScale = Audio.SampleRate / (double)Audio.EffectRate;
         _lowCut = new OnePole(lowCutHz);
         _damp = Math.Clamp(damp, 0, 0.95);
         _comb = new double[CombBase.Length][];
@@ -37,7 +40,7 @@ public sealed class Reverb : IProcessor
         _combIdx = new int[CombBase.Length];
         for (int i = 0; i < CombBase.Length; i++)
         {
-            int len = Math.Max(8, (int)(CombBase[i] * size));
+            int len = Math.Max(8, (int)((CombBase[i] + 12 * spread) * size * rateScale));
             _comb[i] = new double[len];
             _combFeedback[i] = Math.Pow(10.0, -3.0 * len / (Audio.SampleRate * decaySeconds));
         }
@@ -48,7 +51,7 @@ public sealed class Reverb : IProcessor
         _ap = new double[AllpassBase.Length][];
         _apIdx = new int[AllpassBase.Length];
         for (int i = 0; i < AllpassBase.Length; i++)
-            _ap[i] = new double[Math.Max(4, (int)(AllpassBase[i] * Math.Sqrt(size)))];
+            _ap[i] = new double[Math.Max(4, (int)((AllpassBase[i] + 7 * spread) * Math.Sqrt(size) * rateScale))];
         _pre = new double[Math.Max(1, Audio.Samples(preDelayMs / 1000.0))];
     }
 

@@ -1,11 +1,11 @@
 namespace SoundGen.Synth;
 
-/// <summary>Writes canonical RIFF/WAVE files: PCM, 16-bit, mono.</summary>
+/// <summary>Writes canonical RIFF/WAVE files: PCM, 16-bit, mono or interleaved stereo.</summary>
 public static class WavWriter
 {
-    public static byte[] Encode(short[] samples, int sampleRate = Audio.SampleRate)
+    public static byte[] Encode(short[] samples, int sampleRate = Audio.EffectRate, short channels = 1)
     {
-        const short channels = 1, bits = 16;
+        const short bits = 16;
         int dataBytes = samples.Length * 2;
         using var ms = new MemoryStream(44 + dataBytes);
         using var w = new BinaryWriter(ms);
@@ -27,6 +27,6 @@ public static class WavWriter
         return ms.ToArray();
     }
 
-    public static void Write(string path, short[] samples, int sampleRate = Audio.SampleRate)
-        => File.WriteAllBytes(path, Encode(samples, sampleRate));
+    public static void Write(string path, short[] samples, int sampleRate = Audio.EffectRate, short channels = 1)
+        => File.WriteAllBytes(path, Encode(samples, sampleRate, channels));
 }

@@ -10,7 +10,7 @@ namespace SoundGen.Clips.Music;
 /// </summary>
 internal static class TrackChase
 {
-    public static double[] Render()
+    public static ClipAudio Render()
     {
         var rng = new Rng(2002);
         var tr = new LoopTrack(bpm: 140, beatsPerBar: 4, bars: 20);
@@ -102,16 +102,17 @@ internal static class TrackChase
         Buf.Mix(send, plucks, 0.5);
         Buf.Mix(send, fx, 0.5);
         var wet = Buf.SendLooped(send, new Reverb(1.0, 2.2, 0.4, 15));
+        var wetR = Buf.SendLooped(send, new Reverb(1.0, 2.2, 0.4, 15, spread: 1));
 
-        var mix = tr.NewBus();
-        Buf.Mix(mix, bass, 0.4);
-        Buf.Mix(mix, drums, 0.7);
-        Buf.Mix(mix, strings, 0.6);
-        Buf.Mix(mix, stabs, 0.8);
-        Buf.Mix(mix, fx, 0.35);
-        Buf.Mix(mix, plucks, 0.6);
-        Buf.Mix(mix, pluckEcho, 0.4);
-        Buf.Mix(mix, wet, 0.6);
+        var mix = new StereoMix(tr.Length);
+        mix.Add(bass, 0.4, pan: 0);
+        mix.Add(drums, 0.7, pan: 0);
+        mix.Add(strings, 0.6, pan: -0.35);
+        mix.Add(stabs, 0.8, pan: 0.25);
+        mix.Add(fx, 0.35, pan: 0.5);
+        mix.Add(plucks, 0.6, pan: 0.4);
+        mix.Add(pluckEcho, 0.4, pan: -0.5);
+        mix.AddPair(wet, wetR, 0.6);
         return MusicMaster.Finish(mix);
     }
 }

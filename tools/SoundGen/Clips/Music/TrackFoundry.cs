@@ -10,7 +10,7 @@ namespace SoundGen.Clips.Music;
 /// </summary>
 internal static class TrackFoundry
 {
-    public static double[] Render()
+    public static ClipAudio Render()
     {
         var rng = new Rng(4004);
         var tr = new LoopTrack(bpm: 120, beatsPerBar: 4, bars: 16);
@@ -68,15 +68,16 @@ internal static class TrackFoundry
         Buf.Mix(send, brass, 0.5);
         Buf.Mix(send, screech, 0.8);
         var wet = Buf.SendLooped(send, new Reverb(1.25, 3.0, 0.2, 20));
+        var wetR = Buf.SendLooped(send, new Reverb(1.25, 3.0, 0.2, 20, spread: 1));
 
-        var mix = tr.NewBus();
-        Buf.Mix(mix, bass, 0.5);
-        Buf.Mix(mix, drums, 0.75);
-        Buf.Mix(mix, anvil, 0.6);
-        Buf.Mix(mix, anvilEcho, 0.2);
-        Buf.Mix(mix, brass, 0.7);
-        Buf.Mix(mix, screech, 0.8);
-        Buf.Mix(mix, wet, 0.7);
+        var mix = new StereoMix(tr.Length);
+        mix.Add(bass, 0.5, pan: 0);
+        mix.Add(drums, 0.75, pan: 0);
+        mix.Add(anvil, 0.6, pan: 0.3);
+        mix.Add(anvilEcho, 0.2, pan: -0.5);
+        mix.Add(brass, 0.7, pan: -0.25);
+        mix.Add(screech, 0.8, pan: 0.45);
+        mix.AddPair(wet, wetR, 0.7);
         return MusicMaster.Finish(mix);
     }
 

@@ -10,7 +10,7 @@ namespace SoundGen.Clips.Music;
 /// </summary>
 internal static class TrackHeartbeat
 {
-    public static double[] Render()
+    public static ClipAudio Render()
     {
         var rng = new Rng(1001);
         var tr = new LoopTrack(bpm: 60, beatsPerBar: 4, bars: 8);
@@ -66,15 +66,16 @@ internal static class TrackHeartbeat
         Buf.Mix(send, heart, 0.12);
         Buf.Mix(send, whine, 1.0);
         var wet = Buf.SendLooped(send, new Reverb(1.6, 4.5, 0.45, 30));
+        var wetR = Buf.SendLooped(send, new Reverb(1.6, 4.5, 0.45, 30, spread: 1));
 
-        var mix = tr.NewBus();
-        Buf.Mix(mix, drone, 0.3);
-        Buf.Mix(mix, heart, 1.5);
-        Buf.Mix(mix, pad, 0.6);
-        Buf.Mix(mix, bellBus, 0.5);
-        Buf.Mix(mix, echoes, 0.25);
-        Buf.Mix(mix, whine, 0.5);
-        Buf.Mix(mix, wet, 0.7);
+        var mix = new StereoMix(tr.Length);
+        mix.Add(drone, 0.3, pan: 0);
+        mix.Add(heart, 1.5, pan: 0);
+        mix.Add(pad, 0.6, pan: -0.3);
+        mix.Add(bellBus, 0.5, pan: 0.35);
+        mix.Add(echoes, 0.25, pan: -0.5);
+        mix.Add(whine, 0.5, pan: 0.6);
+        mix.AddPair(wet, wetR, 0.7);
         return MusicMaster.Finish(mix);
     }
 }

@@ -10,7 +10,7 @@ namespace SoundGen.Clips.Music;
 /// </summary>
 internal static class TrackMusicBox
 {
-    public static double[] Render()
+    public static ClipAudio Render()
     {
         var rng = new Rng(3003);
         var tr = new LoopTrack(bpm: 90, beatsPerBar: 3, bars: 16);
@@ -81,14 +81,15 @@ internal static class TrackMusicBox
         Buf.Mix(send, things, 0.5);
         Buf.Mix(send, wind, 0.3);
         var wet = Buf.SendLooped(send, new Reverb(1.8, 6.0, 0.35, 45));
+        var wetR = Buf.SendLooped(send, new Reverb(1.8, 6.0, 0.35, 45, spread: 1));
 
-        var mix = tr.NewBus();
-        Buf.Mix(mix, box, 0.9);
-        Buf.Mix(mix, boxEcho, 0.2);
-        Buf.Mix(mix, drone, 0.3);
-        Buf.Mix(mix, wind, 0.8);
-        Buf.Mix(mix, things, 0.35);
-        Buf.Mix(mix, wet, 0.55);
+        var mix = new StereoMix(tr.Length);
+        mix.Add(box, 0.9, pan: -0.2);
+        mix.Add(boxEcho, 0.2, pan: 0.5);
+        mix.Add(drone, 0.3, pan: 0);
+        mix.Add(wind, 0.8, pan: 0.3);
+        mix.Add(things, 0.35, pan: -0.45);
+        mix.AddPair(wet, wetR, 0.55);
         return MusicMaster.Finish(mix);
     }
 }
