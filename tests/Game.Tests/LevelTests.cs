@@ -147,6 +147,27 @@ public class LevelTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(999)]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(7)]   // above the highest room reached
+    public void A_stored_room_to_play_outside_the_rooms_reached_plays_the_highest_room(int stored)
+    {
+        Assets.SetRoot(ContentDir);
+        ComponentTypes.Register(typeof(MonoBase).Assembly);
+        SceneManager.SceneSource = (n, s) => true;
+        VexGame.VexSave.LoadVexConfig();
+        var d = VexGame.GameModels.GetData;
+        d.MaxLevel = 5; d.IsIntro = d.IsIntro1 = true;
+        VexGame.GameContext.SetCurrentLevel(stored);
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        Frames(1);
+        Assert.Equal("Level_5", manager.LoadedTemplate);
+        Assert.Equal(5, VexGame.GameContext.GetCurrentLevel);
+        Assert.Contains(Errors, e => e.Contains($"room to play {stored}"));
+    }
+
+    [Theory]
     [InlineData(null)]                     // no such room
     [InlineData("{ \"objects\": [ oops")]   // a room that cannot be read
     public void A_room_that_is_missing_or_broken_is_reported_and_the_player_goes_back_to_the_menu(string text)
