@@ -68,7 +68,7 @@ public sealed class CommandLine
           --render-scale S      window: hold the 3D view at scale S (0.5-1) instead of adjusting it
           --verbose             window: also print the frame meter's lines on the terminal
           -h, --help            show this and exit
-        Exit codes: 0 done, 1 cannot run (no window, content errors), 2 bad command line.
+        Exit codes: 0 done, 1 cannot run (no window, content errors, no content), 2 bad command line.
         """;
 
     /// <summary>Parse; throws ArgumentException with a message naming the option on bad input.</summary>
