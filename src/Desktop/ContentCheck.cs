@@ -10,6 +10,7 @@ public static class ContentCheck
         ComponentTypes.Register(typeof(Marlin.MonoBase).Assembly);
         RoomRules.Register();
         var errors = ContentValidator.ValidateAll(contentDir);
+        errors.AddRange(ServiceConfig.Check(contentDir));
         foreach (var e in errors) Console.Error.WriteLine(e);
         foreach (var w in ContentValidator.Warnings) Console.Error.WriteLine("warning: " + w);
         Console.WriteLine(errors.Count == 0 ? "content: all files are valid" : $"content: {errors.Count} error(s)");

@@ -6,6 +6,8 @@ namespace Desktop;
 /// <summary>Host options for the game.</summary>
 public static class GameSetup
 {
+    static void InstallServices() => Platform.LocalServices.Install(GameHost.DataDir);
+
     public static HostOptions Options(CommandLine cl)
     {
         var o = new HostOptions
@@ -16,6 +18,9 @@ public static class GameSetup
         o.GameAssemblies.Add(typeof(Marlin.MonoBase).Assembly);
         GameLaunch.Apply(cl);
         VexGame.GameServices.Provider = new Platform.LocalGameServices();
+        // The local stand-ins of the outside services, once the data folder and content are known.
+        GameHost.Starting -= InstallServices;
+        GameHost.Starting += InstallServices;
         return o;
     }
 }

@@ -22,7 +22,7 @@ public class ActorsTests : ActorTestBase
         Assert.Single(Starts("sfx_death_"));
         Assert.Equal(90f, player.CamFps.LocalEulerAngles.Z, 1);
         Assert.True(LoseShown);
-        Assert.Single(Infos, i => i.m == "analytics: Lose_4");
+        Assert.Single(AnalyticsEvents, e => e == "Lose_4");
         Assert.Single(Infos, i => i.m == "room 4 lost: killed by a trap");
         Assert.Empty(Errors);
     }

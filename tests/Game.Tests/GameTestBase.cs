@@ -8,6 +8,13 @@ public abstract class GameTestBase : IDisposable
     protected readonly List<string> Errors = new();
     protected readonly List<(double t, string m)> Infos = new();
     protected string DataDir;
+    /// <summary>Every call the game made to the fake services, in order.</summary>
+    protected readonly SentLog Sent = new();
+    protected readonly FakeAnalytics Analytics;
+    protected readonly FakeAttribution Attribution;
+    protected readonly FakeAds Ads;
+    protected readonly FakeAppOpen AppOpen;
+    protected readonly FakeMessaging Messaging = new();
 
     protected GameTestBase()
     {
@@ -22,7 +29,23 @@ public abstract class GameTestBase : IDisposable
         if (!File.Exists(Path.Combine(Assets.Root, "strings", "en.json"))) Assets.SetRoot(ContentDir);
         Strings.SetLanguage("en");
         Log.LineWritten += OnLine;
+        // The outside services are scripted fakes; the analytics check answers at once unless a test holds it.
+        Analytics = new FakeAnalytics(Sent);
+        Analytics.Check.SetResult(DependencyStatus.Available);
+        Attribution = new FakeAttribution(Sent);
+        Ads = new FakeAds(Sent);
+        AppOpen = new FakeAppOpen();
+        HostServices.Analytics = Analytics; HostServices.Attribution = Attribution; HostServices.Ads = Ads;
+        HostServices.AppOpenAds = AppOpen; HostServices.Messaging = Messaging;
+        FirebaseExecute.isFirebaseInitialized = false;
+        AdsCapping.IsCanShowInter = false;
+        ServiceConfig.Forget();
     }
+
+    /// <summary>Analytics events sent so far, in order.</summary>
+    protected List<string> AnalyticsEvents => Sent.Names("analytics").ToList();
+    /// <summary>Attribution events sent so far, in order.</summary>
+    protected List<string> AttributionEvents => Sent.Names("attribution").ToList();
 
     void OnLine(LogLevel l, string m) { if (l == LogLevel.Error) Errors.Add(m); else Infos.Add((Time.TimeAsDouble, m)); }
 
@@ -53,6 +76,9 @@ public abstract class GameTestBase : IDisposable
     {
         Log.LineWritten -= OnLine;
         World.Reset();
+        HostServices.Reset();
+        FirebaseExecute.isFirebaseInitialized = false;
+        ServiceConfig.Forget();
         Prefs.OpenInMemory();
         LaunchOptions.Room = null;
         if (DataDir != null) try { Directory.Delete(DataDir, true); } catch (IOException) { }

@@ -100,7 +100,7 @@ public class LevelTests : GameTestBase
         _out.WriteLine($"Level_{room}: caught at {lost:0.0} s of game time");
         RunUntil("never", 1.6);
         Assert.True(PopupLose.Instance.PopupBase.IsShow);
-        Assert.Contains(Infos, i => i.m == $"analytics: Lose_{room}");
+        Assert.Contains($"Lose_{room}", AnalyticsEvents);
         Assert.DoesNotContain(Infos, i => i.m.Contains("won"));
         Assert.Empty(Errors);
     }

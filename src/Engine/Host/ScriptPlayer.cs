@@ -9,6 +9,7 @@
 //   4.0  screenshot shots/menu.png                  9.0  quit
 //   5.0  log some words       (an information line)
 //   6.0  focus lost           (the app goes to the background; "focus gained" brings it back)
+//   7.0  message some words   (a push message arrives; "token TEXT": a new messaging token)
 //   1.0  route 0 11.5 -0.7 13 14.6 26   (hold W and steer the player's view, with the mouse, through
 //                              these x z points of the room in turn; "route stop" lets go)
 // "#" starts a comment, on a line of its own or after a command.
@@ -34,6 +35,8 @@ public sealed class ScriptPlayer : IInputSource
 
     /// <summary>Raised for "screenshot PATH".</summary>
     public event Action<string> ScreenshotRequested;
+    /// <summary>Raised for "message TEXT" and "token TEXT" (kind, text); the push-messaging stand-in listens.</summary>
+    public static event Action<string, string> MessagingLine;
     /// <summary>True once "quit" has run.</summary>
     public bool QuitRequested { get; private set; }
     /// <summary>True when every command has run.</summary>
@@ -87,6 +90,7 @@ public sealed class ScriptPlayer : IInputSource
             "quit" => true,
             "log" => true,
             "focus" => a.Length == 2 && (a[1] is "lost" or "gained"),
+            "message" or "token" => a.Length >= 2,
             "route" => a.Length == 2 ? a[1] == "stop" : a.Length >= 3 && (a.Length - 1) % 2 == 0,
             _ => false
         };
@@ -149,6 +153,11 @@ public sealed class ScriptPlayer : IInputSource
                 case "quit": QuitRequested = true; break;
                 case "log": Log.Info("script: " + string.Join(' ', a.Skip(1))); break;
                 case "focus": App.SetFocus(a[1] == "gained"); break;
+                case "message":
+                case "token":
+                    if (MessagingLine == null) Log.Info($"script: {a[0]} skipped (no messaging service)");
+                    else MessagingLine(a[0].ToLowerInvariant(), string.Join(' ', a.Skip(1)));
+                    break;
                 case "route":
                     if (a[1] == "stop") { _route = null; break; }
                     _route = new Vector2[(a.Length - 1) / 2];

@@ -64,6 +64,28 @@ public static class Input
     public static bool CursorLocked { get; internal set; }
     static bool _lockWasWanted;
 
+    /// <summary>Who holds the keys, the look and the sticks now (a full-screen ad), or null; while held, the game's reads see none of them.</summary>
+    // The pointer's position and buttons still reach the interface, so the holder's own controls
+    // work; the holder puts a full-screen catcher in front so that nothing below is clicked.
+    public static object Grab { get; private set; }
+    static bool _lockBeforeGrab;
+    /// <summary>Take the keys, the look and the sticks (the cursor is freed until released).</summary>
+    public static void SetGrab(object owner)
+    {
+        if (Grab == null) _lockBeforeGrab = CursorLocked;
+        Grab = owner;
+        CursorLocked = false;
+    }
+    /// <summary>Give them back (the cursor is captured again if it was before).</summary>
+    public static void ReleaseGrab(object owner)
+    {
+        if (Grab != owner || owner == null) return;
+        Grab = null;
+        if (CursorLockWanted && _lockBeforeGrab) CursorLocked = true;
+    }
+    /// <summary>A key went down this frame, read by the holder of the grab.</summary>
+    public static bool GetKeyDownFor(object owner, Key k) => owner != null && owner == Grab && _now.Keys[(int)k] && !_prev.Keys[(int)k];
+
     /// <summary>Sample every source for a new frame (called by the frame loop's input system).</summary>
     public static void Update()
     {
@@ -75,7 +97,7 @@ public static class Input
         foreach (var s in _sources) s.Poll(_now);
         // Cursor capture for mouse look: Esc frees it, a click (not on the interface) takes it again.
         // Play asking for the cursor captures it at once; after Esc only a click takes it again.
-        if (!CursorLockWanted) CursorLocked = false;
+        if (!CursorLockWanted || Grab != null) CursorLocked = false;
         else if (!_lockWasWanted) CursorLocked = true;
         else if (CursorLocked && GetKeyDown(Key.Escape)) CursorLocked = false;
         else if (!CursorLocked && GetMouseButtonDown(0) && !(World.GetSystem<UiEvents>()?.PointerOverUi ?? false)) CursorLocked = true;
@@ -83,24 +105,24 @@ public static class Input
     }
 
     /// <summary>Forget all state (tests).</summary>
-    public static void Reset() { _now.Clear(); _prev.Clear(); _now.MousePosition = default; _sources.Clear(); CursorLockWanted = false; CursorLocked = false; _lockWasWanted = false; }
+    public static void Reset() { _now.Clear(); _prev.Clear(); _now.MousePosition = default; _sources.Clear(); CursorLockWanted = false; CursorLocked = false; _lockWasWanted = false; Grab = null; }
 
-    public static bool GetKey(Key k) => _now.Keys[(int)k];
-    public static bool GetKeyDown(Key k) => _now.Keys[(int)k] && !_prev.Keys[(int)k];
-    public static bool GetKeyUp(Key k) => !_now.Keys[(int)k] && _prev.Keys[(int)k];
+    public static bool GetKey(Key k) => Grab == null && _now.Keys[(int)k];
+    public static bool GetKeyDown(Key k) => Grab == null && _now.Keys[(int)k] && !_prev.Keys[(int)k];
+    public static bool GetKeyUp(Key k) => Grab == null && !_now.Keys[(int)k] && _prev.Keys[(int)k];
     public static bool GetMouseButton(int b) => _now.MouseButtons[b];
     public static bool GetMouseButtonDown(int b) => _now.MouseButtons[b] && !_prev.MouseButtons[b];
     public static bool GetMouseButtonUp(int b) => !_now.MouseButtons[b] && _prev.MouseButtons[b];
     /// <summary>Pointer position in window pixels.</summary>
     public static Vector2 MousePosition => _now.MousePosition;
     /// <summary>Pointer movement this frame in pixels.</summary>
-    public static Vector2 MouseDelta => _now.MouseDelta;
+    public static Vector2 MouseDelta => Grab == null ? _now.MouseDelta : default;
     /// <summary>Wheel movement this frame.</summary>
-    public static float Scroll => _now.Scroll;
+    public static float Scroll => Grab == null ? _now.Scroll : 0f;
     /// <summary>Connected gamepad's left stick.</summary>
-    public static Vector2 GamepadLeft => _now.GamepadLeft;
+    public static Vector2 GamepadLeft => Grab == null ? _now.GamepadLeft : default;
     /// <summary>Connected gamepad's right stick.</summary>
-    public static Vector2 GamepadRight => _now.GamepadRight;
+    public static Vector2 GamepadRight => Grab == null ? _now.GamepadRight : default;
     /// <summary>Whether a gamepad is connected.</summary>
     public static bool GamepadConnected => _now.GamepadConnected;
 }

@@ -22,6 +22,7 @@ public static class StickInput
 
     static Vector2 Read(OnScreenStick s, Vector2 pad)
     {
+        if (Input.Grab != null) return Vector2.Zero; // a full-screen ad holds the controls
         if (s != null && s.IsActiveAndEnabled && s.IsHeld) return s.Value;
         return Input.GamepadConnected ? pad : Vector2.Zero;
     }

@@ -1,0 +1,48 @@
+// Interstitial pacing: a capped interstitial request closes a global permission for Time
+// seconds (the time the ad stays on screen counts). The permission is closed from process start
+// until an AdsCapping component begins its first frame. With IsRemote, a remote cooldown value
+// replaces Time for the cooldowns started after it arrives.
+using System.Collections;
+
+/// <summary>The interstitial cooldown.</summary>
+public class AdsCapping : SingletonGame<AdsCapping>
+{
+    /// <summary>Cooldown in seconds.</summary>
+    public int Time = 30;
+    /// <summary>When true, requests start no cooldown.</summary>
+    public bool IsIgnore;
+    /// <summary>When true, a remote cooldown value replaces Time.</summary>
+    public bool IsRemote;
+
+    /// <summary>True when a capped interstitial may be shown now.</summary>
+    public static bool IsCanShowInter;
+
+    public override void OnFirstFrame()
+    {
+        IsCanShowInter = true;
+        if (IsRemote) FirebaseExecute.Instance.OnTimeCappingInter += OnRemoteTime;
+    }
+
+    void OnRemoteTime(int seconds) => Time = seconds;
+
+    /// <summary>Start a cooldown (a running one is left as it is).</summary>
+    public void Capping()
+    {
+        if (IsIgnore) return;
+        IsCanShowInter = false;
+        StartRoutine(nameof(CappingRoutine));
+    }
+
+    /// <summary>End any cooldown at once.</summary>
+    public void ResetCapping()
+    {
+        StopRoutine(nameof(CappingRoutine));
+        IsCanShowInter = true;
+    }
+
+    IEnumerator CappingRoutine()
+    {
+        yield return Wait.Seconds(Time);
+        IsCanShowInter = true;
+    }
+}
