@@ -73,7 +73,8 @@ public class FlowTests : GameTestBase
     public void From_the_second_launch_the_splash_takes_six_seconds()
     {
         Boot();
-        Prefs.SetInt("open_session", 2);
+        Frames(2); // the first launch is counted
+        Assert.Equal(1, Prefs.GetInt("open_session"));
         World.Reset();
         Infos.Clear();
         Boot(DataDir);

@@ -189,11 +189,17 @@ public sealed class GameObject
         return ObjectCloner.Clone(original, parent, null, null);
     }
 
-    /// <summary>First active object with that name in the loaded scenes.</summary>
+    /// <summary>First active object with that name in the loaded scenes, then among the objects kept across loads.</summary>
     public static GameObject Find(string name)
     {
         foreach (var s in World.Scenes)
             foreach (var r in s.RootObjects)
+            {
+                var f = FindIn(r, name);
+                if (f != null) return f;
+            }
+        if (World.PersistentScene != null)
+            foreach (var r in World.PersistentScene.RootObjects)
             {
                 var f = FindIn(r, name);
                 if (f != null) return f;
