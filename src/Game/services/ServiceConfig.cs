@@ -46,13 +46,14 @@ public sealed class ServiceConfig
 
     static ServiceConfig _current;
     static string _currentRoot;
+    static bool _pinned;
 
     /// <summary>The settings of the content folder in use, read once per folder; a problem is logged once.</summary>
     public static ServiceConfig Current
     {
         get
         {
-            if (_current != null && _currentRoot == Assets.Root) return _current;
+            if (_current != null && (_pinned || _currentRoot == Assets.Root)) return _current;
             _currentRoot = Assets.Root;
             _current = Load(Path.Combine(Assets.Root ?? "", "config.json"));
             if (_current.AdsError != null) Log.Error(_current.AdsError);
@@ -62,10 +63,10 @@ public sealed class ServiceConfig
     }
 
     /// <summary>Forget the settings read (tests; the next read loads them again).</summary>
-    public static void Forget() { _current = null; _currentRoot = null; }
+    public static void Forget() { _current = null; _currentRoot = null; _pinned = false; }
 
-    /// <summary>Use these settings for the run (tests).</summary>
-    public static void Use(ServiceConfig config) { _current = config; _currentRoot = Assets.Root; }
+    /// <summary>Use these settings whatever the content folder, until forgotten (tests).</summary>
+    public static void Use(ServiceConfig config) { _current = config; _pinned = true; }
 
     /// <summary>Problems of the config file's service sections, for the content check.</summary>
     public static List<string> Check(string contentDir)
