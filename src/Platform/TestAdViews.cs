@@ -179,14 +179,14 @@ public sealed class FullScreenAd
                 var countdown = _seconds?.GameObject.Transform.Parent?.GameObject;
                 if (countdown != null && countdown.ActiveSelf == may) countdown.SetActive(!may);
                 int left = (int)Math.Ceiling(Math.Max(0, _closeAfter - _elapsed));
-                if (_seconds != null && left != _shownSeconds) { _shownSeconds = left; _seconds.Value = left.ToString(); }
+                if (_seconds != null && left != _shownSeconds) { _shownSeconds = left; _seconds.SetLiteral(left.ToString()); }
                 break;
             }
             case FullScreenKind.Rewarded:
             {
                 if (_fill != null) _fill.FillAmount = (float)Math.Clamp(_elapsed / _runFor, 0, 1);
                 int left = (int)Math.Ceiling(Math.Max(0, _runFor - _elapsed));
-                if (_seconds != null && left != _shownSeconds) { _shownSeconds = left; _seconds.Value = left + " s"; }
+                if (_seconds != null && left != _shownSeconds) { _shownSeconds = left; _seconds.SetText("ads.reward_seconds", left); }
                 if (_pending != null && _pending.ActiveSelf == IsRewardEarned) _pending.SetActive(!IsRewardEarned);
                 if (_earnedLabel != null && _earnedLabel.ActiveSelf != IsRewardEarned) _earnedLabel.SetActive(IsRewardEarned);
                 if (IsRewardEarned && IsAsking) KeepWatching();

@@ -35,7 +35,7 @@ public class LossTests : ActorTestBase
         Assert.DoesNotContain(Infos, i => i.m.EndsWith(" won"));
         Assert.False(player.IsDeath);
         Assert.Empty(Starts("sfx_death_"));
-        Assert.Single(Infos, i => i.m == "analytics: Lose_4");
+        Assert.Single(AnalyticsEvents, e => e == "Lose_4");
         Assert.Single(Infos, i => i.m.StartsWith("room 4 lost"));
         Assert.Equal("CAUGHT", PopupLose.Instance.TxtTitle.Value);
     }
@@ -57,7 +57,7 @@ public class LossTests : ActorTestBase
         Assert.Equal(0f, player.CamFps.LocalEulerAngles.X, 1);
         Assert.False(player.IsCaught);
         Assert.DoesNotContain(Infos, i => i.m.Contains("caught"));
-        Assert.Single(Infos, i => i.m == "analytics: Lose_4");
+        Assert.Single(AnalyticsEvents, e => e == "Lose_4");
         Assert.True(LoseShown);
         Assert.Equal("KILLED", PopupLose.Instance.TxtTitle.Value);
         Assert.Contains("trap", PopupLose.Instance.TxtBody.Value);
@@ -72,7 +72,7 @@ public class LossTests : ActorTestBase
         Frames(10);
         PopupLose.Instance.Show();
         Frames(10);
-        Assert.Single(Infos, i => i.m == "analytics: Lose_4");
+        Assert.Single(AnalyticsEvents, e => e == "Lose_4");
     }
 
     [Theory]

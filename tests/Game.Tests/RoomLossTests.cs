@@ -32,7 +32,7 @@ public class RoomLossTests : GameTestBase
         Assert.False(GameManager.Instance.IsEndGame);
         Assert.False(PopupWin.Instance.PopupBase.IsShow);
         Assert.True(PopupLose.Instance.PopupBase.IsShow);
-        Assert.Single(Infos, i => i.m == $"analytics: Lose_{room}");
+        Assert.Single(AnalyticsEvents, e => e == $"Lose_{room}");
         Assert.Empty(Errors);
     }
 }
