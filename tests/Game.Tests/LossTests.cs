@@ -95,3 +95,44 @@ public class LossTests : ActorTestBase
         Assert.False(src.IsPlaying);
     }
 }
+
+/// <summary>The catch as a picture: the monster stands back in view, facing the player, and each card holds its monster whole.</summary>
+public class CatchPictureTests : ActorTestBase
+{
+    public static readonly TheoryData<GameEnum.MonsterType> Kinds = new() { GameEnum.MonsterType.Chicken, GameEnum.MonsterType.Troll, GameEnum.MonsterType.Kraken, GameEnum.MonsterType.Spider };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_monster_stands_back_facing_the_player_and_its_card_holds_it_whole_as_it_turns(GameEnum.MonsterType kind)
+    {
+        var player = Player(new Vector3(0, 0, 8));
+        var monster = Monster(kind, 6f, new Vector3(0, 0, 0), new Vector3(0, 0, 40));
+        monster.StartFollow();
+        while (!player.IsCaught && Time.TimeAsDouble < 5) Frames(1);
+        Assert.True(player.IsCaught);
+        Frames(30);
+        var overlay = UI_BeforeLose.Instance;
+        Assert.False(monster.Follow.Follow);
+        var to = monster.Transform.Position - player.Transform.Position; to.Y = 0;
+        Assert.True(to.Length() >= overlay.StandDistances[(int)kind] - 0.05f, $"the monster stands {to.Length():0.00} m away");
+        Assert.True(Vector3.Dot(Vector3.Normalize(to), player.Transform.Forward) > 0.99f);  // the player looks at it
+        Assert.True(Vector3.Dot(Vector3.Normalize(-to), monster.Transform.Forward) > 0.99f); // and it at the player
+
+        var view = overlay.MonsterList[(int)kind].GetComponentInChildren<ModelView>(true);
+        float tanV = MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanH = tanV * view.Rect.Size.X / view.Rect.Size.Y;
+        var corners = ModelBounds.Corners(view.Target, true).ToList();
+        Assert.NotEmpty(corners);
+        for (float angle = 0; angle < 360; angle += 30)
+        {
+            view.Angle = angle;
+            Assert.True(view.TryGetCameraPose(out var eye, out var rot));
+            var inv = Quaternion.Inverse(rot);
+            foreach (var c in corners)
+            {
+                var p = Vector3.Transform(c - eye, inv);        // +Z ahead, +X right, +Y up
+                Assert.True(p.Z > 0.1f && MathF.Abs(p.X / p.Z) <= tanH + 1e-3f && MathF.Abs(p.Y / p.Z) <= tanV + 1e-3f,
+                    $"{kind}: a part at {c} leaves the card at turn {angle}");
+            }
+        }
+    }
+}

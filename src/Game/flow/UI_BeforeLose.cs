@@ -1,8 +1,12 @@
 // The moment between a catch and the lose screen: the monster's attack, an overlay showing the
 // monster that caught the player, the HUD and tutorial cleared, and the lose screen 1.5 seconds
 // later. Once the room is won the monster can no longer cause a loss, and an attempt is lost
-// only once: a player already caught or killed is not caught again.
+// only once: a player already caught or killed is not caught again. So that the catch reads as a
+// picture and not as a view from inside the monster, the monster stops and stands back along its
+// own path (the way it came, always open floor) far enough to be seen from feet to head, facing
+// the player, and the player's view turns to it; the card's own camera is fitted to the model.
 using System.Collections;
+using System.Numerics;
 
 /// <summary>The before-lose sequence.</summary>
 public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
@@ -14,6 +18,10 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
     public GameObject Panel;
     /// <summary>One object per monster kind, by the kind's value, showing that monster.</summary>
     public List<GameObject> MonsterList = new();
+    /// <summary>Least metres from the player at which the monster that caught them stands, per kind (farther when it is too big to be seen whole).</summary>
+    public List<float> StandDistances = new() { 2.8f, 3.6f, 4.2f, 3.4f };
+    /// <summary>Room left round the monster on the catch card (1: edge to edge).</summary>
+    public float CardMargin = 1.12f;
 
     /// <summary>Start the sequence; callback (may be empty) runs first, unless the room is already won.</summary>
     public void Show(Action callback, GameEnum.MonsterType type)
@@ -24,6 +32,7 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
         player.Caught();
         Log.Info($"room {GameContext.GetCurrentLevel} lost: caught by the monster");
         callback?.Invoke();
+        FrameTheCatch(type);
         Panel?.SetActive(true);
         StartRoutine(LoseRoutine(), nameof(LoseRoutine));
         UI_Tutorial.Instance.Hide();
@@ -31,6 +40,90 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
         int i = (int)type;
         if (MonsterList != null && i >= 0 && i < MonsterList.Count) MonsterList[i]?.SetActive(true);
     }
+
+    void FrameTheCatch(GameEnum.MonsterType type)
+    {
+        var player = C_Controller.Instance;
+        if (!ChickenController.HasInstance || player.Character == null) return;
+        var monster = ChickenController.Instance;
+        monster.StopFollow();
+        var body = player.Character.Transform;
+        var here = body.Position;
+        float eye = player.CamFps != null ? player.CamFps.Position.Y - here.Y : 1.6f;
+        var cam = player.CamFps?.GameObject.GetComponent<Camera>();
+        float fov = (cam != null ? cam.FieldOfView : 70f) * MathUtil.Deg2Rad;
+        if (!ModelBounds.TryMeasure(monster.GameObject, false, out float bottom, out float top, out float radius)) { bottom = 0f; top = 2.5f; radius = 1f; }
+        int i = (int)type;
+        float least = StandDistances != null && i >= 0 && i < StandDistances.Count ? StandDistances[i] : 3f;
+        float want = DistanceToSeeWhole(least, eye, bottom, top, radius, fov);
+        var follow = monster.Follow;
+        if (follow != null && follow.Path != null)
+        {
+            // Back the way it came, as long as that stays in sight: a bend of the path behind a
+            // corner would put a wall between the two.
+            float d = follow.Distance;
+            var back = -Flat(follow.Path.DirectionAt(d));
+            if (back.LengthSquared() > 1e-6f) back = Vector3.Normalize(back);
+            while (d > 0f)
+            {
+                float next = MathF.Max(0f, d - 0.1f);
+                var to = Flat(follow.Path.PointAt(next) - here);
+                if (to.Length() > 1.5f && back != Vector3.Zero && Vector3.Dot(Vector3.Normalize(to), back) < MathF.Cos(25f * MathUtil.Deg2Rad)) break;
+                d = next;
+                if (to.Length() >= want) break;
+            }
+            follow.Distance = d;
+            monster.Transform.Position = follow.Path.PointAt(d);
+        }
+        var toMonster = Flat(monster.Transform.Position - here);
+        float dist = toMonster.Length();
+        if (dist > 1e-3f)
+        {
+            toMonster /= dist;
+            body.Rotation = MathUtil.LookRotation(toMonster, Vector3.UnitY);
+            monster.Transform.Rotation = MathUtil.LookRotation(-toMonster, Vector3.UnitY);
+        }
+        if (player.CamFps != null)
+        {
+            // Aim at the middle of the monster's height, so its feet and head are both in view.
+            float near = MathF.Max(0.5f, dist - radius);
+            float up = MathF.Atan2(top - eye, near), down = MathF.Atan2(eye - bottom, near);
+            player.CamFps.LocalRotation = MathUtil.Euler((down - up) * 0.5f * MathUtil.Rad2Deg, 0, 0);
+        }
+        FitCard(type);
+    }
+
+    // How far the monster must stand for the player's view (vertical field fov) to hold it from
+    // feet to head with a margin; never nearer than least, never farther than 9 m.
+    static float DistanceToSeeWhole(float least, float eye, float bottom, float top, float radius, float fov)
+    {
+        float d = least;
+        while (d < 9f)
+        {
+            float near = MathF.Max(0.5f, d - radius);
+            if (MathF.Atan2(top - eye, near) + MathF.Atan2(eye - bottom, near) <= fov * 0.8f) break;
+            d += 0.25f;
+        }
+        return d;
+    }
+
+    // The card's small camera is set back and raised to hold its monster whole while it turns.
+    void FitCard(GameEnum.MonsterType type)
+    {
+        int i = (int)type;
+        if (MonsterList == null || i < 0 || i >= MonsterList.Count || MonsterList[i] == null) return;
+        var view = MonsterList[i].GetComponentInChildren<ModelView>(true);
+        if (view == null || view.Target == null) return;
+        if (!ModelBounds.TryMeasure(view.Target, true, out float bottom, out float top, out float radius)) return;
+        var size = view.Rect != null ? view.Rect.Size : new Vector2(600, 440);
+        float aspect = size.Y > 0 ? size.X / size.Y : 1.36f;
+        float tanV = MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanH = tanV * aspect;
+        float half = (top - bottom) * 0.5f * CardMargin;
+        view.Height = (top + bottom) * 0.5f;
+        view.Distance = MathF.Max(half / tanV, radius * CardMargin / tanH) + radius;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     IEnumerator LoseRoutine()
     {

@@ -1,0 +1,50 @@
+// The extent of a model made of shapes, measured from its mesh renderers: how high it reaches
+// and how far it spreads round its origin. Used to frame a monster whole, in the room and on the
+// catch card, whatever its size (a kraken's tentacles reach far wider than a chicken's wings).
+using System.Numerics;
+
+/// <summary>Measures a model's extent round its origin.</summary>
+public static class ModelBounds
+{
+    /// <summary>Lowest and highest point above the root's origin and the widest reach from its vertical axis; false when nothing is drawn.</summary>
+    public static bool TryMeasure(GameObject root, bool includeInactive, out float bottom, out float top, out float radius)
+    {
+        bottom = float.MaxValue; top = float.MinValue; radius = 0f;
+        if (root == null || root.IsDestroyed) return false;
+        var origin = root.Transform.Position;
+        bool any = false;
+        foreach (var c in Corners(root, includeInactive))
+        {
+            var p = c - origin;
+            bottom = MathF.Min(bottom, p.Y);
+            top = MathF.Max(top, p.Y);
+            radius = MathF.Max(radius, MathF.Sqrt(p.X * p.X + p.Z * p.Z));
+            any = true;
+        }
+        if (!any) { bottom = top = 0f; }
+        return any;
+    }
+
+    /// <summary>The world corners of the box round every shape drawn below root.</summary>
+    public static IEnumerable<Vector3> Corners(GameObject root, bool includeInactive)
+    {
+        if (root == null || root.IsDestroyed) yield break;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive))
+        {
+            var half = HalfExtent(r.Mesh);
+            var toWorld = r.Transform.LocalToWorld;
+            for (int c = 0; c < 8; c++)
+                yield return Vector3.Transform(new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z), toWorld);
+        }
+    }
+
+    // Half sizes of the built-in shapes in their own units; a model file counts as a unit box.
+    static Vector3 HalfExtent(string mesh) => mesh?.ToLowerInvariant() switch
+    {
+        "cylinder" or "capsule" => new Vector3(0.5f, 1f, 0.5f),
+        "plane" => new Vector3(5f, 0f, 5f),
+        "quad" => new Vector3(0.5f, 0.5f, 0f),
+        "torus" => new Vector3(0.5f, 0.1f, 0.5f),
+        _ => new Vector3(0.5f, 0.5f, 0.5f),
+    };
+}
