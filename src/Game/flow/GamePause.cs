@@ -47,15 +47,24 @@ public class GamePause : SingletonGame<GamePause>
     public override void OnDeactivated()
     {
         App.FocusChanged -= _onFocus;
-        if (IsPaused) Resume();
+        GiveTimeBack();
         base.OnDeactivated();
     }
 
     public override void OnDestroyed()
     {
         App.FocusChanged -= _onFocus;
-        if (IsPaused) Resume();
+        GiveTimeBack();
         base.OnDestroyed();
+    }
+
+    // The scene goes (home, quit, another room) while paused: the next scene runs on normal time.
+    void GiveTimeBack()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        Time.TimeScale = _timeScaleBefore;
+        ReleaseSounds();
     }
 
     void OnFocusChanged(bool focused)
@@ -70,7 +79,9 @@ public class GamePause : SingletonGame<GamePause>
         // before this runs), so one press never both closes a screen and resumes the chase.
         bool popupWasInFront = _popupInFront;
         if (!PausePressed()) return;
-        if (popupWasInFront) return;
+        // A screen in front, or the pause already paused or resumed this frame (its resume button
+        // pressed by the same key), owns this press.
+        if (popupWasInFront || _changedFrame == Time.FrameCount) return;
         if (IsPaused) Resume();
         else if (!IsIntroScene()) Pause();
     }
