@@ -7,6 +7,8 @@ namespace Desktop;
 public static class GameSetup
 {
     static void InstallServices() => Platform.LocalServices.Install(GameHost.DataDir);
+    // Only when content/config.json names a collector; otherwise no event leaves the machine.
+    static void InstallExport() => VexGame.EventExporter.Install();
 
     public static HostOptions Options(CommandLine cl)
     {
@@ -21,6 +23,8 @@ public static class GameSetup
         // The local stand-ins of the outside services, once the data folder and content are known.
         GameHost.Starting -= InstallServices;
         GameHost.Starting += InstallServices;
+        GameHost.Starting -= InstallExport;
+        GameHost.Starting += InstallExport;
         return o;
     }
 }

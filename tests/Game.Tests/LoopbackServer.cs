@@ -13,6 +13,12 @@ public sealed class LoopbackServer : IDisposable
     public byte[] Png, Jpeg;
     /// <summary>Request bodies received at /echo, in order.</summary>
     public readonly List<string> Received = new();
+    /// <summary>Batches posted to /collect: identifier header, source header, body.</summary>
+    public readonly List<(string id, string source, string body)> Collected = new();
+    /// <summary>Status /collect answers with (503: the collector is down).</summary>
+    public volatile int CollectStatus = 200;
+    /// <summary>Milliseconds /collect waits after recording a batch, before it answers.</summary>
+    public volatile int CollectDelayMs;
     /// <summary>Handlers that finished writing their answer (or failed to).</summary>
     public int Answered;
 
@@ -81,6 +87,13 @@ public sealed class LoopbackServer : IDisposable
                 lock (Received) Received.Add(body);
                 await Write(resp, 200, "text/plain; charset=utf-8",
                     Encoding.UTF8.GetBytes($"{req.HttpMethod}|{req.Url.Query}|{req.ContentType}|{body}"));
+            }
+            else if (path == "/collect")
+            {
+                int status = CollectStatus;
+                if (status == 200) lock (Collected) Collected.Add((req.Headers["X-Batch-Id"], req.Headers["X-Event-Source"], body));
+                if (CollectDelayMs > 0) await Task.Delay(CollectDelayMs);
+                await Write(resp, status, "text/plain", Encoding.UTF8.GetBytes(status == 200 ? "ok" : "down"));
             }
             else if (path == "/status") await Write(resp, int.Parse(req.QueryString["code"]!), "text/plain", Encoding.UTF8.GetBytes("status body"));
             else if (path == "/png") await Write(resp, 200, "image/png", Png);
