@@ -40,8 +40,14 @@ public class EventExportTests : GameTestBase
         while (!done() && sw.Elapsed.TotalSeconds < seconds) { Frames(1); Thread.Sleep(1); }
     }
 
-    List<string> Names() => _server.Collected.SelectMany(c => c.body.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+    List<string> Names() { lock (_server.Collected) return _server.Collected.ToList().SelectMany(c => c.body.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList(); }
+
+    long SavedOffset(string file)
+    {
+        try { return JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, EventExporter.StateFile))).RootElement.GetProperty(file).GetProperty("offset").GetInt64(); }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return -1; }
+    }
 
     [Fact]
     public void Everything_is_sent_once_in_batches_from_both_files_and_later_lines_follow()
@@ -60,8 +66,9 @@ public class EventExportTests : GameTestBase
         Assert.Equal(_server.Collected.Count, _server.Collected.Select(c => c.id).Distinct().Count());
         Assert.Contains(_server.Collected, c => c.source == "attribution.jsonl");
         Assert.All(_server.Collected, c => Assert.True(c.body.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 10));
-        var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, EventExporter.StateFile))).RootElement;
-        Assert.Equal(new FileInfo(Path.Combine(_dir, "analytics.jsonl")).Length, state.GetProperty("analytics.jsonl").GetProperty("offset").GetInt64());
+        long length = new FileInfo(Path.Combine(_dir, "analytics.jsonl")).Length;
+        Pump(() => SavedOffset("analytics.jsonl") == length);
+        Assert.Equal(length, SavedOffset("analytics.jsonl"));
     }
 
     [Fact]
