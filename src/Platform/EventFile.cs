@@ -48,7 +48,7 @@ public sealed class EventFile
 
     readonly object _lock = new();
     readonly string _service;
-    bool _failureReported;
+    bool _failureReported, _folderMade;
 
     /// <summary>Path of the file.</summary>
     public string FilePath { get; }
@@ -81,6 +81,12 @@ public sealed class EventFile
         {
             try
             {
+                if (!_folderMade)
+                {
+                    var dir = Path.GetDirectoryName(FilePath);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    _folderMade = true;
+                }
                 RotateIfNeeded(line.Length);
                 using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
                 fs.Write(line, 0, line.Length);

@@ -100,6 +100,8 @@ public sealed class LocalAdService : IAdMediationService
 
     void Load(string id, Format f)
     {
+        // Like an SDK that was never started (ads switched off), nothing loads before initialisation.
+        if (!_initialized) return;
         var u = UnitOf(id, f);
         if (u.Loading || u.Ready) return;
         u.Loading = true;

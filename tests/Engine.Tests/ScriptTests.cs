@@ -55,6 +55,7 @@ public class ScriptTests : TestWorld
     [InlineData("1 key down NoSuchKey")]
     [InlineData("1 route 1 2 3")]
     [InlineData("1 dance")]
+    [InlineData("1 click AdClose maybe")]
     public void Bad_lines_name_the_source_and_line(string text)
     {
         var e = Assert.Throws<FormatException>(() => ScriptPlayer.Parse("# first\n" + text, "tour.txt"));
@@ -72,6 +73,23 @@ public class ScriptTests : TestWorld
         Assert.Equal(1.0 - 1 / 60.0, held.Last(), 3);
         Assert.True(s.QuitRequested);
         Assert.Equal(1.5, Time.TimeAsDouble, 3);
+    }
+
+    [Fact]
+    public void A_missing_object_is_an_error_unless_its_click_is_optional_and_messaging_lines_reach_their_listener()
+    {
+        var heard = new List<string>();
+        Action<string, string> h = (kind, text) => heard.Add(kind + ": " + text);
+        ScriptPlayer.MessagingLine += h;
+        try
+        {
+            Input.AddSource(ScriptPlayer.Parse("0.1 click AdClose optional\n0.2 click Nothing\n0.3 message hello there\n0.4 token abc123"));
+            Seconds(0.5);
+        }
+        finally { ScriptPlayer.MessagingLine -= h; }
+        Assert.Equal(new[] { "script: no interface object named 'Nothing' to click" }, Errors);
+        Assert.Contains("script: no 'AdClose' to click (optional)", Infos);
+        Assert.Equal(new[] { "message: hello there", "token: abc123" }, heard);
     }
 
     [Fact]

@@ -4,7 +4,8 @@
 //   0.5  key down W          1.5  key up W          2.0  key tap Space [0.1]
 //   2.0  mouse move 20 -5 [over 0.5]                2.0  mouse to 640 360
 //   2.0  mouse down [left|right]                    2.1  mouse up [left|right]
-//   3.0  click BtnPlay        (press and release on the centre of that interface object)
+//   3.0  click BtnPlay        (press and release on the centre of that interface object;
+//                              "click AdClose optional" skips quietly when there is none, as for an ad)
 //   3.0  stick left 0 1       (gamepad stick, held until changed)
 //   4.0  screenshot shots/menu.png                  9.0  quit
 //   5.0  log some words       (an information line)
@@ -84,7 +85,7 @@ public sealed class ScriptPlayer : IInputSource
         {
             "key" => a.Length >= 3 && (a[1] is "down" or "up" or "tap") && ParseKey(a[2]) != Key.None,
             "mouse" => a.Length >= 2 && (a[1] is "move" or "to" ? a.Length >= 4 : a[1] is "down" or "up"),
-            "click" => a.Length >= 2,
+            "click" => a.Length == 2 || (a.Length == 3 && a[2] == "optional"),
             "stick" => a.Length >= 4 && (a[1] is "left" or "right"),
             "screenshot" => a.Length >= 2,
             "quit" => true,
@@ -139,6 +140,7 @@ public sealed class ScriptPlayer : IInputSource
                     break;
                 case "click":
                     var c = UiEvents.ScreenCenterOf(a[1]);
+                    if (c == null && a.Length == 3) { Log.Info($"script: no '{a[1]}' to click (optional)"); break; }
                     if (c == null) { Log.Error($"script: no interface object named '{a[1]}' to click"); break; }
                     _clickPos = c.Value; _pos = c.Value; _buttons[0] = true; _clickPhase = 1;
                     break;

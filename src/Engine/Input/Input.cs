@@ -69,6 +69,10 @@ public static class Input
     // work; the holder puts a full-screen catcher in front so that nothing below is clicked.
     public static object Grab { get; private set; }
     static bool _lockBeforeGrab;
+    static long _releasedAtFrame = -1;
+    // The frame that gives the grab back still counts as held: the key that closed the ad must not
+    // also reach the game (pause, a popup's Esc) in that same frame.
+    static bool Held => Grab != null || _releasedAtFrame == Time.FrameCount;
     /// <summary>Take the keys, the look and the sticks (the cursor is freed until released).</summary>
     public static void SetGrab(object owner)
     {
@@ -81,6 +85,7 @@ public static class Input
     {
         if (Grab != owner || owner == null) return;
         Grab = null;
+        _releasedAtFrame = Time.FrameCount;
         if (CursorLockWanted && _lockBeforeGrab) CursorLocked = true;
     }
     /// <summary>A key went down this frame, read by the holder of the grab.</summary>
@@ -105,24 +110,24 @@ public static class Input
     }
 
     /// <summary>Forget all state (tests).</summary>
-    public static void Reset() { _now.Clear(); _prev.Clear(); _now.MousePosition = default; _sources.Clear(); CursorLockWanted = false; CursorLocked = false; _lockWasWanted = false; Grab = null; }
+    public static void Reset() { _now.Clear(); _prev.Clear(); _now.MousePosition = default; _sources.Clear(); CursorLockWanted = false; CursorLocked = false; _lockWasWanted = false; Grab = null; _releasedAtFrame = -1; }
 
-    public static bool GetKey(Key k) => Grab == null && _now.Keys[(int)k];
-    public static bool GetKeyDown(Key k) => Grab == null && _now.Keys[(int)k] && !_prev.Keys[(int)k];
-    public static bool GetKeyUp(Key k) => Grab == null && !_now.Keys[(int)k] && _prev.Keys[(int)k];
+    public static bool GetKey(Key k) => !Held && _now.Keys[(int)k];
+    public static bool GetKeyDown(Key k) => !Held && _now.Keys[(int)k] && !_prev.Keys[(int)k];
+    public static bool GetKeyUp(Key k) => !Held && !_now.Keys[(int)k] && _prev.Keys[(int)k];
     public static bool GetMouseButton(int b) => _now.MouseButtons[b];
     public static bool GetMouseButtonDown(int b) => _now.MouseButtons[b] && !_prev.MouseButtons[b];
     public static bool GetMouseButtonUp(int b) => !_now.MouseButtons[b] && _prev.MouseButtons[b];
     /// <summary>Pointer position in window pixels.</summary>
     public static Vector2 MousePosition => _now.MousePosition;
     /// <summary>Pointer movement this frame in pixels.</summary>
-    public static Vector2 MouseDelta => Grab == null ? _now.MouseDelta : default;
+    public static Vector2 MouseDelta => !Held ? _now.MouseDelta : default;
     /// <summary>Wheel movement this frame.</summary>
-    public static float Scroll => Grab == null ? _now.Scroll : 0f;
+    public static float Scroll => !Held ? _now.Scroll : 0f;
     /// <summary>Connected gamepad's left stick.</summary>
-    public static Vector2 GamepadLeft => Grab == null ? _now.GamepadLeft : default;
+    public static Vector2 GamepadLeft => !Held ? _now.GamepadLeft : default;
     /// <summary>Connected gamepad's right stick.</summary>
-    public static Vector2 GamepadRight => Grab == null ? _now.GamepadRight : default;
+    public static Vector2 GamepadRight => !Held ? _now.GamepadRight : default;
     /// <summary>Whether a gamepad is connected.</summary>
     public static bool GamepadConnected => _now.GamepadConnected;
 }

@@ -1,0 +1,51 @@
+namespace GameTests;
+
+public class ServiceConfigTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "dr-config-" + Guid.NewGuid().ToString("N"));
+    static readonly string Key = new string('a', 43) + new string('B', 42) + "_";
+
+    ServiceConfig Load(string ads)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "config.json");
+        File.WriteAllText(path, "{ \"firstScene\": \"SplashScene\"" + (ads == null ? "" : ", \"ads\": " + ads) + ", \"attribution\": { \"devKey\": \"DevKey0123\" } }");
+        return ServiceConfig.Load(path);
+    }
+
+    [Theory]
+    [InlineData(null, "config.json: ads: missing; ads are off")]
+    [InlineData("[]", "config.json: ads: expected an object; ads are off")]
+    [InlineData("{}", "config.json: ads.sdkKey: missing; ads are off")]
+    [InlineData("{ \"sdkKey\": \"short\" }", "config.json: ads.sdkKey: expected 86 letters, digits, hyphens or underscores; ads are off")]
+    [InlineData("{ \"sdkKey\": \"KEY\", \"fill\": 1.5 }", "config.json: ads.fill: expected a number from 0 to 1; ads are off")]
+    [InlineData("{ \"sdkKey\": \"KEY\", \"loadSeconds\": \"soon\" }", "config.json: ads.loadSeconds: expected a number from 0 to 600; ads are off")]
+    [InlineData("{ \"sdkKey\": \"KEY\", \"faults\": { \"popup\": \"none\" } }", "config.json: ads.faults.popup: not an ad format (one of interstitial, rewarded, banner, mrec, appOpen); ads are off")]
+    [InlineData("{ \"sdkKey\": \"KEY\", \"faults\": { \"rewarded\": \"sometimes\" } }", "config.json: ads.faults.rewarded: expected \"none\", \"loadFails\", \"showFails\" or \"neverLoads\"; ads are off")]
+    public void A_damaged_or_missing_ads_section_names_the_field_and_switches_ads_off(string ads, string error)
+    {
+        var c = Load(ads?.Replace("KEY", Key));
+        Assert.Equal(error, c.AdsError);
+        Assert.False(c.IsAdsUsable);
+        Assert.DoesNotContain(Key, error);
+    }
+
+    [Fact]
+    public void A_sound_section_gives_the_key_timings_and_faults()
+    {
+        var c = Load("{ \"sdkKey\": \"" + Key + "\", \"loadSeconds\": 0.5, \"fill\": 0.25, \"faults\": { \"mrec\": \"showFails\", \"appOpen\": \"neverLoads\" } }");
+        Assert.Null(c.AdsError);
+        Assert.Equal((Key, "DevKey0123", 0.5, 0.25), (c.SdkKey, c.DevKey, c.LoadSeconds, c.Fill));
+        Assert.Equal(AdFault.ShowFails, c.FaultOf("mrec"));
+        Assert.Equal(AdFault.NeverLoads, c.FaultOf("appOpen"));
+        Assert.Equal(AdFault.None, c.FaultOf("interstitial"));
+    }
+
+    [Fact]
+    public void The_shipped_config_is_sound()
+    {
+        Assert.Empty(ServiceConfig.Check(Assets.LocateRoot()));
+    }
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+}

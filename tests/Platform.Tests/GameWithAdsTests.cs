@@ -1,0 +1,123 @@
+using System.Text.Json.Nodes;
+
+namespace PlatformTests;
+
+/// <summary>The real game, headless, with the local ad, analytics and attribution services.</summary>
+public class GameWithAdsTests : PlatformTestBase
+{
+    static string Tour => Path.Combine(Assets.LocateRoot(), "..", "tools", "playtest", "tour.txt");
+
+    void PlayTour()
+    {
+        var script = ScriptPlayer.Load(Tour);
+        Boot();
+        Input.AddSource(script);
+        GameHost.RunHeadless(60 * 46, () => script.QuitRequested);
+    }
+
+    static bool InOrder(List<string> seen, params string[] wanted)
+    {
+        int i = 0;
+        foreach (var s in seen) if (i < wanted.Length && s == wanted[i]) i++;
+        return i == wanted.Length;
+    }
+
+    [Fact]
+    public void Skip_on_the_lose_screen_with_the_rewarded_ad_watched_to_its_end_passes_the_room_and_loads_the_next()
+    {
+        Boot(room: 2);
+        GameModels.GetData.MaxLevel = 2;
+        VexSave.SaveVexConfig();
+        Assert.True(RunUntil("room 2 lost: caught by the monster", 20) > 0);
+        Seconds(2);
+        Click("BtnSkip");
+        Assert.Contains(Infos, i => i.m.StartsWith("test ads: rewarded on the screen"));
+        Seconds(14);
+        Assert.Equal(2, GameModels.GetData.MaxLevel);       // not before the end
+        Assert.True(RunUntil("scene loaded: GameScene", 4) > 0);
+        Assert.Equal(3, GameModels.GetData.MaxLevel);
+        Assert.Equal(3, GameContext.GetCurrentLevel);
+        Click("AdClose");                                    // earned: no question
+        Assert.Contains(Infos, i => i.m == "test ads: rewarded closed after its end");
+        Assert.True(RunUntil("analytics: never", 1) < 0);
+        var analytics = EventNames("analytics.jsonl");
+        Assert.True(InOrder(analytics, "Play_2", "Lose_2", "ad_impression_abi", "ad_impression", "i_reward", "ad_impression_abi", "ad_impression", "WatchAds", "Play_3"),
+            string.Join(" ", analytics));
+        Assert.True(InOrder(EventNames("attribution.jsonl"), "af_rewarded_api_called", "af_rewarded_ad_eligible", "af_rewarded_ad_displayed", "ad_revenue"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_tour_leaves_event_files_of_whole_json_lines_in_the_order_things_happened_and_no_key_in_them()
+    {
+        PlayTour();
+        var analytics = EventNames("analytics.jsonl");
+        Assert.True(InOrder(analytics, "Play_1", "i_inter", "Play_2", "i_inter", "Lose_2", "Play_2"), string.Join(" ", analytics));
+        Assert.True(InOrder(EventNames("attribution.jsonl"), "af_inters_api_called", "af_inters_ad_eligible", "af_inters_displayed", "ad_revenue"));
+        var first = JsonNode.Parse(File.ReadLines(Path.Combine(DataDir, "analytics.jsonl")).First(l => l.Contains("\"ad_impression\"")));
+        Assert.Equal("AppLovin", (string)first["parameters"][0]["value"]);
+        Assert.Equal("double", (string)first["parameters"][4]["type"]);
+        var config = ServiceConfig.Load(Path.Combine(Assets.LocateRoot(), "config.json"));
+        foreach (var f in new[] { "analytics.jsonl", "attribution.jsonl" })
+        {
+            var text = File.ReadAllText(Path.Combine(DataDir, f));
+            Assert.DoesNotContain(config.SdkKey, text);
+            Assert.DoesNotContain(config.DevKey, text);
+        }
+        Assert.DoesNotContain(Infos, i => i.m.Contains(config.SdkKey) || i.m.Contains(config.DevKey));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void With_every_format_failing_the_tour_still_reaches_every_screen()
+    {
+        Config(c => { foreach (var f in ServiceConfig.Formats) c.Faults[f] = AdFault.LoadFails; });
+        PlayTour();
+        Assert.DoesNotContain(Infos, i => i.m.Contains("on the screen"));
+        Assert.Equal(2, Infos.Count(i => i.m == "scene loaded: MenuScene"));
+        Assert.True(InOrder(Infos.Select(i => i.m).ToList(), "room 1 won", "room 2 lost: caught by the monster", "scene loaded: LoadingScene", "scene loaded: MenuScene"));
+        Assert.Equal(0, Prefs.GetInt("music", 1)); // the settings screen was reached and music switched off
+        Assert.Equal(new[] { "app open ad failed to load an ad with error : test fault: loads fail (code -5001)" }, Errors);
+    }
+
+    [Fact]
+    public void With_ads_switched_off_in_the_scene_no_ad_appears_and_nothing_errors()
+    {
+        var copy = Path.Combine(DataDir, "content");
+        CopyFolder(Assets.LocateRoot(), copy);
+        var services = Path.Combine(copy, "templates", "services", "Services.json");
+        File.WriteAllText(services, File.ReadAllText(services).Replace("\"IsOff\": false", "\"IsOff\": true"));
+        var script = ScriptPlayer.Load(Tour);
+        Boot(copy);
+        Assert.True(World.FindFirst<AdsManager>().IsOff, Assets.Root);
+        Input.AddSource(script);
+        GameHost.RunHeadless(60 * 46, () => script.QuitRequested);
+        Assert.Empty(Infos.Where(i => i.m.StartsWith("test ads:") || i.m.StartsWith("App open ad") || i.m == "Banner ad loaded").Select(i => i.m));
+        Assert.Equal(0, Prefs.GetInt("music", 1));
+        Assert.Equal(1, Prefs.GetInt("open_session"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_second_launch_shows_the_start_time_ad_over_the_six_second_splash()
+    {
+        Boot();
+        Seconds(3);
+        Assert.DoesNotContain(Infos, i => i.m == "Showing app open ad.");
+        World.Reset();
+        Infos.Clear();
+        Boot();
+        Seconds(7);
+        var menu = Infos.First(i => i.m == "scene loaded: MenuScene").t;
+        Assert.InRange(menu, 6.1 - 1 / 60.0 - 1e-6, 6.1 + 1 / 60.0 + 1e-6);
+        Assert.InRange(Infos.First(i => i.m == "Showing app open ad.").t, 0.9, 1.2);
+        Assert.Contains("i_open_ads", EventNames("analytics.jsonl"));
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+}
