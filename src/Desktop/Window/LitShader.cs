@@ -3,7 +3,9 @@
 // a faint wet highlight, emission, and exponential fog by distance from the eye. Pictures and
 // colours are sRGB; light adds up in linear space and the result goes back to sRGB, which
 // keeps the falloff into darkness gradual instead of muddy. (Gamma 2 rather than 2.2: a
-// square and a square root cost far less than pow on software renderers.)
+// square and a square root cost far less than pow on software renderers.) A box with a baked
+// lightmap (see Lightmaps) takes its light from the map instead of the ambient colour and the
+// baked lights; only the lights that were not baked are added per pixel.
 using System.Numerics;
 using Raylib_cs;
 
@@ -24,11 +26,26 @@ public sealed unsafe class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 tiling;
+        uniform int useLightmap;
+        uniform vec4 lmRect[6];     // atlas rectangle of each face of the unit cube: +X -X +Y -Y +Z -Z
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec2 fragLm;
         void main()
         {
+            fragLm = vec2(0.0);
+            if (useLightmap == 1)
+            {
+                // The face from the normal; across it, u runs along the next axis and v the one after.
+                vec3 an = abs(vertexNormal);
+                int axis = an.x > 0.5 ? 0 : (an.y > 0.5 ? 1 : 2);
+                float s = axis == 0 ? vertexNormal.x : (axis == 1 ? vertexNormal.y : vertexNormal.z);
+                vec4 r = lmRect[axis * 2 + (s > 0.0 ? 0 : 1)];
+                vec3 p = vertexPosition + 0.5;
+                vec2 uv = axis == 0 ? p.yz : (axis == 1 ? p.zx : p.xy);
+                fragLm = r.xy + uv * r.zw;
+            }
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * tiling;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -44,7 +61,13 @@ public sealed unsafe class LitShader
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec2 fragLm;
         uniform sampler2D texture0;
+        uniform sampler2D lightmap;    // rgb: sqrt(light / 4); a: share of the strongest baked light
+        uniform sampler2D lightIndex;  // r: which baked light that is (255: none), read unfiltered
+        uniform int useLightmap;
+        uniform vec2 lmSize;
+        uniform float bakedScale[32];  // each baked light's intensity now over its baked intensity (flicker)
         uniform vec4 colDiffuse;
         uniform vec3 emission;      // linear
         uniform int unlit;
@@ -75,6 +98,14 @@ public sealed unsafe class LitShader
             float eyeDist = length(toEye);
             vec3 v = toEye / max(eyeDist, 1e-4);
             vec3 diffuse = ambient;
+            if (useLightmap == 1)
+            {
+                // Baked light already holds the ambient light, occlusion, shadows and a bounce.
+                vec4 lm = texture(lightmap, fragLm);
+                int idx = int(texelFetch(lightIndex, ivec2(fragLm * lmSize), 0).r * 255.0 + 0.5);
+                float k = idx < 32 ? bakedScale[idx] : 1.0;
+                diffuse = lm.rgb * lm.rgb * 4.0 * (1.0 - lm.a + lm.a * k);
+            }
             vec3 specular = vec3(0.0);
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
@@ -120,7 +151,9 @@ public sealed unsafe class LitShader
     {
         public readonly Shader Shader;
         public readonly int Tiling, Emission, Unlit, Ambient, FogColor, FogDensity, ViewPos, LightCount, LightPosType, LightDirRange, LightColorCone;
+        public readonly int UseLightmap, LmRect, LmSize, BakedScale;
         public int UploadedMask = -1;
+        public object UploadedRects;
 
         public Program(bool cutout)
         {
@@ -139,6 +172,13 @@ public sealed unsafe class LitShader
             LightPosType = Raylib.GetShaderLocation(s, "lightPosType");
             LightDirRange = Raylib.GetShaderLocation(s, "lightDirRange");
             LightColorCone = Raylib.GetShaderLocation(s, "lightColorCone");
+            UseLightmap = Raylib.GetShaderLocation(s, "useLightmap");
+            LmRect = Raylib.GetShaderLocation(s, "lmRect");
+            LmSize = Raylib.GetShaderLocation(s, "lmSize");
+            BakedScale = Raylib.GetShaderLocation(s, "bakedScale");
+            // The lightmap and its light numbers ride in the material's second and third maps.
+            s.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(s, "lightmap");
+            s.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(s, "lightIndex");
         }
     }
 
@@ -251,6 +291,29 @@ public sealed unsafe class LitShader
         Raylib.SetShaderValue(p.Shader, p.Tiling, tiling, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(p.Shader, p.Emission, emissionLinear, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(p.Shader, p.Unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Values of a room's lightmap shared by its surfaces this frame (sent to both variants).</summary>
+    public void SetLightmapScene(Vector2 size, float[] bakedScale)
+    {
+        SetLightmapScene(_opaque, size, bakedScale);
+        SetLightmapScene(_cutout, size, bakedScale);
+    }
+
+    static void SetLightmapScene(Program p, Vector2 size, float[] bakedScale)
+    {
+        Raylib.SetShaderValue(p.Shader, p.LmSize, size, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueV(p.Shader, p.BakedScale, bakedScale, ShaderUniformDataType.Float, bakedScale.Length);
+    }
+
+    /// <summary>Whether the surface about to be drawn uses a lightmap, and its face rectangles (for the variant in use).</summary>
+    public void SetLightmap(Vector4[] rects)
+    {
+        var p = _current;
+        if (ReferenceEquals(p.UploadedRects, rects)) return;
+        p.UploadedRects = rects;
+        Raylib.SetShaderValue(p.Shader, p.UseLightmap, rects != null ? 1 : 0, ShaderUniformDataType.Int);
+        if (rects != null) Raylib.SetShaderValueV(p.Shader, p.LmRect, rects, ShaderUniformDataType.Vec4, rects.Length);
     }
 
     /// <summary>Free both variants.</summary>

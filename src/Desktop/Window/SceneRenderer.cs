@@ -20,7 +20,10 @@ public sealed unsafe class SceneRenderer
     readonly LitShader _shader;
     readonly MeshCache _meshes;
     readonly TextureCache _textures;
+    readonly Lightmaps _lightmaps;
     Raylib_cs.Material _material;
+    int _bakedMask;
+    Lightmaps.Room _sceneRoom;
     static readonly Material DefaultMaterial = new();
 
     MeshRenderer[] _opaque = new MeshRenderer[256];
@@ -49,9 +52,9 @@ public sealed unsafe class SceneRenderer
     /// <summary>Lights used in the last frame.</summary>
     public int LightCount { get; private set; }
 
-    public SceneRenderer(LitShader shader, MeshCache meshes, TextureCache textures)
+    public SceneRenderer(LitShader shader, MeshCache meshes, TextureCache textures, Lightmaps lightmaps = null)
     {
-        _shader = shader; _meshes = meshes; _textures = textures;
+        _shader = shader; _meshes = meshes; _textures = textures; _lightmaps = lightmaps;
         _material = Raylib.LoadMaterialDefault();
     }
 
@@ -97,6 +100,8 @@ public sealed unsafe class SceneRenderer
         // The player's brightness scales the light in the room (ambient and lamps), not the fog.
         ambient *= PlayerSettings.Brightness * PlayerSettings.Brightness;
         _shader.SetScene(eye, ambient, fog, density);
+        _lightmaps?.BeginFrame();
+        SetLightmapScene();
         Frustum(View * Projection, _planes);
         ChooseLights(eye);
         LightCount = _shader.LightCount;
@@ -106,6 +111,15 @@ public sealed unsafe class SceneRenderer
         if (density > 0 && settings != null && Near(settings.FogColor, Camera.Background)) fogCut = 6f / density;
         Collect(eye, fogCut);
         DrawCollected(eye);
+    }
+
+    // The current room's flicker table (and, when the room changed, its atlas size).
+    void SetLightmapScene()
+    {
+        var room = _lightmaps?.Current;
+        _sceneRoom = room;
+        if (room == null) return;
+        _shader.SetLightmapScene(new Vector2(room.File.Width, room.File.Height), room.Scale);
     }
 
     /// <summary>End the 3D pass.</summary>
@@ -148,9 +162,11 @@ public sealed unsafe class SceneRenderer
                 if (score < _chosenScore[worst]) { _chosen[worst] = l; _chosenScore[worst] = score; }
             }
         }
+        _bakedMask = 0;
         for (int i = 0; i < n; i++)
         {
             var l = _chosen[i];
+            if (_lightmaps != null && _lightmaps.IsBaked(l)) _bakedMask |= 1 << i;
             var t = l.Transform;
             var color = LitShader.Linear(l.Color) * (l.Intensity * PlayerSettings.Brightness);
             int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
@@ -259,7 +275,18 @@ public sealed unsafe class SceneRenderer
         _shader.UseCutout(mat.Color.A < 0.99f || tex.HasAlpha);
         _material.Shader = _shader.Shader;
         int lights = 0;
+        var baked = mat.Unlit ? null : _lightmaps?.Find(mr);
+        // A room found for the first time this frame has not sent its flicker table yet.
+        if (baked != null && baked.Room != _sceneRoom) SetLightmapScene();
         if (!mat.Unlit) lights = _shader.LightsReaching(boxMin, boxMax);
+        if (baked != null)
+        {
+            // Its baked lights are in the map already.
+            lights &= ~_bakedMask;
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = baked.Room.Light;
+            _material.Maps[(int)MaterialMapIndex.Normal].Texture = baked.Room.Index;
+        }
+        _shader.SetLightmap(baked?.Rects);
         _shader.UploadLights(lights);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);

@@ -36,6 +36,7 @@ public sealed class WindowHost
     MeshCache _meshes;
     TextureCache _textures;
     FontCache _fonts;
+    Lightmaps _lightmaps;
     SceneRenderer _scene;
     ModelViewRenderer _modelViews;
     UiRenderer _ui;
@@ -126,7 +127,8 @@ public sealed class WindowHost
         _meshes = new MeshCache();
         _textures = new TextureCache();
         _fonts = new FontCache();
-        _scene = new SceneRenderer(_shader, _meshes, _textures);
+        _lightmaps = new Lightmaps();
+        _scene = new SceneRenderer(_shader, _meshes, _textures, _lightmaps);
         _modelViews = new ModelViewRenderer(_shader, _scene);
         _ui = new UiRenderer(_fonts, _textures, _modelViews);
     }
@@ -337,6 +339,7 @@ public sealed class WindowHost
         _modelViews?.Unload();
         _fonts?.Unload();
         _textures?.Unload();
+        _lightmaps?.Unload();
         _meshes?.Unload();
         _shader?.Unload();
     }
