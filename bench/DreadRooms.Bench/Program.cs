@@ -1,35 +1,54 @@
-// Benchmarks of the game logic on the virtual clock: one frame of steady play in a room (time and
-// managed allocation per frame) and the load of the game scene with its room.
+// Benchmarks of the game logic on the virtual clock, for every room and intro room: one frame of
+// steady play (time and managed allocation per frame) and the load of the game scene with its
+// room. Intro rooms are reached the way a player reaches them: the progress that calls for the
+// intro, then the game scene.
 // Run: dotnet run -c Release --project bench/DreadRooms.Bench -- --filter '*'
+//      (one room: --filter '*' --anyCategories ... or --filter '*RoomBench*' then pick Room values)
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Engine;
+using VexGame;
 
 BenchmarkSwitcher.FromAssembly(typeof(RoomBench).Assembly).Run(args);
 
 [MemoryDiagnoser]
 public class RoomBench
 {
-    [Params(1, 2, 3)]
-    public int Room;
+    /// <summary>"1" to "20", or "Intro", "Intro_1", "Intro_2", "Intro_3".</summary>
+    [ParamsSource(nameof(AllRooms))]
+    public string Room;
 
-    static string ContentDir() => Assets.LocateRoot();
+    public static IEnumerable<string> AllRooms() =>
+        Enumerable.Range(1, 20).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Concat(new[] { "Intro", "Intro_1", "Intro_2", "Intro_3" });
+
+    // The progress at which each intro plays (first play, then rooms 6, 10 and 16).
+    static int IntroLevel(string room) => room switch { "Intro" => 1, "Intro_1" => 6, "Intro_2" => 10, "Intro_3" => 16, _ => 0 };
+
+    bool IsIntro => IntroLevel(Room) > 0;
 
     [GlobalSetup]
     public void Setup()
     {
         Log.ToStderr = false;
-        LaunchOptions.Room = Room;
+        LaunchOptions.Room = IsIntro ? null : int.Parse(Room, System.Globalization.CultureInfo.InvariantCulture);
         GameHost.Boot(new HostOptions
         {
             DataDir = Path.Combine(Path.GetTempPath(), "dr-bench-" + Room),
-            ContentDir = ContentDir(),
+            ContentDir = Assets.LocateRoot(),
             LogToFile = false,
             GameAssemblies = { typeof(Marlin.MonoBase).Assembly },
         });
-        // Into the room and past its start (player placed, monster running).
+        if (IsIntro)
+        {
+            GameHost.RunHeadless(150); // splash to the menu
+            LoadRoom();
+        }
+        // Into the room and past its start (player placed, monster running, or the intro under way).
         GameHost.RunHeadless(60);
         GameHost.RunHeadless(120);
+        var loaded = World.FindFirst<GameManager>()?.LoadedTemplate;
+        if (loaded != "Level_" + Room) throw new InvalidOperationException($"the bench for room {Room} reached {loaded ?? "no room"}");
     }
 
     /// <summary>One frame of play: hooks, routines, tweens, physics, mover, path follower.</summary>
@@ -43,6 +62,12 @@ public class RoomBench
     [Benchmark]
     public void LoadRoom()
     {
+        if (IsIntro)
+        {
+            var d = GameModels.GetData;
+            d.MaxLevel = IntroLevel(Room);
+            d.IsIntro = d.IsIntro1 = d.IsIntro2 = d.IsIntro3 = false;
+        }
         SceneManager.LoadSceneNow("GameScene");
         World.Frame(GameHost.FrameSeconds);
     }

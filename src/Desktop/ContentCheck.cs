@@ -11,6 +11,7 @@ public static class ContentCheck
         RoomRules.Register();
         var errors = ContentValidator.ValidateAll(contentDir);
         errors.AddRange(ServiceConfig.Check(contentDir));
+        errors.AddRange(LightmapCheck.Errors());
         foreach (var e in errors) Console.Error.WriteLine(e);
         foreach (var w in ContentValidator.Warnings) Console.Error.WriteLine("warning: " + w);
         Console.WriteLine(errors.Count == 0 ? "content: all files are valid" : $"content: {errors.Count} error(s)");

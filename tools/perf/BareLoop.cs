@@ -1,0 +1,201 @@
+// The bare program the game is measured against: the room's meshes, lights, fog and baked light
+// drawn with the game's own shader and caches, and nothing else: no game frame, no interface, no
+// sound. The room is set up by running the game headless for a moment (so doors, monster and
+// lamps are where they are in play), then copied into flat arrays; the camera follows the poses
+// the player's camera had in that headless run (standing: still; running: the harness's script).
+// The drawing keeps the game's shortcuts: surfaces outside the view are skipped, lights are
+// chosen per frame (nearest first, only those whose reach shows) and per surface (only those
+// reaching its box), opaque surfaces are drawn nearest first by their box, see-through ones
+// last. It prints the same half-second frame lines as the game's window.
+using System.Diagnostics;
+using System.Numerics;
+using Desktop.Window;
+using Engine;
+using Raylib_cs;
+
+namespace Perf;
+
+/// <summary>The bare program: the room's geometry drawn with the game's shader and nothing else.</summary>
+public static unsafe class BareLoop
+{
+    sealed class Item
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 Matrix;
+        public Vector3 Min, Max, Centre;
+        public float Radius;
+        public bool SeeThrough;
+    }
+
+    static readonly Engine.Material DefaultMaterial = new();
+
+    public static int Run(int room, HarnessOptions o)
+    {
+        // The room as the game sets it up, and the camera's path through it.
+        Log.ToStderr = false;
+        LaunchOptions.Room = room;
+        GameHost.Boot(new HostOptions
+        {
+            DataDir = Path.Combine(Path.GetTempPath(), $"dreadrooms-bare-{Environment.ProcessId}"),
+            LogToFile = false,
+            GameAssemblies = { typeof(Marlin.MonoBase).Assembly },
+        });
+        ScriptPlayer script = null;
+        if (o.Mode == "running")
+        {
+            script = ScriptPlayer.Parse(Harness.RunningScript, "running");
+            Input.AddSource(script);
+        }
+        int frames = (int)Math.Ceiling((o.Warmup + o.Seconds + 1) * 60);
+        var poses = new List<(Vector3 Position, Quaternion Rotation, float Fov)>();
+        GameHost.RunHeadless(30);
+        for (int f = 0; f < frames; f++)
+        {
+            GameHost.RunHeadless(1);
+            var cam = Engine.Camera.Current;
+            if (cam != null) poses.Add((cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView));
+        }
+        if (poses.Count == 0) { Console.Error.WriteLine("perf: the room has no camera"); return 1; }
+        var settings = World.FindFirst<RenderSettings>();
+        var lights = World.FindAll<Engine.Light>().Where(l => l.IsActiveAndEnabled && l.Intensity > 0).ToArray();
+        var renderers = World.FindAll<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToArray();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "DreadRooms bare loop");
+        Raylib.SetTargetFPS(0);
+        var shader = new LitShader();
+        var meshes = new MeshCache();
+        var textures = new TextureCache();
+        var lightmaps = new Lightmaps();
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+
+        var items = renderers.Select(r =>
+        {
+            var m = r.Transform.LocalToWorld;
+            var (lo, hi) = meshes.Bounds(r.Mesh);
+            var c = Vector3.Transform((lo + hi) * 0.5f, m);
+            var e = (hi - lo) * 0.5f;
+            var ext = new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            var mat = r.Material ?? DefaultMaterial;
+            return new Item
+            {
+                Renderer = r, Matrix = m, Min = c - ext, Max = c + ext, Centre = new Vector3(m.M41, m.M42, m.M43),
+                Radius = meshes.Radius(r.Mesh) * MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()))),
+                SeeThrough = mat.Color.A < 0.99f || textures.Surface(mat.Texture).HasAlpha,
+            };
+        }).ToArray();
+        var ambient = settings != null ? LitShader.Linear(settings.Ambient) : new Vector3(0.01f);
+        var fog = settings != null ? LitShader.Linear(settings.FogColor) : Vector3.Zero;
+        float density = settings != null ? MathF.Max(0, settings.FogDensity) : 0;
+        var background = poses.Count > 0 && Engine.Camera.Current != null ? Engine.Camera.Current.Background : new Engine.Color(0, 0, 0);
+
+        var order = new int[items.Length];
+        var keys = new float[items.Length];
+        var chosen = new Engine.Light[LitShader.MaxLights];
+        var scores = new float[LitShader.MaxLights];
+        var planes = new Vector4[6];
+        var clock = Stopwatch.StartNew();
+        double spanStart = 0, t0 = -1;
+        int spanFrames = 0;
+        double end = o.Warmup + o.Seconds + 0.5;
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            if (t0 < 0) t0 = now;
+            double t = now - t0;
+            if (t > end) break;
+            var pose = poses[Math.Min(poses.Count - 1, (int)(t * 60))];
+            var view = ViewMath.View(pose.Position, pose.Rotation);
+            var proj = ViewMath.Perspective(pose.Fov, 1280f / 720f, 0.05f, 200f);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(UiPaint.ToRaylib(background));
+            SceneRenderer.Begin3D(view, proj);
+            SceneRenderer.Frustum(view * proj, planes);
+            var eye = pose.Position;
+            shader.SetScene(eye, ambient, fog, density);
+            lightmaps.BeginFrame();
+            if (lightmaps.Current is { } lmRoom) shader.SetLightmapScene(new Vector2(lmRoom.File.Width, lmRoom.File.Height), lmRoom.Scale);
+
+            // Lights: the nearest ones whose reach shows.
+            shader.ClearLights();
+            int n = 0;
+            foreach (var l in lights)
+            {
+                if (l.Type != LightType.Directional && !SceneRenderer.Visible(planes, l.Transform.Position, MathF.Max(l.Range, 0.01f))) continue;
+                float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, l.Transform.Position) - l.Range);
+                if (n < chosen.Length) { chosen[n] = l; scores[n] = score; n++; continue; }
+                int worst = 0;
+                for (int k = 1; k < n; k++) if (scores[k] > scores[worst]) worst = k;
+                if (score < scores[worst]) { chosen[worst] = l; scores[worst] = score; }
+            }
+            int bakedMask = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var l = chosen[i];
+                if (lightmaps.IsBaked(l)) bakedMask |= 1 << i;
+                int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
+                shader.AddLight(type, l.Transform.Position, l.Transform.Forward, l.Range, LitShader.Linear(l.Color) * l.Intensity, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
+            }
+
+            // Visible surfaces, opaque nearest first, then see-through farthest first.
+            int count = 0;
+            for (int i = 0; i < items.Length; i++)
+            {
+                var it = items[i];
+                if (!SceneRenderer.Visible(planes, it.Centre, it.Radius)) continue;
+                order[count] = i;
+                keys[count] = it.SeeThrough ? 1e9f - Vector3.DistanceSquared(eye, it.Centre) : Vector3.DistanceSquared(Vector3.Clamp(eye, it.Min, it.Max), eye);
+                count++;
+            }
+            Array.Sort(keys, order, 0, count);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(0);
+            bool blending = false;
+            for (int k = 0; k < count; k++)
+            {
+                var it = items[order[k]];
+                if (it.SeeThrough && !blending) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); blending = true; }
+                var mr = it.Renderer;
+                var mat = mr.Material ?? DefaultMaterial;
+                var tex = textures.Surface(mat.Texture);
+                shader.UseCutout(it.SeeThrough);
+                material.Shader = shader.Shader;
+                var baked = mat.Unlit ? null : lightmaps.Find(mr);
+                int mask = mat.Unlit ? 0 : shader.LightsReaching(it.Min, it.Max);
+                if (baked != null)
+                {
+                    mask &= ~bakedMask;
+                    material.Maps[(int)MaterialMapIndex.Metalness].Texture = baked.Room.Light;
+                    material.Maps[(int)MaterialMapIndex.Normal].Texture = baked.Room.Index;
+                }
+                shader.SetLightmap(baked?.Rects);
+                shader.UploadLights(mask);
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
+                shader.SetSurface(mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling, LitShader.Linear(mat.Emission), mat.Unlit);
+                Raylib.DrawMesh(meshes.Get(mr.Mesh), material, ViewMath.ToRaylib(it.Matrix));
+            }
+            if (blending) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+
+            spanFrames++;
+            double after = clock.Elapsed.TotalSeconds - t0;
+            if (after - spanStart >= Harness.Span)
+            {
+                Console.WriteLine($"[{after,9:0.000}] INFO  window: {spanFrames / (after - spanStart):0} frames a second (average of {Harness.Span} s)");
+                spanStart = after; spanFrames = 0;
+            }
+        }
+        shader.Unload(); meshes.Unload(); textures.Unload(); lightmaps.Unload();
+        Raylib.CloseWindow();
+        return 0;
+    }
+}
