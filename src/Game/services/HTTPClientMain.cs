@@ -38,7 +38,7 @@ namespace VexGame
         /// <summary>POST a body of that media type (JSON lines of the event export, for instance).</summary>
         public void POSTBody(string urlPost, byte[] body, string mediaType, Action<HTTPResponseCallback> callback, IReadOnlyDictionary<string, string> headers = null)
         {
-            Log.Info($"HTTPClientMain: POST to {HostOf(urlPost)} with a {mediaType} body of {body?.Length ?? 0} bytes");
+            Log.Info($"HTTPClientMain: POST to {HostOf(urlPost)} with a body of {body?.Length ?? 0} bytes ({mediaType})");
             var r = WebRequest.Post(urlPost, body, mediaType);
             if (headers != null) foreach (var h in headers) r.RequestHeaders[h.Key] = h.Value;
             Start(r, callback);
