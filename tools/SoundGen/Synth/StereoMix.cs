@@ -16,7 +16,11 @@ public sealed class StereoMix
         Buf.Mix(R, src, gr);
     }
 
-    /// <summary>Adds a stereo pair (a wide reverb, for instance).</summary>
+    /// <summary>Adds the send through two reverbs, the right one with longer lines (spread 1), so the room is wide.</summary>
+    public void AddReverb(double[] send, double gain, Func<int, Reverb> make) =>
+        AddPair(Buf.SendLooped(send, make(0)), Buf.SendLooped(send, make(1)), gain);
+
+    /// <summary>Adds a stereo pair.</summary>
     public void AddPair(double[] left, double[] right, double gain)
     {
         Buf.Mix(L, left, gain);

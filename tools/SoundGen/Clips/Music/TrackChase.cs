@@ -101,8 +101,6 @@ internal static class TrackChase
         Buf.Mix(send, drums, 0.15);
         Buf.Mix(send, plucks, 0.5);
         Buf.Mix(send, fx, 0.5);
-        var wet = Buf.SendLooped(send, new Reverb(1.0, 2.2, 0.4, 15));
-        var wetR = Buf.SendLooped(send, new Reverb(1.0, 2.2, 0.4, 15, spread: 1));
 
         var mix = new StereoMix(tr.Length);
         mix.Add(bass, 0.4, pan: 0);
@@ -112,7 +110,7 @@ internal static class TrackChase
         mix.Add(fx, 0.35, pan: 0.5);
         mix.Add(plucks, 0.6, pan: 0.4);
         mix.Add(pluckEcho, 0.4, pan: -0.5);
-        mix.AddPair(wet, wetR, 0.6);
+        mix.AddReverb(send, 0.6, spread => new Reverb(1.0, 2.2, 0.4, 15, spread: spread));
         return MusicMaster.Finish(mix);
     }
 }

@@ -67,8 +67,6 @@ internal static class TrackFoundry
         Buf.Mix(send, anvilEcho, 0.5);
         Buf.Mix(send, brass, 0.5);
         Buf.Mix(send, screech, 0.8);
-        var wet = Buf.SendLooped(send, new Reverb(1.25, 3.0, 0.2, 20));
-        var wetR = Buf.SendLooped(send, new Reverb(1.25, 3.0, 0.2, 20, spread: 1));
 
         var mix = new StereoMix(tr.Length);
         mix.Add(bass, 0.5, pan: 0);
@@ -77,7 +75,7 @@ internal static class TrackFoundry
         mix.Add(anvilEcho, 0.2, pan: -0.5);
         mix.Add(brass, 0.7, pan: -0.25);
         mix.Add(screech, 0.8, pan: 0.45);
-        mix.AddPair(wet, wetR, 0.7);
+        mix.AddReverb(send, 0.7, spread => new Reverb(1.25, 3.0, 0.2, 20, spread: spread));
         return MusicMaster.Finish(mix);
     }
 

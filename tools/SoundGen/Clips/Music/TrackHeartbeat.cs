@@ -65,8 +65,6 @@ internal static class TrackHeartbeat
         Buf.Mix(send, echoes, 0.8);
         Buf.Mix(send, heart, 0.12);
         Buf.Mix(send, whine, 1.0);
-        var wet = Buf.SendLooped(send, new Reverb(1.6, 4.5, 0.45, 30));
-        var wetR = Buf.SendLooped(send, new Reverb(1.6, 4.5, 0.45, 30, spread: 1));
 
         var mix = new StereoMix(tr.Length);
         mix.Add(drone, 0.3, pan: 0);
@@ -75,7 +73,7 @@ internal static class TrackHeartbeat
         mix.Add(bellBus, 0.5, pan: 0.35);
         mix.Add(echoes, 0.25, pan: -0.5);
         mix.Add(whine, 0.5, pan: 0.6);
-        mix.AddPair(wet, wetR, 0.7);
+        mix.AddReverb(send, 0.7, spread => new Reverb(1.6, 4.5, 0.45, 30, spread: spread));
         return MusicMaster.Finish(mix);
     }
 }

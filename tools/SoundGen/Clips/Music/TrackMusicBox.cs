@@ -80,8 +80,6 @@ internal static class TrackMusicBox
         Buf.Mix(send, boxEcho, 0.6);
         Buf.Mix(send, things, 0.5);
         Buf.Mix(send, wind, 0.3);
-        var wet = Buf.SendLooped(send, new Reverb(1.8, 6.0, 0.35, 45));
-        var wetR = Buf.SendLooped(send, new Reverb(1.8, 6.0, 0.35, 45, spread: 1));
 
         var mix = new StereoMix(tr.Length);
         mix.Add(box, 0.9, pan: -0.2);
@@ -89,7 +87,7 @@ internal static class TrackMusicBox
         mix.Add(drone, 0.3, pan: 0);
         mix.Add(wind, 0.8, pan: 0.3);
         mix.Add(things, 0.35, pan: -0.45);
-        mix.AddPair(wet, wetR, 0.55);
+        mix.AddReverb(send, 0.55, spread => new Reverb(1.8, 6.0, 0.35, 45, spread: spread));
         return MusicMaster.Finish(mix);
     }
 }
