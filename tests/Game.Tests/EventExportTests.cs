@@ -24,10 +24,13 @@ public class EventExportTests : GameTestBase
             w.Write($"{{\"time\":\"2026-12-24T12:00:{_written % 60:00}Z\",\"service\":\"{file[..^6]}\",\"name\":\"Play_{_written}\",\"parameters\":{{\"n\":{_written}}}}}\n");
     }
 
+    readonly List<EventExporter> _made = new();
+
     EventExporter Exporter()
     {
         var go = new GameObject("export");
         var e = go.AddComponent<EventExporter>();
+        _made.Add(e);
         e.CollectorUrl = _server.Url("/collect");
         e.DataDir = _dir;
         e.MaxLines = 10; e.PollSeconds = 0.05f; e.RetrySeconds = 0.1f; e.MaxRetrySeconds = 0.4f;
@@ -96,6 +99,7 @@ public class EventExportTests : GameTestBase
         Pump(() => _server.Collected.Count == 1);
         // The game dies while the collector is still answering: the offset of that batch was never remembered.
         World.Reset();
+        _made[0].WaitForBackgroundWork(TimeSpan.FromSeconds(5));
         Thread.Sleep(500);
         _server.CollectDelayMs = 0;
         Exporter();
@@ -141,6 +145,8 @@ public class EventExportTests : GameTestBase
 
     public override void Dispose()
     {
+        // A state write still running would land in the next test's log when its folder goes.
+        foreach (var e in _made) e.WaitForBackgroundWork(TimeSpan.FromSeconds(5));
         _server.Dispose();
         base.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }

@@ -90,6 +90,13 @@ namespace VexGame
             return e;
         }
 
+        /// <summary>Waits (off the frame loop: tests, shutdown) until no file read or state write is running.</summary>
+        internal void WaitForBackgroundWork(TimeSpan limit)
+        {
+            var tasks = new[] { _reading, _saving }.Where(t => t != null).Cast<Task>().ToArray();
+            try { Task.WaitAll(tasks, limit); } catch (AggregateException) { }
+        }
+
         /// <summary>Finds or adds its own HTTP client, so scene loads do not cancel a send.</summary>
         public override void OnCreate()
         {
