@@ -83,6 +83,15 @@ public class PauseTests : ActorTestBase
         Assert.False(replay.ActiveSelf);
         Seconds(0.2);
         Assert.True(replay.ActiveSelf);
+        // Its Enter key waits under the pause screen.
+        _pause.Pause();
+        Tap(Key.Enter);
+        Assert.DoesNotContain("LoadingScene", Loaded);
+        _pause.Resume();
+        Frames(1);
+        Tap(Key.Enter);
+        Frames(1);
+        Assert.Contains("LoadingScene", Loaded);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 // A keyboard shortcut for an on-screen button: on the desktop the cursor is usually captured for
-// looking around, so the screens' main buttons also answer a key (Enter, Esc).
+// looking around, so the screens' main buttons also answer a key (Enter, Esc). While the game is
+// paused only buttons drawn above the pause screen (the settings screen) answer; the lose
+// screen's Enter waits under it.
 
 /// <summary>Presses the button on this object when its key goes down.</summary>
 public class UI_KeyButton : MonoBase
@@ -18,6 +20,25 @@ public class UI_KeyButton : MonoBase
     public override void Tick()
     {
         if (_button == null || !_button.Interactable || !Input.GetKeyDown(Key)) return;
+        if (GamePause.IsGamePaused && !AbovePause()) return;
         _button.OnClick.Invoke();
+    }
+
+    bool AbovePause()
+    {
+        if (!PopupPause.HasInstance) return true;
+        var pause = PopupPause.Instance.GetComponent<Canvas>();
+        var mine = CanvasOf(Transform);
+        return pause == null || (mine != null && mine.SortOrder > pause.SortOrder);
+    }
+
+    static Canvas CanvasOf(Transform t)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<Canvas>();
+            if (c != null) return c;
+        }
+        return null;
     }
 }
