@@ -1,4 +1,5 @@
-# Builds content/templates/monsters/*: the four monster models from primitives, each with the five
+# Builds content/templates/monsters/*: the four monster models from their sculpted parts
+# (content/models, made by tools/ModelGen: rerun it first when a part's shape changes), each with the five
 # animation states, and the monster templates that carry them (trigger body, path follower,
 # ChickenController). Run: python3 tools/RoomGen/monsters.py (from the repository root).
 import json, math, os
@@ -20,8 +21,13 @@ def pivot(name, pos, children, rot=None):
     if rot: o["rotation"] = rot
     return o
 
-def eye(name, pos, size, color):
-    return mesh(name, "sphere", pos, [size, size, size], color, emit=color, unlit=True, shadows=False)
+def eye(name, pos, size, color, rot=None):
+    scale = size if isinstance(size, list) else [size, size, size]
+    return mesh(name, "sphere", pos, scale, color, rot=rot, emit=color, unlit=True, shadows=False)
+
+def skin(model):
+    # A sculpted part from content/models (tools/ModelGen), painted by its vertex colours.
+    return mesh("Skin", model, [0, 0, 0], [1, 1, 1], "#ffffff")
 
 def tr(part, channel, amp=(0, 0, 0), freq=1.0, phase=0.0, offset=(0, 0, 0), wave="Sine"):
     t = {"Part": part, "Channel": channel, "Wave": wave}
@@ -70,27 +76,13 @@ def write(path, data):
 
 # ---- chicken: plump body, head with beak, comb and wattle, wings, thin legs --------------------
 def chicken():
-    feather, dark, beak, red = "#6b5540", "#3e3026", "#c98f2c", "#8e1016"
-    leg = lambda side: pivot("Leg" + side, [0.32 * (1 if side == "R" else -1), 0.95, 0.05], [
-        mesh("Shin", "cylinder", [0, -0.45, 0], [0.12, 0.45, 0.12], beak),
-        mesh("Foot", "cube", [0, -0.9, 0.15], [0.3, 0.06, 0.45], beak)])
-    wing = lambda side: pivot("Wing" + side, [0.72 * (1 if side == "R" else -1), 1.65, 0.05], [
-        mesh("Feathers", "sphere", [0.1 * (1 if side == "R" else -1), -0.25, -0.1], [0.22, 0.75, 1.15], dark)])
+    leg = lambda side: pivot("Leg" + side, [0.32 * (1 if side == "R" else -1), 0.95, 0.05], [skin("chicken_leg" + side)])
+    wing = lambda side: pivot("Wing" + side, [0.72 * (1 if side == "R" else -1), 1.65, 0.05], [skin("chicken_wing" + side)])
     head = pivot("Head", [0, 2.25, 0.75], [
-        mesh("Skull", "sphere", [0, 0, 0], [0.62, 0.66, 0.66], feather),
-        mesh("Beak", "cone", [0, -0.06, 0.42], [0.22, 0.36, 0.22], beak, rot=[90, 0, 0]),
-        mesh("CombA", "sphere", [0, 0.36, 0.12], [0.1, 0.26, 0.22], red),
-        mesh("CombB", "sphere", [0, 0.4, -0.05], [0.1, 0.3, 0.22], red),
-        mesh("CombC", "sphere", [0, 0.34, -0.2], [0.1, 0.22, 0.18], red),
-        mesh("Wattle", "sphere", [0, -0.3, 0.3], [0.12, 0.24, 0.12], red),
-        eye("EyeL", [-0.2, 0.08, 0.26], 0.13, "#ffcc22"),
-        eye("EyeR", [0.2, 0.08, 0.26], 0.13, "#ffcc22")])
-    rig = [pivot("Body", [0, 0, 0], [
-        mesh("Torso", "sphere", [0, 1.45, 0], [1.35, 1.25, 1.7], feather),
-        mesh("Breast", "sphere", [0, 1.35, 0.45], [1.0, 1.0, 0.9], "#7d6650"),
-        mesh("Tail", "sphere", [0, 1.95, -0.8], [0.5, 0.9, 0.45], dark, rot=[-30, 0, 0]),
-        mesh("Neck", "cylinder", [0, 1.95, 0.55], [0.45, 0.3, 0.45], feather, rot=[25, 0, 0]),
-        head, wing("L"), wing("R")]), leg("L"), leg("R")]
+        skin("chicken_head"),
+        eye("EyeL", [-0.15, 0.07, 0.24], 0.12, "#ffb21a"),
+        eye("EyeR", [0.15, 0.07, 0.24], 0.12, "#ffb21a")])
+    rig = [pivot("Body", [0, 0, 0], [skin("chicken_body"), head, wing("L"), wing("R")]), leg("L"), leg("R")]
     states = [
         state("Idle", [tr("Body", "Position", (0, 0.03, 0), 0.7), tr("Body/Head", "Rotation", (10, 0, 0), 0.5),
                        tr("Body/WingL", "Rotation", (0, 0, 4), 0.7), tr("Body/WingR", "Rotation", (0, 0, -4), 0.7)]),
@@ -115,28 +107,16 @@ def chicken():
 
 # ---- troll: hulking hunched body, long arms with fists, short legs, tusks ----------------------
 def troll():
-    skin, dark, tusk = "#55624a", "#343d2e", "#e8dfc6"
-    arm = lambda s: pivot("Arm" + ("R" if s > 0 else "L"), [1.0 * s, 2.35, 0.15], [
-        mesh("Upper", "capsule", [0.1 * s, -0.55, 0], [0.42, 0.55, 0.42], skin),
-        pivot("Fore", [0.12 * s, -1.15, 0.05], [
-            mesh("Lower", "capsule", [0, -0.5, 0.05], [0.38, 0.5, 0.38], skin),
-            mesh("Fist", "sphere", [0, -1.05, 0.1], [0.5, 0.5, 0.55], dark)])])
-    leg = lambda s: pivot("Leg" + ("R" if s > 0 else "L"), [0.48 * s, 1.05, 0], [
-        mesh("Thigh", "capsule", [0, -0.5, 0], [0.55, 0.5, 0.55], dark),
-        mesh("Foot", "cube", [0, -1.0, 0.18], [0.55, 0.15, 0.8], dark)])
+    side = lambda s: "R" if s > 0 else "L"
+    arm = lambda s: pivot("Arm" + side(s), [1.0 * s, 2.35, 0.15], [
+        skin("troll_upper" + side(s)),
+        pivot("Fore", [0.12 * s, -1.15, 0.05], [skin("troll_fore" + side(s))])])
+    leg = lambda s: pivot("Leg" + side(s), [0.48 * s, 1.05, 0], [skin("troll_leg" + side(s))])
     head = pivot("Head", [0, 2.55, 0.75], [
-        mesh("Skull", "sphere", [0, 0, 0], [0.75, 0.68, 0.75], skin),
-        mesh("Brow", "cube", [0, 0.14, 0.3], [0.7, 0.14, 0.2], dark),
-        mesh("Jaw", "cube", [0, -0.28, 0.18], [0.6, 0.25, 0.45], skin),
-        mesh("TuskL", "cone", [-0.2, -0.12, 0.38], [0.1, 0.32, 0.1], tusk, rot=[-15, 0, 10]),
-        mesh("TuskR", "cone", [0.2, -0.12, 0.38], [0.1, 0.32, 0.1], tusk, rot=[-15, 0, -10]),
-        eye("EyeL", [-0.17, 0.04, 0.34], 0.1, "#ff7a14"),
-        eye("EyeR", [0.17, 0.04, 0.34], 0.1, "#ff7a14")])
-    rig = [pivot("Body", [0, 0, 0], [
-        mesh("Torso", "sphere", [0, 1.95, 0], [1.9, 1.6, 1.3], skin, rot=[18, 0, 0]),
-        mesh("Hump", "sphere", [0, 2.45, -0.35], [1.3, 0.9, 0.9], dark),
-        mesh("Belly", "sphere", [0, 1.55, 0.3], [1.4, 1.1, 0.9], "#66735a"),
-        head, arm(-1), arm(1)]), leg(-1), leg(1)]
+        skin("troll_head"),
+        eye("EyeL", [-0.15, 0.03, 0.31], 0.1, "#ff6a0a"),
+        eye("EyeR", [0.15, 0.03, 0.31], 0.1, "#ff6a0a")])
+    rig = [pivot("Body", [0, 0, 0], [skin("troll_body"), head, arm(-1), arm(1)]), leg(-1), leg(1)]
     states = [
         state("Idle", [tr("Body", "Scale", (0.03, 0.04, 0.03), 0.4), tr("Body/ArmL", "Rotation", (6, 0, 3), 0.4), tr("Body/ArmR", "Rotation", (6, 0, -3), 0.4, 0.5),
                        tr("Body/Head", "Rotation", (0, 20, 0), 0.25)]),
@@ -158,7 +138,6 @@ def troll():
 
 # ---- kraken: bulb head with two big eyes, a beak, six tentacles of three segments ---------------
 def kraken():
-    skin, dark, under = "#5b2f5e", "#3a1b3d", "#8a5a7e"
     n = 6
     tentacles = []
     for i in range(n):
@@ -167,22 +146,15 @@ def kraken():
         segs = None
         for k in reversed(range(3)):
             length = [0.9, 0.8, 0.7][k]
-            width = [0.34, 0.26, 0.18][k]
-            kids = [mesh("Flesh", "capsule", [0, 0, length / 2], [width, length / 2, width], skin if k < 2 else under, rot=[90, 0, 0])]
+            kids = [skin(f"kraken_tentacle{k}")]
             if segs: kids.append(segs)
             segs = pivot(f"S{k}", [0, 0, 0 if k == 0 else [0.9, 0.8, 0.7][k - 1]], kids, rot=[25 if k == 0 else 18, 0, 0])
         tentacles.append(pivot(f"T{i}", [0.55 * math.sin(rad), 1.35, 0.55 * math.cos(rad)], [segs], rot=[0, a, 0]))
+    # Narrow slits under heavy hoods, no pupils: it watches, it does not goggle.
     head = pivot("Head", [0, 0, 0], [
-        mesh("Mantle", "sphere", [0, 2.55, -0.25], [1.6, 2.1, 1.6], skin, rot=[-18, 0, 0]),
-        mesh("Crown", "sphere", [0, 3.35, -0.6], [0.9, 0.9, 0.9], dark),
-        mesh("Face", "sphere", [0, 1.75, 0.1], [1.5, 1.0, 1.5], under),
-        mesh("Beak", "cone", [0, 1.3, 0.55], [0.26, 0.3, 0.26], "#1a1414", rot=[150, 0, 0]),
-        mesh("SocketL", "sphere", [-0.45, 2.0, 0.62], [0.42, 0.42, 0.3], dark),
-        mesh("SocketR", "sphere", [0.45, 2.0, 0.62], [0.42, 0.42, 0.3], dark),
-        eye("EyeL", [-0.45, 2.0, 0.74], 0.3, "#b8ff3a"),
-        eye("EyeR", [0.45, 2.0, 0.74], 0.3, "#b8ff3a"),
-        eye("PupilL", [-0.45, 2.0, 0.88], 0.1, "#101010"),
-        eye("PupilR", [0.45, 2.0, 0.88], 0.1, "#101010")])
+        skin("kraken_head"),
+        eye("EyeL", [-0.45, 2.0, 0.7], [0.34, 0.1, 0.14], "#a6ff2a", rot=[0, 0, -15]),
+        eye("EyeR", [0.45, 2.0, 0.7], [0.34, 0.1, 0.14], "#a6ff2a", rot=[0, 0, 15])])
     rig = [head] + tentacles
     def waves(amp, freq, extra=(0, 0, 0)):
         t = []
@@ -203,7 +175,6 @@ def kraken():
 
 # ---- spider: body, abdomen, eight jointed legs, a cluster of eight eyes, fangs -------------------
 def spider():
-    skin, dark, mark = "#2d2420", "#17110f", "#7a1418"
     legs = []
     zs = [0.42, 0.15, -0.12, -0.38]
     yaws = [35, 75, 105, 145]
@@ -212,24 +183,17 @@ def spider():
             yaw = yaws[i] if s > 0 else -yaws[i]
             legs.append(pivot(f"Leg{side}{i}", [0.42 * s, 0.95, zs[i]], [
                 pivot("Hip", [0, 0, 0], [
-                    mesh("Upper", "capsule", [0, 0, 0.55], [0.13, 0.55, 0.13], skin, rot=[90, 0, 0]),
-                    pivot("Knee", [0, 0, 1.1], [
-                        mesh("KneeBall", "sphere", [0, 0, 0], [0.18, 0.18, 0.18], dark),
-                        mesh("Lower", "capsule", [0, 0, 0.75], [0.1, 0.75, 0.1], skin, rot=[90, 0, 0])], rot=[100, 0, 0])], rot=[-38, 0, 0])],
+                    skin("spider_legupper"),
+                    pivot("Knee", [0, 0, 1.1], [skin("spider_leglower")], rot=[100, 0, 0])], rot=[-38, 0, 0])],
                 rot=[0, yaw, 0]))
     eyes = []
     for j, (x, y, sz) in enumerate([(-0.12, 0.12, 0.13), (0.12, 0.12, 0.13), (-0.27, 0.06, 0.09), (0.27, 0.06, 0.09),
                                     (-0.06, 0.24, 0.07), (0.06, 0.24, 0.07), (-0.2, 0.22, 0.06), (0.2, 0.22, 0.06)]):
         eyes.append(eye(f"Eye{j}", [x, y, 0.5], sz, "#ff1a1a"))
     rig = [pivot("Body", [0, 0, 0], [
-        mesh("Thorax", "sphere", [0, 1.0, 0.15], [1.0, 0.65, 1.1], skin),
-        mesh("Head", "sphere", [0, 1.05, 0.6], [0.7, 0.5, 0.55], dark),
-        pivot("Abdomen", [0, 1.2, -0.45], [
-            mesh("Sack", "sphere", [0, 0.1, -0.75], [1.5, 1.2, 1.8], skin),
-            mesh("Mark", "sphere", [0, 0.62, -0.75], [0.5, 0.15, 0.7], mark)]),
-        pivot("Face", [0, 0.95, 0.35], eyes + [
-            mesh("FangL", "cone", [-0.12, -0.15, 0.52], [0.09, 0.3, 0.09], "#d8d0b8", rot=[160, 0, 0]),
-            mesh("FangR", "cone", [0.12, -0.15, 0.52], [0.09, 0.3, 0.09], "#d8d0b8", rot=[160, 0, 0])])] + legs)]
+        skin("spider_body"),
+        pivot("Abdomen", [0, 1.2, -0.45], [skin("spider_abdomen")]),
+        pivot("Face", [0, 0.95, 0.35], eyes + [skin("spider_fangs")])] + legs)]
     def gait(amp, freq, lift):
         t = []
         for side in "RL":

@@ -22,6 +22,7 @@ public sealed unsafe class LitShader
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;        // sculpted models' paint; white for meshes without colours
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -32,8 +33,10 @@ public sealed unsafe class LitShader
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec2 fragLm;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragLm = vec2(0.0);
             if (useLightmap == 1)
             {
@@ -62,6 +65,7 @@ public sealed unsafe class LitShader
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec2 fragLm;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D lightmap;    // rgb: sqrt(light / 4); a: share of the strongest baked light
         uniform sampler2D lightIndex;  // r: which baked light that is (255: none), read unfiltered
@@ -83,7 +87,7 @@ public sealed unsafe class LitShader
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #ifdef CUTOUT
             if (base.a < 0.04) discard;
         #endif

@@ -1,4 +1,5 @@
-// The built-in shapes on the graphics card, uploaded on first use and kept for the run.
+// The built-in shapes and the model files of content/models on the graphics card, uploaded on
+// first use and kept for the run.
 using Raylib_cs;
 
 namespace Desktop.Window;
@@ -11,7 +12,7 @@ public sealed unsafe class MeshCache
     Entry _fallback;
     bool _hasFallback;
 
-    /// <summary>The mesh of that shape; an unknown name draws a cube (reported once).</summary>
+    /// <summary>The mesh of that shape or model; an unknown name or a damaged model draws a cube (reported once).</summary>
     public Mesh Get(string name) => Find(name).Mesh;
 
     /// <summary>Radius of the shape's bounding sphere about its origin, in object units.</summary>
@@ -23,13 +24,14 @@ public sealed unsafe class MeshCache
     Entry Find(string name)
     {
         if (name != null && _meshes.TryGetValue(name, out var e)) return e;
-        var data = PrimitiveMeshes.Create(name);
+        var data = PrimitiveMeshes.Create(name) ?? LoadModel(name);
         if (data == null)
         {
             if (!_hasFallback) { _fallback = Make(PrimitiveMeshes.Cube()); _hasFallback = true; }
             if (name != null)
             {
-                Engine.Log.Error($"renderer: no mesh named '{name}' (built-in shapes: {string.Join(", ", PrimitiveMeshes.Names)}); drawing a cube");
+                if (Engine.ObjModel.Find(name) == null)
+                    Engine.Log.Error($"renderer: no mesh named '{name}' (built-in shapes: {string.Join(", ", PrimitiveMeshes.Names)}, or models/NAME.obj); drawing a cube");
                 _meshes[name] = _fallback;
             }
             return _fallback;
@@ -37,6 +39,12 @@ public sealed unsafe class MeshCache
         e = Make(data);
         _meshes[name] = e;
         return e;
+    }
+
+    static MeshData LoadModel(string name)
+    {
+        try { var m = Engine.ObjModel.Load(name); return m == null ? null : MeshData.From(m); }
+        catch (Engine.ContentException e) { Engine.Log.Error($"renderer: {e.Message}; drawing a cube"); return null; }
     }
 
     static Entry Make(MeshData d)
@@ -63,6 +71,16 @@ public sealed unsafe class MeshCache
             mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
         }
         for (int i = 0; i < d.Indices.Count; i++) mesh.Indices[i] = d.Indices[i];
+        if (d.Colors.Count == d.VertexCount && d.VertexCount > 0)
+        {
+            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(d.VertexCount * 4));
+            for (int i = 0; i < d.VertexCount; i++)
+            {
+                var c = d.Colors[i];
+                mesh.Colors[i * 4] = (byte)MathF.Round(Math.Clamp(c.X, 0, 1) * 255); mesh.Colors[i * 4 + 1] = (byte)MathF.Round(Math.Clamp(c.Y, 0, 1) * 255);
+                mesh.Colors[i * 4 + 2] = (byte)MathF.Round(Math.Clamp(c.Z, 0, 1) * 255); mesh.Colors[i * 4 + 3] = 255;
+            }
+        }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -12,6 +12,8 @@ public sealed class MeshData
     public readonly List<Vector3> Normals = new();
     /// <summary>Texture coordinates (v = 0 at the top of the picture).</summary>
     public readonly List<Vector2> Uvs = new();
+    /// <summary>Vertex colours (sRGB, 0..1), one per vertex, or empty for a mesh in its material's colour alone.</summary>
+    public readonly List<Vector3> Colors = new();
     /// <summary>Three vertex indices per triangle; each triangle turns so that its geometric normal points along its vertex normals.</summary>
     public readonly List<ushort> Indices = new();
 
@@ -40,6 +42,15 @@ public sealed class MeshData
 
     /// <summary>Two triangles over a quad a-b-c-d.</summary>
     public void Quad(int a, int b, int c, int d) { Triangle(a, b, c); Triangle(a, c, d); }
+
+    /// <summary>The mesh of a model file (its triangles keep the file's winding).</summary>
+    public static MeshData From(Engine.ObjModel model)
+    {
+        var d = new MeshData();
+        d.Positions.AddRange(model.Positions); d.Normals.AddRange(model.Normals); d.Uvs.AddRange(model.Uvs); d.Colors.AddRange(model.Colors);
+        foreach (var i in model.Indices) d.Indices.Add((ushort)i);
+        return d;
+    }
 
     /// <summary>Smallest and largest corner of the positions.</summary>
     public (Vector3 min, Vector3 max) Bounds()

@@ -22,6 +22,7 @@ public static class ContentValidator
     public static List<string> ValidateAll(string contentDir)
     {
         var errors = new List<string>();
+        _modelProblems.Clear();
         Warnings.Clear();
         bool toStderr = Log.ToStderr;
         World.Reset();
@@ -114,11 +115,27 @@ public static class ContentValidator
         {
             string where = $"{rel}: object '{m.Transform.HierarchyPath}', component 'MeshRenderer'";
             if (!MeshRenderer.IsKnownMesh(m.Mesh))
-                errors.Add($"{where}, field 'Mesh': no mesh named '{m.Mesh}' (built-in shapes: {string.Join(", ", MeshRenderer.BuiltInShapes)}, or a model under models/){ContentLimits.DidYouMean(m.Mesh, MeshRenderer.BuiltInShapes)}");
+                errors.Add($"{where}, field 'Mesh': no mesh named '{m.Mesh}' (built-in shapes: {string.Join(", ", MeshRenderer.BuiltInShapes)}, or a model models/NAME.obj){ContentLimits.DidYouMean(m.Mesh, MeshRenderer.BuiltInShapes.Concat(Assets.ListFiles("models", "*.obj").Select(f => System.IO.Path.GetFileNameWithoutExtension(f))))}");
+            else if (ModelProblem(m.Mesh) is string bad)
+                errors.Add($"{where}, field 'Mesh': {bad}");
             string tex = m.Material?.Texture;
             if (!string.IsNullOrEmpty(tex) && Assets.Resolve(tex, typeof(Sprite)) == null)
                 errors.Add($"{where}, field 'Material.Texture': no texture named '{tex}' in textures/{ContentLimits.DidYouMean(tex, Assets.ListFiles("textures", "*.png").Select(f => System.IO.Path.GetFileNameWithoutExtension(f)))}");
         }
+    }
+
+    // A model file is read once per check; the first reading's verdict (null: fine) is kept.
+    static readonly Dictionary<string, string> _modelProblems = new(StringComparer.OrdinalIgnoreCase);
+    static string ModelProblem(string mesh)
+    {
+        var full = ObjModel.Find(mesh);
+        if (full == null) return null;
+        if (_modelProblems.TryGetValue(full, out var known)) return known;
+        string why = null;
+        try { ObjModel.Load(mesh); }
+        catch (ContentException e) { why = e.Message; }
+        _modelProblems[full] = why;
+        return why;
     }
 
     static HashSet<(object, string)> _refused;

@@ -74,13 +74,11 @@ public sealed class MeshRenderer : Component
     /// <summary>The shapes every host can draw (names are matched without regard to case).</summary>
     public static readonly string[] BuiltInShapes = { "cube", "sphere", "cylinder", "cone", "capsule", "plane", "quad", "torus" };
 
-    /// <summary>Whether a mesh name is a built-in shape or a model file under content/models.</summary>
+    /// <summary>Whether a mesh name is a built-in shape or an OBJ model file under content/models.</summary>
     public static bool IsKnownMesh(string name) =>
-        name != null && (Array.Exists(BuiltInShapes, s => string.Equals(s, name, StringComparison.OrdinalIgnoreCase))
-            || Assets.Resolve("models/" + name + ".obj", typeof(TextAsset)) != null || Assets.Resolve("models/" + name + ".glb", typeof(TextAsset)) != null
-            || Assets.Resolve("models/" + name + ".gltf", typeof(TextAsset)) != null);
+        name != null && (Array.Exists(BuiltInShapes, s => string.Equals(s, name, StringComparison.OrdinalIgnoreCase)) || ObjModel.Find(name) != null);
 
-    /// <summary>Built-in shape ("cube", "sphere", "cylinder", "cone", "capsule", "plane", "quad", "torus") or a mesh file in content/models.</summary>
+    /// <summary>Built-in shape ("cube", "sphere", "cylinder", "cone", "capsule", "plane", "quad", "torus") or the name of an OBJ file in content/models.</summary>
     public string Mesh = "cube";
     /// <summary>How the surface looks.</summary>
     public Material Material = new();

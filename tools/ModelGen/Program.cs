@@ -1,0 +1,34 @@
+// ModelGen: sculpts the monsters' parts and writes them as OBJ meshes with vertex colours.
+//   dotnet run --project tools/ModelGen -c Release -- content/models [monster ...]
+// Each part is meshed on the finest grid that keeps it within its share of the monster's
+// triangle budget (a part drawn six times has a sixth of its share per copy).
+using ModelGen;
+
+if (args.Length < 1 || args[0] is "-h" or "--help")
+{
+    Console.WriteLine("usage: ModelGen OUTPUT_FOLDER [chicken|troll|kraken|spider ...]");
+    return args.Length < 1 ? 2 : 0;
+}
+string outDir = args[0];
+var wanted = args.Skip(1).Select(a => a.ToLowerInvariant()).ToHashSet();
+foreach (var w in wanted)
+    if (!Monsters.All().Any(m => m.Name == w)) { Console.Error.WriteLine($"unknown monster '{w}' (chicken, troll, kraken, spider)"); return 2; }
+Directory.CreateDirectory(outDir);
+var clock = System.Diagnostics.Stopwatch.StartNew();
+foreach (var monster in Monsters.All())
+{
+    if (wanted.Count > 0 && !wanted.Contains(monster.Name)) continue;
+    int drawn = 0;
+    foreach (var (part, copies, budget) in monster.Parts)
+    {
+        // All copies of a part share its budget.
+        var (cell, mesh) = Sculptor.Fit(part, budget / copies);
+        string file = $"{monster.Name}_{part.Name}";
+        File.WriteAllText(Path.Combine(outDir, file + ".obj"), mesh.ToObj($"{monster.Name}: {part.Name}, sculpted at {cell * 100:0.0} cm cells"));
+        drawn += mesh.TriangleCount * copies;
+        Console.WriteLine($"{file}.obj  {mesh.Positions.Count} vertices, {mesh.TriangleCount} triangles, {cell * 100:0.0} cm cells{(copies > 1 ? $" (drawn {copies} times)" : "")}");
+    }
+    Console.WriteLine($"{monster.Name}: {drawn} triangles drawn (budget {monster.TriangleBudget})");
+}
+Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:0.0} s");
+return 0;
