@@ -41,6 +41,7 @@ public class ContentFaultTests : GameTestBase
     [InlineData("rooms/Level_1.json", "\"Intensity\": 1.3", "\"Intensity\": 1e400", "field 'Intensity': expected a finite number")]
     [InlineData("rooms/Level_1.json", "\"position\": [", "\"position\": [1e9, 0, 0], \"comment\": [", "\"position\" must hold finite numbers")]
     [InlineData("rooms/Level_1.json", "\"Mesh\": \"cube\"", "\"Mesh\": \"cuube\"", "no mesh named 'cuube'")]
+    [InlineData("templates/monsters/troll_model.json", "\"Mesh\": \"troll_head\"", "\"Mesh\": \"troll_haed\"", "no mesh named 'troll_haed' (built-in shapes: cube, sphere, cylinder, cone, capsule, plane, quad, torus, or a model models/NAME.obj) (did you mean 'troll_head'?)")]
     [InlineData("rooms/Level_1.json", "\"Texture\": \"stone_wall\"", "\"Texture\": \"stone_wal\"", "did you mean 'stone_wall'")]
     [InlineData("rooms/Level_1.json", "\"component\": \"ChickenAnimation\"", "\"component\": \"ChickenAnimaton\"", "unknown component 'ChickenAnimaton' (did you mean 'ChickenAnimation'?)")]
     [InlineData("rooms/Level_1.json", "\"type\": \"BoxCollider\"", "\"type\": \"BoxColider\"", "unknown component 'BoxColider' (did you mean 'BoxCollider'?)")]
@@ -58,6 +59,24 @@ public class ContentFaultTests : GameTestBase
             Assert.True(mine.Count == 1, $"expected one error for {rel}, got:\n{string.Join("\n", errors)}");
             Assert.Contains(expected, mine[0]);
             Assert.DoesNotContain(errors, e => e.Contains("cannot be checked") || e.Contains("check failed"));
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void A_damaged_model_file_is_an_error_of_the_file_that_draws_it()
+    {
+        var copy = CopyContent();
+        try
+        {
+            var obj = Path.Combine(copy, "models/chicken_head.obj");
+            File.AppendAllText(obj, "f 1//1 2//2 999999//1\n");
+            int line = File.ReadAllLines(obj).Length;
+            var errors = ContentValidator.ValidateAll(copy);
+            var mine = errors.Where(e => e.StartsWith("templates/monsters/chicken_model.json:")).ToList();
+            Assert.Single(mine);
+            Assert.Contains($"models/chicken_head.obj: line {line}: vertex 999999 does not exist", mine[0]);
+            Assert.Contains("Rig/Body/Head/Skin", mine[0]);
         }
         finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
     }

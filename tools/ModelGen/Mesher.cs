@@ -92,13 +92,22 @@ public static class Mesher
         int ni = 0, no = 0;
         foreach (var v in t) { if (f[v] < 0) ins[ni++] = v; else outs[no++] = v; }
         if (ni == 0 || no == 0) return;
+        // Outwards is from the inside corners towards the outside ones (taken from the grid, so it
+        // holds even for a sliver whose own normal is lost in rounding).
+        Vector3 inMid = Vector3.Zero, outMid = Vector3.Zero;
+        for (int i = 0; i < ni; i++) inMid += at(ins[i]) / ni;
+        for (int i = 0; i < no; i++) outMid += at(outs[i]) / no;
+        var outward = outMid - inMid;
         if (ni == 1) Tri(Edge(ins[0], outs[0]), Edge(ins[0], outs[1]), Edge(ins[0], outs[2]));
         else if (ni == 3) Tri(Edge(outs[0], ins[0]), Edge(outs[0], ins[1]), Edge(outs[0], ins[2]));
         else
         {
             // Two in, two out: a quad across the four crossing edges, in ring order.
             int p = Edge(ins[0], outs[0]), q = Edge(ins[0], outs[1]), r = Edge(ins[1], outs[1]), s = Edge(ins[1], outs[0]);
-            Tri(p, q, r); Tri(p, r, s);
+            // Turn the quad as a whole, by its larger diagonal cross product, so both halves agree.
+            var P = mesh.Positions;
+            bool flip = Vector3.Dot(Vector3.Cross(P[r] - P[p], P[s] - P[q]), outward) < 0;
+            if (flip) { Add(p, s, r); Add(p, r, q); } else { Add(p, q, r); Add(p, r, s); }
         }
 
         int Edge(int i, int o)
@@ -106,7 +115,9 @@ public static class Mesher
             long key = i < o ? ((long)i << 32) | (uint)o : ((long)o << 32) | (uint)i;
             if (onEdge.TryGetValue(key, out int known)) return known;
             float fi = f[i], fo = f[o];
-            float w = fi / (fi - fo);
+            // Kept off the corners so that no two vertices coincide (a triangle of no size would
+            // still be kept, for a closed surface, but its normal would mean nothing).
+            float w = Math.Clamp(fi / (fi - fo), 0.002f, 0.998f);
             var pos = Vector3.Lerp(at(i), at(o), w);
             mesh.Positions.Add(pos);
             mesh.Normals.Add(Gradient(part, pos));
@@ -118,15 +129,12 @@ public static class Mesher
 
         void Tri(int i, int j, int k)
         {
-            if (i == j || j == k || i == k) return;
             var P = mesh.Positions;
-            var cross = Vector3.Cross(P[j] - P[i], P[k] - P[i]);
-            if (cross.LengthSquared() < 1e-14f) return;
-            // Outward: along the gradient.
-            var n = mesh.Normals[i] + mesh.Normals[j] + mesh.Normals[k];
-            if (Vector3.Dot(cross, n) < 0) (j, k) = (k, j);
-            mesh.Indices.Add(i); mesh.Indices.Add(j); mesh.Indices.Add(k);
+            if (Vector3.Dot(Vector3.Cross(P[j] - P[i], P[k] - P[i]), outward) < 0) (j, k) = (k, j);
+            Add(i, j, k);
         }
+
+        void Add(int i, int j, int k) { mesh.Indices.Add(i); mesh.Indices.Add(j); mesh.Indices.Add(k); }
     }
 
     static Vector3 Gradient(Sculpt part, Vector3 p)

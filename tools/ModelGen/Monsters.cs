@@ -22,39 +22,44 @@ public static class Monsters
     // ---- the chicken: a gaunt, mangy bird taller than a man, plucked raw neck, a hooked serrated beak
     static Monster Chicken()
     {
-        var feather = C("#3a3027"); var dark = C("#211a15"); var raw = C("#8d5a52"); var bone = C("#a89770");
+        var feather = C("#2b231d"); var dark = C("#17120e"); var raw = C("#6e4540"); var bone = C("#8c7d5c");
         var blood = C("#4a0808"); var claw = C("#17120f"); var comb = C("#5e0b10");
         var body = new Sculpt("body", 11)
-            .Add(Ell(V(0, 1.45f, 0), V(0.6f, 0.55f, 0.8f), V(-8, 0, 0)), feather, bumps: 0.035f, bumpScale: 9, mottle: 0.35f)
-            .Add(Ell(V(0, 1.32f, 0.42f), V(0.48f, 0.5f, 0.42f)), feather, 0.15f, bumps: 0.03f, bumpScale: 9)
+            .Add(Ell(V(0, 1.45f, 0), V(0.6f, 0.55f, 0.8f), V(-8, 0, 0)), feather, bumps: 0.06f, bumpScale: 6, mottle: 0.45f)
+            .Add(Ell(V(0, 1.32f, 0.42f), V(0.46f, 0.48f, 0.4f)), feather, 0.15f, bumps: 0.05f, bumpScale: 7, mottle: 0.45f)
             // a ragged fan of quills for a tail and a ridge of them down the back
             .Add(Cone(V(0, 1.75f, -0.6f), V(0, 2.55f, -1.25f), 0.1f), dark, 0.08f)
             .Add(Cone(V(-0.15f, 1.7f, -0.6f), V(-0.45f, 2.35f, -1.2f), 0.09f), dark, 0.08f)
             .Add(Cone(V(0.15f, 1.7f, -0.6f), V(0.45f, 2.35f, -1.2f), 0.09f), dark, 0.08f)
             .Add(Cone(V(-0.25f, 1.6f, -0.6f), V(-0.7f, 2.0f, -1.1f), 0.08f), dark, 0.08f)
             .Add(Cone(V(0.25f, 1.6f, -0.6f), V(0.7f, 2.0f, -1.1f), 0.08f), dark, 0.08f)
-            .Add(Cone(V(0, 1.95f, 0.05f), V(0, 2.2f, -0.15f), 0.06f), dark, 0.06f)
-            .Add(Cone(V(0, 1.92f, -0.25f), V(0, 2.18f, -0.45f), 0.06f), dark, 0.06f)
+            .Add(Cone(V(0, 1.95f, 0.15f), V(0, 2.3f, -0.05f), 0.07f), dark, 0.06f)
+            .Add(Cone(V(0, 1.97f, -0.15f), V(0, 2.35f, -0.4f), 0.07f), dark, 0.06f)
+            .Add(Cone(V(-0.25f, 1.85f, -0.05f), V(-0.45f, 2.2f, -0.3f), 0.06f), dark, 0.06f)
+            .Add(Cone(V(0.25f, 1.85f, -0.05f), V(0.45f, 2.2f, -0.3f), 0.06f), dark, 0.06f)
             // a long, plucked, sinewy neck up to the head's pivot
             .Add(Cap(V(0, 1.7f, 0.45f), V(0, 2.22f, 0.72f), 0.2f, 0.12f), raw, 0.12f, bumps: 0.012f, bumpScale: 18, mottle: 0.3f)
             // thighs into the legs' pivots
             .Add(Ell(V(-0.32f, 1.05f, 0.05f), V(0.2f, 0.28f, 0.24f)), feather, 0.12f, bumps: 0.02f)
             .Add(Ell(V(0.32f, 1.05f, 0.05f), V(0.2f, 0.28f, 0.24f)), feather, 0.12f, bumps: 0.02f)
-            .Paint(Ell(V(0, 1.2f, 0.6f), V(0.35f, 0.3f, 0.2f)), raw, 0.12f, 0.35f)   // a bald, scabbed breast
-            .Paint(Ball(V(0.15f, 1.1f, 0.75f), 0.12f), blood, 0.06f);
+            .Paint(Ell(V(0, 1.25f, 0.6f), V(0.28f, 0.26f, 0.2f)), raw, 0.1f, 0.5f)   // a bald, scabbed breast
+            .Paint(Ball(V(0.12f, 1.15f, 0.75f), 0.1f), blood, 0.05f)
+            .Paint(Cap(V(0, 1.7f, 0.7f), V(0.05f, 1.2f, 0.85f), 0.05f, 0.03f), blood, 0.04f);   // dried runs from the beak
         var head = new Sculpt("head", 12)
-            .Add(Ell(V(0, 0, 0), V(0.24f, 0.26f, 0.3f)), raw, mottle: 0.3f)
-            .Add(Ell(V(0, 0.04f, -0.16f), V(0.2f, 0.22f, 0.2f)), feather, 0.08f, bumps: 0.02f)
+            .Add(Ell(V(0, 0, 0.02f), V(0.22f, 0.24f, 0.34f)), raw, mottle: 0.45f)
+            .Add(Ell(V(0, 0.02f, -0.2f), V(0.22f, 0.24f, 0.2f)), feather, 0.08f, bumps: 0.04f, bumpScale: 12, mottle: 0.4f)
+            .Cut(Ell(V(-0.2f, -0.06f, 0.12f), V(0.05f, 0.08f, 0.12f)), C("#2a1412"), 0.05f)   // sunken cheeks
+            .Cut(Ell(V(0.2f, -0.06f, 0.12f), V(0.05f, 0.08f, 0.12f)), C("#2a1412"), 0.05f)
             // heavy, scowling brows over deep sockets
             .Add(Ell(V(-0.13f, 0.15f, 0.2f), V(0.12f, 0.045f, 0.1f), V(0, 0, -22)), raw, 0.04f)
             .Add(Ell(V(0.13f, 0.15f, 0.2f), V(0.12f, 0.045f, 0.1f), V(0, 0, 22)), raw, 0.04f)
             .Cut(Ball(V(-0.15f, 0.07f, 0.24f), 0.085f), C("#120505"), 0.03f)
             .Cut(Ball(V(0.15f, 0.07f, 0.24f), 0.085f), C("#120505"), 0.03f)
             // a long hooked upper beak and a hanging lower one, the gape between them raw red
-            .Add(Cap(V(0, 0.0f, 0.22f), V(0, -0.05f, 0.55f), 0.12f, 0.05f), bone, 0.05f, mottle: 0.25f)
-            .Add(Cap(V(0, -0.05f, 0.55f), V(0, -0.2f, 0.66f), 0.05f, 0.012f), bone, 0.03f)
-            .Add(Cap(V(0, -0.14f, 0.2f), V(0, -0.3f, 0.5f), 0.08f, 0.015f), bone, 0.04f)
-            .Cut(Ell(V(0, -0.1f, 0.38f), V(0.06f, 0.035f, 0.2f), V(-12, 0, 0)), C("#3a0606"), 0.015f)
+            .Add(Cap(V(0, 0.02f, 0.24f), V(0, -0.04f, 0.62f), 0.12f, 0.05f), bone, 0.05f, mottle: 0.35f)
+            .Add(Cap(V(0, -0.04f, 0.62f), V(0, -0.24f, 0.74f), 0.05f, 0.012f), bone, 0.03f)
+            .Add(Cap(V(0, -0.16f, 0.2f), V(0, -0.36f, 0.52f), 0.08f, 0.015f), bone, 0.04f)
+            .Cut(Ell(V(0, -0.12f, 0.4f), V(0.065f, 0.05f, 0.24f), V(-16, 0, 0)), C("#3a0606"), 0.015f)
             // serrations along both edges of the beak: teeth no bird should have
             .Add(Cone(V(-0.06f, -0.07f, 0.3f), V(-0.06f, -0.13f, 0.31f), 0.018f), bone, 0.006f)
             .Add(Cone(V(0.06f, -0.07f, 0.3f), V(0.06f, -0.13f, 0.31f), 0.018f), bone, 0.006f)
@@ -66,7 +71,8 @@ public static class Monsters
             .Add(Ell(V(0, 0.3f, 0.08f), V(0.045f, 0.12f, 0.09f), V(-15, 0, 0)), comb, 0.05f, bumps: 0.015f, bumpScale: 20)
             .Add(Ell(V(0, 0.32f, -0.08f), V(0.045f, 0.14f, 0.09f), V(15, 0, 0)), comb, 0.05f, bumps: 0.015f, bumpScale: 20)
             .Add(Ell(V(0, -0.3f, 0.2f), V(0.06f, 0.14f, 0.06f)), comb, 0.06f, bumps: 0.01f)
-            .Paint(Ball(V(0, -0.18f, 0.6f), 0.12f), blood, 0.06f);
+            .Paint(Ball(V(0, -0.2f, 0.66f), 0.14f), blood, 0.06f)
+            .Paint(Ball(V(0, -0.3f, 0.45f), 0.1f), blood, 0.05f);
         Sculpt Wing(string side, float s) => new Sculpt("wing" + side, s > 0 ? 13 : 14)
             .Add(Ell(V(0.1f * s, -0.22f, -0.1f), V(0.09f, 0.36f, 0.55f), V(10, 0, 8 * s)), dark, bumps: 0.03f, bumpScale: 10, mottle: 0.35f)
             // bare finger bones with claws at the wing's end
@@ -149,7 +155,7 @@ public static class Monsters
     {
         var skin = C("#43202f"); var dark = C("#24101a"); var under = C("#7a4a52"); var vein = C("#1a0710"); var hook = C("#d2c7a6");
         var head = new Sculpt("head", 31)
-            .Add(Ell(V(0, 2.55f, -0.3f), V(0.78f, 1.05f, 0.8f), V(-22, 0, 0)), skin, bumps: 0.04f, bumpScale: 3.5f, mottle: 0.4f)
+            .Add(Ell(V(0, 2.55f, -0.3f), V(0.78f, 1.05f, 0.8f), V(-22, 0, 0)), skin, bumps: 0.07f, bumpScale: 3f, mottle: 0.5f)
             .Add(Ell(V(0, 3.35f, -0.75f), V(0.45f, 0.5f, 0.45f), V(-30, 0, 0)), dark, 0.3f, bumps: 0.05f, bumpScale: 4)
             .Add(Ell(V(0, 1.72f, 0.1f), V(0.78f, 0.5f, 0.76f)), under, 0.25f, bumps: 0.02f, bumpScale: 6)
             // heavy hoods over narrow, deep-set eyes
@@ -174,7 +180,7 @@ public static class Monsters
             head.Paint(Cap(V(MathF.Sin(a) * 0.75f, 2.0f, MathF.Cos(a) * 0.55f - 0.2f), V(MathF.Sin(a) * 0.45f, 3.2f, MathF.Cos(a) * 0.2f - 0.7f), 0.025f, 0.012f), vein, 0.03f, 0.2f);
         }
         // three tentacle segments (each drawn six times), along +Z from the joint; suckers underneath (-Y)
-        float[] length = { 0.9f, 0.8f, 0.7f }, r0 = { 0.2f, 0.15f, 0.11f }, r1 = { 0.15f, 0.11f, 0.02f };
+        float[] length = { 0.9f, 0.8f, 0.7f }, r0 = { 0.25f, 0.19f, 0.13f }, r1 = { 0.19f, 0.13f, 0.02f };
         var parts = new List<(Sculpt, int, int)> { (head, 1, 11000) };
         int[] segBudget = { 4800, 3000, 1200 };
         for (int k = 0; k < 3; k++)

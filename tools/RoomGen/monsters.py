@@ -80,8 +80,8 @@ def chicken():
     wing = lambda side: pivot("Wing" + side, [0.72 * (1 if side == "R" else -1), 1.65, 0.05], [skin("chicken_wing" + side)])
     head = pivot("Head", [0, 2.25, 0.75], [
         skin("chicken_head"),
-        eye("EyeL", [-0.15, 0.07, 0.24], 0.12, "#ffb21a"),
-        eye("EyeR", [0.15, 0.07, 0.24], 0.12, "#ffb21a")])
+        eye("EyeL", [-0.15, 0.07, 0.24], 0.09, "#ff7a10"),
+        eye("EyeR", [0.15, 0.07, 0.24], 0.09, "#ff7a10")])
     rig = [pivot("Body", [0, 0, 0], [skin("chicken_body"), head, wing("L"), wing("R")]), leg("L"), leg("R")]
     states = [
         state("Idle", [tr("Body", "Position", (0, 0.03, 0), 0.7), tr("Body/Head", "Rotation", (10, 0, 0), 0.5),
@@ -99,7 +99,7 @@ def chicken():
                       tr("Body/WingL", "Rotation", (0, 0, 70), 7, offset=(0, 0, -60)), tr("Body/WingR", "Rotation", (0, 0, -70), 7, offset=(0, 0, 60)),
                       tr("LegL", "Rotation", (0, 0, 0), offset=(-50, 0, 0), wave="Hold"), tr("LegR", "Rotation", (0, 0, 0), offset=(-40, 0, 0), wave="Hold")],
               loop=False, duration=2.5, blend=0.12),
-        state("Die", [tr("", "Rotation", offset=(0, 0, 88), wave="Hold"), tr("", "Position", offset=(0.9, -0.5, 0), wave="Hold"),
+        state("Die", [tr("", "Rotation", offset=(0, 0, 88), wave="Hold"), tr("", "Position", offset=(0.9, 0.45, 0), wave="Hold"),
                       tr("LegL", "Rotation", offset=(-70, 0, 0), wave="Hold"), tr("LegR", "Rotation", offset=(-60, 0, 10), wave="Hold"),
                       tr("Body/Head", "Rotation", offset=(40, 0, 0), wave="Hold"), tr("Body/WingL", "Rotation", offset=(0, 0, 30), wave="Hold")],
               loop=False, duration=1.0, blend=0.7)]

@@ -99,9 +99,9 @@ public sealed class ObjModel
     void AddTriangle((int v, int t, int n) a, (int v, int t, int n) b, (int v, int t, int n) c,
         List<Vector3> pos, List<Vector3> col, List<Vector3> nor, List<Vector2> uvs, Dictionary<(int, int, int), int> shared, Func<string> where)
     {
+        // A sliver is kept (dropping it would open a crack); only its own normal would be meaningless.
         var flat = Vector3.Cross(pos[b.v] - pos[a.v], pos[c.v] - pos[a.v]);
-        if (flat.LengthSquared() < 1e-14f) return; // a sliver adds nothing but a broken normal
-        flat = Vector3.Normalize(flat);
+        flat = flat.LengthSquared() > 1e-20f ? Vector3.Normalize(flat) : Vector3.UnitY;
         Indices.Add(Corner(a, flat, pos, col, nor, uvs, shared, where));
         Indices.Add(Corner(b, flat, pos, col, nor, uvs, shared, where));
         Indices.Add(Corner(c, flat, pos, col, nor, uvs, shared, where));
