@@ -88,15 +88,11 @@ public class RoomSetTests : GameTestBase
         Assert.Equal(BandOf(room), r.Monster.Type);
         float walk = PlayerWalkSpeed(), speed = r.Monster.Follow.Speed;
         Assert.InRange(speed, 0.75f * walk, walk - 0.1f);
-        // and it wears its kind's model, not another's
-        string part = BandOf(room) switch
-        {
-            GameEnum.MonsterType.Chicken => "Rig/Body/Head/CombA",
-            GameEnum.MonsterType.Troll => "Rig/Body/Head/TuskL",
-            GameEnum.MonsterType.Kraken => "Rig/T0/S0",
-            _ => "Rig/Body/LegR0/Hip",
-        };
-        Assert.NotNull(r.Monster.ChickenAnimation.Transform.Find(part));
+        // and it wears its kind's sculpted model, not another's
+        string kind = BandOf(room).ToString().ToLowerInvariant();
+        var skins = r.Monster.ChickenAnimation.GameObject.GetComponentsInChildren<MeshRenderer>(true).Where(m => m.GameObject.Name == "Skin").ToList();
+        Assert.True(skins.Count >= 4, $"Level_{room}: {skins.Count} sculpted parts");
+        Assert.All(skins, m => Assert.StartsWith(kind + "_", m.Mesh));
     }
 
     [Fact]
