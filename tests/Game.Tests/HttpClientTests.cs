@@ -195,6 +195,26 @@ public class HttpClientTests : GameTestBase
         else Assert.Contains(error, why);
     }
 
+    [Theory]
+    [InlineData("/png", true)]
+    [InlineData("/truncated", false)]
+    public void A_remote_image_shows_the_picture_once_it_arrives_and_keeps_its_colour_otherwise(string path, bool shows)
+    {
+        var go = new GameObject("avatar");
+        go.SetActive(false);
+        var image = go.AddComponent<Image>();
+        image.Color = new Color(0.25f, 0.25f, 0.25f);
+        var remote = go.AddComponent<UI_RemoteImage>();
+        remote.Url = _server.Url(path);
+        go.SetActive(true);
+        Pump(() => remote.IsLoaded || remote.LastError != null);
+        Assert.Equal(shows, remote.IsLoaded);
+        Assert.Equal(shows, image.Sprite?.Texture != null);
+        Assert.Equal(shows ? Color.White : new Color(0.25f, 0.25f, 0.25f), image.Color);
+        if (shows) Assert.Equal((3, 2), (image.Sprite.Width, image.Sprite.Height));
+        else Assert.Contains("cannot be decoded", remote.LastError);
+    }
+
     [Fact]
     public void A_download_stopped_with_its_owner_cancels_the_transfer_and_calls_nothing()
     {

@@ -53,9 +53,12 @@ public sealed class TextureCache
         return t;
     }
 
+    readonly Dictionary<Engine.Texture, (LoadedTexture tex, int version)> _runtime = new();
+
     /// <summary>An interface sprite's picture, clamped at the edges.</summary>
     public LoadedTexture Sprite(Engine.Sprite sprite)
     {
+        if (sprite?.Texture != null) return Runtime(sprite.Texture);
         if (sprite?.FilePath == null) return White;
         if (_sprites.TryGetValue(sprite.FilePath, out var t)) return t;
         t = File.Exists(sprite.FilePath) ? Load(sprite.FilePath, TextureWrap.Clamp) : White;
@@ -93,13 +96,32 @@ public sealed class TextureCache
         catch (IOException) { return false; }
     }
 
+    // A picture made at run time: uploaded once, and again only when its pixels change.
+    unsafe LoadedTexture Runtime(Engine.Texture t)
+    {
+        if (_runtime.TryGetValue(t, out var e) && e.version == t.Version) return e.tex;
+        if (e.tex.Texture.Id != 0) Raylib.UnloadTexture(e.tex.Texture);
+        Texture2D tex;
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var loaded = new LoadedTexture { Texture = tex, HasAlpha = true };
+        _runtime[t] = (loaded, t.Version);
+        return loaded;
+    }
+
     /// <summary>Free every texture (window closing).</summary>
     public void Unload()
     {
         var done = new HashSet<uint>();
         foreach (var t in _surfaces.Values) if (t.Texture.Id != 0 && done.Add(t.Texture.Id)) Raylib.UnloadTexture(t.Texture);
         foreach (var t in _sprites.Values) if (t.Texture.Id != 0 && done.Add(t.Texture.Id)) Raylib.UnloadTexture(t.Texture);
+        foreach (var t in _runtime.Values) if (t.tex.Texture.Id != 0 && done.Add(t.tex.Texture.Id)) Raylib.UnloadTexture(t.tex.Texture);
         if (_hasWhite && done.Add(_white.Texture.Id)) Raylib.UnloadTexture(_white.Texture);
-        _surfaces.Clear(); _sprites.Clear(); _hasWhite = false;
+        _surfaces.Clear(); _sprites.Clear(); _runtime.Clear(); _hasWhite = false;
     }
 }

@@ -33,6 +33,12 @@ public sealed class Sprite : Asset
     public int Height { get; internal set; }
     /// <summary>Full file path on disk.</summary>
     public string FilePath { get; internal set; }
+    /// <summary>Pixels made at run time (a downloaded picture) instead of a file; the host uploads them again when they change.</summary>
+    public Texture Texture { get; private set; }
+
+    /// <summary>A sprite showing a run-time texture.</summary>
+    public static Sprite FromTexture(Texture texture, string name = "runtime") =>
+        new() { Texture = texture, Width = texture.Width, Height = texture.Height, Name = name, Path = name };
 }
 
 /// <summary>A font file for text labels.</summary>
