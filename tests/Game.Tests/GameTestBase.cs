@@ -52,6 +52,9 @@ public abstract class GameTestBase : IDisposable
     /// <summary>The repository's content folder.</summary>
     public static string ContentDir => Assets.LocateRoot();
 
+    /// <summary>Mark the brightness calibration as done at boot (the flow tests go straight through the menu).</summary>
+    protected bool SkipCalibration = true;
+
     /// <summary>Boot the game on the real content with a fresh (or given) data folder.</summary>
     protected void Boot(string dataDir = null, string firstScene = null)
     {
@@ -64,6 +67,8 @@ public abstract class GameTestBase : IDisposable
             LogToFile = false,
             GameAssemblies = { typeof(MonoBase).Assembly },
         });
+        // The first menu's brightness calibration would cover the menu the flow tests press.
+        if (SkipCalibration) GameOptions.Calibrated.Value = 1;
     }
 
     protected static void Frames(int n) => GameHost.RunHeadless(n);

@@ -80,13 +80,13 @@ public class UiContentTests : UiTestBase
         Frames(1);
         PopupSettings.Instance.Show();
         Frames(20);
-        var musicIcon = Find(root, "Panel/RowMusic/BtnToggle/Icon").GetComponent<Image>();
-        var soundIcon = Find(root, "Panel/RowSound/BtnToggle/Icon").GetComponent<Image>();
+        var musicIcon = Find(root, "Panel/Pages/PageSound/RowMusic/BtnToggle/Icon").GetComponent<Image>();
+        var soundIcon = Find(root, "Panel/Pages/PageSound/RowSound/BtnToggle/Icon").GetComponent<Image>();
         Assert.Equal(("icon_music_on", "icon_sound_on"), (musicIcon.Sprite?.Name, soundIcon.Sprite?.Name));
-        Click(Find(root, "Panel/RowMusic/BtnToggle"));
+        Click(Find(root, "Panel/Pages/PageSound/RowMusic/BtnToggle"));
         Assert.Equal((0, 1), (Prefs.GetInt("music"), Prefs.GetInt("sound")));
         Assert.Equal("icon_music_off", musicIcon.Sprite?.Name);
-        Click(Find(root, "Panel/RowSound/BtnToggle"));
+        Click(Find(root, "Panel/Pages/PageSound/RowSound/BtnToggle"));
         Assert.Equal((0, 0), (Prefs.GetInt("music"), Prefs.GetInt("sound")));
         Assert.Equal("icon_sound_off", soundIcon.Sprite?.Name);
         Click(Find(root, "Panel/BtnClose"));

@@ -12,30 +12,59 @@ namespace Desktop.Window;
 public sealed class RaylibInput : IInputSource
 {
     bool _skipDelta = true;
+    // Raylib's names for the engine's pad buttons, in the engine's order (A is the bottom face button).
+    static readonly GamepadButton[] PadMap =
+    {
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.MiddleRight, GamepadButton.MiddleLeft,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
+    };
 
     /// <summary>Ignore the next mouse movement (the cursor was just captured or freed and jumps).</summary>
     public void SkipNextDelta() => _skipDelta = true;
 
-    public void Poll(InputState state)
+    // Gathered over the frame's event polls (the host polls several times while it waits out the
+    // frame): a press that was released again before the frame reads as held for one frame, so a
+    // quick click or tap between two frames is not lost; movement and wheel add up.
+    readonly bool[] _keysSeen = new bool[(int)Key.Count];
+    readonly bool[] _buttonsSeen = new bool[3];
+    Vector2 _delta;
+    float _wheel;
+    static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    /// <summary>Read the state raylib's last event poll left (call after every PollInputEvents).</summary>
+    public void Sample()
     {
         var map = KeyMap.ToRaylib;
         for (int i = 1; i < map.Length; i++)
-            if (map[i] != KeyboardKey.Null && Raylib.IsKeyDown(map[i])) state.Keys[i] = true;
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) state.Keys[(int)Key.Enter] = true;
+            if (map[i] != KeyboardKey.Null && (Raylib.IsKeyDown(map[i]) || Raylib.IsKeyPressed(map[i]))) _keysSeen[i] = true;
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _keysSeen[(int)Key.Enter] = true;
+        for (int b = 0; b < 3; b++)
+            if (Raylib.IsMouseButtonDown(Buttons[b]) || Raylib.IsMouseButtonPressed(Buttons[b])) _buttonsSeen[b] = true;
+        _delta += Raylib.GetMouseDelta();
+        _wheel += Raylib.GetMouseWheelMove();
+    }
+
+    public void Poll(InputState state)
+    {
+        Sample();
+        for (int i = 1; i < _keysSeen.Length; i++) if (_keysSeen[i]) state.Keys[i] = true;
+        for (int b = 0; b < 3; b++) state.MouseButtons[b] |= _buttonsSeen[b];
+        Array.Clear(_keysSeen); Array.Clear(_buttonsSeen);
 
         state.MousePosition = Raylib.GetMousePosition();
-        var delta = Raylib.GetMouseDelta();
+        var delta = _delta; _delta = Vector2.Zero;
         if (_skipDelta) { delta = Vector2.Zero; _skipDelta = false; }
         state.MouseDelta += delta;
-        state.MouseButtons[0] |= Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.MouseButtons[1] |= Raylib.IsMouseButtonDown(MouseButton.Right);
-        state.MouseButtons[2] |= Raylib.IsMouseButtonDown(MouseButton.Middle);
-        state.Scroll += Raylib.GetMouseWheelMove();
+        state.Scroll += _wheel; _wheel = 0;
 
         if (Raylib.IsGamepadAvailable(0))
         {
             state.GamepadConnected = true;
             state.GamepadLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            for (int b = 0; b < PadMap.Length; b++)
+                if (Raylib.IsGamepadButtonDown(0, PadMap[b])) state.PadButtons[b] = true;
             state.GamepadRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         }
     }

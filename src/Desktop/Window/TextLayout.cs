@@ -11,15 +11,43 @@ public sealed class TextLayout
 {
     public readonly List<string> Lines = new();
     public readonly List<float> Widths = new();
-    string _value; uint _font; float _size, _spacing, _width; bool _wrap;
+    string _value; uint _font; float _size, _spacing, _width, _height; bool _wrap;
 
-    /// <summary>Break the text into lines no wider than width (when wrapping); returns true when it had to be redone.</summary>
-    public bool Update(string value, Font font, float size, float spacing, float width, bool wrap)
+    /// <summary>Share of the font size the label is drawn at so that it fits its box (1: as authored).</summary>
+    public float FitScale { get; private set; } = 1f;
+
+    /// <summary>Smallest share of its size a label is shrunk to.</summary>
+    public const float MinFit = 0.5f;
+
+    /// <summary>Break the text into lines no wider than width (when wrapping), shrinking it (down to half its size) when it
+    /// does not fit the box otherwise; returns true when it had to be redone.</summary>
+    public bool Update(string value, Font font, float size, float spacing, float width, bool wrap, float height = float.MaxValue)
     {
         value ??= "";
-        if (string.Equals(value, _value, StringComparison.Ordinal) && font.Texture.Id == _font && size == _size && spacing == _spacing && wrap == _wrap && (!wrap || MathF.Abs(width - _width) < 0.01f))
+        if (string.Equals(value, _value, StringComparison.Ordinal) && font.Texture.Id == _font && size == _size && spacing == _spacing && wrap == _wrap
+            && MathF.Abs(width - _width) < 0.01f && MathF.Abs(height - _height) < 0.01f)
             return false;
-        _value = value; _font = font.Texture.Id; _size = size; _spacing = spacing; _width = width; _wrap = wrap;
+        _value = value; _font = font.Texture.Id; _size = size; _spacing = spacing; _width = width; _height = height; _wrap = wrap;
+        // Text that does not fit is shrunk (wrapping again at the smaller size), never cut.
+        float fit = 1f;
+        for (int step = 0; ; step++)
+        {
+            Layout(value, font, size * fit, spacing * fit, width, wrap);
+            float widest = 0;
+            for (int i = 0; i < Widths.Count; i++) widest = MathF.Max(widest, Widths[i]);
+            float block = Lines.Count * size * fit * 1.15f - size * fit * 0.15f;
+            bool fits = widest <= width + 0.5f && block <= height + 0.5f;
+            if (fits || fit <= MinFit || step > 12) break;
+            fit = MathF.Max(MinFit, fit * (widest > width + 0.5f && !wrap ? MathF.Max(0.5f, width / widest) : 0.92f));
+        }
+        FitScale = fit;
+        // Widths are kept in the label's own units at its authored size (the renderer scales them).
+        for (int i = 0; i < Widths.Count; i++) Widths[i] /= fit;
+        return true;
+    }
+
+    void Layout(string value, Font font, float size, float spacing, float width, bool wrap)
+    {
         Lines.Clear(); Widths.Clear();
         foreach (var paragraph in value.Replace("\r", "").Split('\n'))
         {
@@ -43,7 +71,6 @@ public sealed class TextLayout
             }
             Add(font, current, size, spacing);
         }
-        return true;
     }
 
     void Add(Font font, string line, float size, float spacing) { Lines.Add(line); Widths.Add(Measure(font, line, size, spacing)); }

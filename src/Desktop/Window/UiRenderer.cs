@@ -39,6 +39,7 @@ public sealed class UiRenderer
         Rlgl.DisableBackfaceCulling();
         float k = UiScreen.Scale;
         for (int i = 0; i < _canvases.Count; i++) DrawNode(_canvases[i].GameObject, k, true);
+        DrawFocus(k);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _canvases.Clear();
@@ -116,6 +117,21 @@ public sealed class UiRenderer
         }
     }
 
+    // A ring round the control holding the keyboard or gamepad focus, over everything.
+    static void DrawFocus(float k)
+    {
+        var f = UiFocus.Current;
+        if (f == null || !f.IsVisible) return;
+        var o = f.Focused;
+        var rt = o?.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var r = ToPass(rt.CanvasRect.rect, k);
+        float pad = 5f * k;
+        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float roundness = Math.Min(1f, 24f * k / Math.Max(1f, Math.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, Math.Max(2f, 3f * k), new Raylib_cs.Color(255, 236, 200, 235));
+    }
+
     static Rectangle ToPass(UiRect r, float k) => new(r.X * k, r.Y * k, r.W * k, r.H * k);
 
     void DrawImage(Image img, UiRect rect, Vector2 scale, float k)
@@ -183,11 +199,13 @@ public sealed class UiRenderer
         float s = scale.Y;
         if (!_layouts.TryGetValue(t, out var layout)) { layout = new TextLayout(); _layouts[t] = layout; }
         float localWidth = scale.X > 0 ? rect.W / scale.X : rect.W;
-        layout.Update(t.Value, font, t.FontSize, t.Spacing, localWidth, t.Wrap);
+        float localHeight = scale.Y > 0 ? rect.H / scale.Y : rect.H;
+        layout.Update(t.Value, font, t.FontSize, t.Spacing, localWidth, t.Wrap, localHeight);
 
         float px = s * k;                     // pass units per label unit
-        float size = t.FontSize * px, spacing = t.Spacing * px;
-        float lineHeight = t.FontSize * 1.15f * px;
+        float fit = layout.FitScale;
+        float size = t.FontSize * px * fit, spacing = t.Spacing * px * fit;
+        float lineHeight = t.FontSize * 1.15f * px * fit;
         float block = layout.Lines.Count * lineHeight - (lineHeight - size);
         var box = ToPass(rect, k);
         int col = (int)t.Align % 3, row = (int)t.Align / 3;
@@ -201,7 +219,7 @@ public sealed class UiRenderer
             var line = layout.Lines[i];
             if (line.Length > 0)
             {
-                float w = layout.Widths[i] * px;
+                float w = layout.Widths[i] * px * fit;
                 float x = box.X + (box.Width - w) * (col * 0.5f);
                 if (shadow) Raylib.DrawTextEx(font, line, new Vector2(x + off, y + off), size, spacing, shadowColor);
                 Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, color);

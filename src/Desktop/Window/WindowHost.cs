@@ -181,7 +181,7 @@ public sealed class WindowHost
             // The player's frame cap (60 unless changed in the settings; 0 draws as fast as it can).
             int rate = PlayerSettings.FrameCap;
             double budget = 1.0 / (rate > 0 ? rate : 60);
-            if (!_uncapped) _pacer.Wait(rate);
+            if (!_uncapped) WaitPolling(rate);
             Raylib.PollInputEvents();
             long bytes2 = GC.GetAllocatedBytesForCurrentThread(), end = Stopwatch.GetTimestamp();
             lastFrame = Stopwatch.GetElapsedTime(frameStart, end).TotalSeconds;
@@ -224,6 +224,28 @@ public sealed class WindowHost
             if (_windowedW > 0) Raylib.SetWindowSize(_windowedW, _windowedH);
         }
         _input.SkipNextDelta();
+    }
+
+    // Waits out the frame in short slices, reading the input after each, so that a click whose
+    // press and release both come before the next frame is still seen (raylib keeps only the
+    // state after a poll).
+    void WaitPolling(int rate)
+    {
+        long wait = _pacer.WaitTicks(Stopwatch.GetTimestamp(), rate, Stopwatch.Frequency);
+        long until = Stopwatch.GetTimestamp() + wait;
+        long slice = Stopwatch.Frequency / 500; // 2 ms
+        while (true)
+        {
+            long left = until - Stopwatch.GetTimestamp();
+            if (left <= 0) break;
+            if (left > slice)
+            {
+                Raylib.WaitTime(slice / (double)Stopwatch.Frequency);
+                Raylib.PollInputEvents();
+                _input.Sample();
+            }
+            else { Raylib.WaitTime(left / (double)Stopwatch.Frequency); break; }
+        }
     }
 
     // The settings changed the window: vsync, fullscreen, then the windowed size.

@@ -76,6 +76,7 @@ public static class GameHost
         foreach (var a in o.GameAssemblies) ComponentTypes.Register(a);
         EnsureSystem(new InputSystem());
         EnsureSystem(new UiEvents());
+        EnsureSystem(new UiFocus());
         EnsureSystem(new PhysicsSystem());
         if (DataDirProblem != null)
         {

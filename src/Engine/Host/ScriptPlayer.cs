@@ -7,6 +7,7 @@
 //   3.0  click BtnPlay        (press and release on the centre of that interface object;
 //                              "click AdClose optional" skips quietly when there is none, as for an ad)
 //   3.0  stick left 0 1       (gamepad stick, held until changed)
+//   3.0  pad tap A [0.1]      (gamepad button: down, up or tap; A B X Y Start Back DpadUp ...)
 //   4.0  screenshot shots/menu.png                  9.0  quit
 //   5.0  log some words       (an information line)
 //   6.0  focus lost           (the app goes to the background; "focus gained" brings it back)
@@ -26,6 +27,9 @@ public sealed class ScriptPlayer : IInputSource
     readonly List<Cmd> _cmds = new();
     int _next;
     readonly HashSet<Key> _held = new();
+    readonly HashSet<PadButton> _pad = new();
+    readonly List<(double at, PadButton button)> _padReleases = new();
+    bool _padUsed;
     readonly bool[] _buttons = new bool[3];
     Vector2 _pos = new(640, 360);
     Vector2 _left, _right;
@@ -87,6 +91,7 @@ public sealed class ScriptPlayer : IInputSource
             "mouse" => a.Length >= 2 && (a[1] is "move" or "to" ? a.Length >= 4 : a[1] is "down" or "up"),
             "click" => a.Length == 2 || (a.Length == 3 && a[2] == "optional"),
             "stick" => a.Length >= 4 && (a[1] is "left" or "right"),
+            "pad" => a.Length >= 3 && (a[1] is "down" or "up" or "tap") && Enum.TryParse<PadButton>(a[2], true, out var pb) && pb != PadButton.Count,
             "screenshot" => a.Length >= 2,
             "quit" => true,
             "log" => true,
@@ -117,6 +122,8 @@ public sealed class ScriptPlayer : IInputSource
         else if (_clickPhase == 1) { _clickPhase = 2; }
         for (int i = _releases.Count - 1; i >= 0; i--)
             if (now + 1e-6 >= _releases[i].at) { _held.Remove(_releases[i].key); _releases.RemoveAt(i); }
+        for (int i = _padReleases.Count - 1; i >= 0; i--)
+            if (now + 1e-6 >= _padReleases[i].at) { _pad.Remove(_padReleases[i].button); _padReleases.RemoveAt(i); }
         while (_next < _cmds.Count && _cmds[_next].Time <= now + 1e-6 && _clickPhase == 0)
         {
             var a = _cmds[_next++].Args;
@@ -143,6 +150,13 @@ public sealed class ScriptPlayer : IInputSource
                     if (c == null && a.Length == 3) { Log.Info($"script: no '{a[1]}' to click (optional)"); break; }
                     if (c == null) { Log.Error($"script: no interface object named '{a[1]}' to click"); break; }
                     _clickPos = c.Value; _pos = c.Value; _buttons[0] = true; _clickPhase = 1;
+                    break;
+                case "pad":
+                    // pad down A / pad up A / pad tap A [seconds]
+                    if (!Enum.TryParse<PadButton>(a[2], true, out var pb) || pb == PadButton.Count) { Log.Error($"script: no gamepad button '{a[2]}'"); break; }
+                    if (a[1] == "down") _pad.Add(pb);
+                    else if (a[1] == "up") _pad.Remove(pb);
+                    else { _pad.Add(pb); _padReleases.Add((now + (a.Length > 3 ? F(a[3]) : 0.1), pb)); }
                     break;
                 case "stick":
                     var v = new Vector2(F(a[2]), F(a[3]));
@@ -181,8 +195,10 @@ public sealed class ScriptPlayer : IInputSource
         _pos += delta;
         state.MousePosition = _pos;
         state.MouseDelta += delta;
-        if (_left != default || _right != default)
+        foreach (var b in _pad) state.PadButtons[(int)b] = true;
+        if (_left != default || _right != default || _pad.Count > 0 || _padUsed)
         {
+            _padUsed = true;
             state.GamepadConnected = true;
             state.GamepadLeft = _left; state.GamepadRight = _right;
         }

@@ -15,11 +15,16 @@ public enum Key
     Count
 }
 
+/// <summary>Gamepad buttons the game can read (A is the bottom face button, B the right one).</summary>
+public enum PadButton { A, B, X, Y, Start, Back, DpadUp, DpadDown, DpadLeft, DpadRight, LeftShoulder, RightShoulder, Count }
+
 /// <summary>Raw input written by a host for the coming frame.</summary>
 public sealed class InputState
 {
     public readonly bool[] Keys = new bool[(int)Key.Count];
     public readonly bool[] MouseButtons = new bool[3];
+    /// <summary>Gamepad buttons held.</summary>
+    public readonly bool[] PadButtons = new bool[(int)PadButton.Count];
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 MousePosition;
     /// <summary>Pointer movement this frame in pixels (relative, also while the cursor is captured).</summary>
@@ -33,7 +38,7 @@ public sealed class InputState
 
     public void Clear()
     {
-        Array.Clear(Keys); Array.Clear(MouseButtons);
+        Array.Clear(Keys); Array.Clear(MouseButtons); Array.Clear(PadButtons);
         MouseDelta = default; Scroll = 0; GamepadLeft = default; GamepadRight = default; GamepadConnected = false;
     }
 }
@@ -96,6 +101,7 @@ public static class Input
     {
         Array.Copy(_now.Keys, _prev.Keys, _now.Keys.Length);
         Array.Copy(_now.MouseButtons, _prev.MouseButtons, 3);
+        Array.Copy(_now.PadButtons, _prev.PadButtons, _now.PadButtons.Length);
         var keepPos = _now.MousePosition;
         _now.Clear();
         _now.MousePosition = keepPos;
@@ -115,6 +121,10 @@ public static class Input
     public static bool GetKey(Key k) => !Held && _now.Keys[(int)k];
     public static bool GetKeyDown(Key k) => !Held && _now.Keys[(int)k] && !_prev.Keys[(int)k];
     public static bool GetKeyUp(Key k) => !Held && !_now.Keys[(int)k] && _prev.Keys[(int)k];
+    /// <summary>Whether a gamepad button is held.</summary>
+    public static bool GetPadButton(PadButton b) => !Held && _now.PadButtons[(int)b];
+    /// <summary>Whether a gamepad button went down this frame.</summary>
+    public static bool GetPadButtonDown(PadButton b) => !Held && _now.PadButtons[(int)b] && !_prev.PadButtons[(int)b];
     public static bool GetMouseButton(int b) => _now.MouseButtons[b];
     public static bool GetMouseButtonDown(int b) => _now.MouseButtons[b] && !_prev.MouseButtons[b];
     public static bool GetMouseButtonUp(int b) => !_now.MouseButtons[b] && _prev.MouseButtons[b];

@@ -90,7 +90,7 @@ public sealed class UiEvents : IFrameSystem
     // Handlers are called directly (no closures), so that a frame without events allocates nothing.
     static void Report(Exception e) => Log.Error($"pointer event failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
-    static T Bubble<T>(GameObject o) where T : class
+    internal static T Bubble<T>(GameObject o) where T : class
     {
         for (var t = o.Transform; t != null; t = t.Parent)
         {
@@ -150,14 +150,23 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public Graphic TargetGraphic;
     /// <summary>Tint multiplier while pressed.</summary>
     public Color PressedTint = new(0.75f, 0.75f, 0.75f, 1f);
-    /// <summary>Tint multiplier while the pointer is over the control (white: none).</summary>
-    public Color HoverTint = Color.White;
+    /// <summary>Tint multiplier while the pointer is over the control or it has the keyboard focus (white: none).</summary>
+    public Color HoverTint = new(1.3f, 1.25f, 1.25f, 1f);
+    /// <summary>Esc and pad B press this control (a screen's close, back or "no").</summary>
+    public bool IsCancel;
+    /// <summary>Whether the keyboard and gamepad focus can land on this control.</summary>
+    public bool Navigable = true;
     Color _rest; bool _tinted;
 
     /// <summary>True while held down.</summary>
     public bool IsPressed { get; private set; }
     /// <summary>True while the pointer is over the control.</summary>
     public bool IsHovered { get; private set; }
+    /// <summary>True while the keyboard or gamepad focus is shown on the control.</summary>
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Told by the focus when it arrives or leaves.</summary>
+    public void SetFocused(bool value) { if (IsFocused == value) return; IsFocused = value; ApplyTint(); }
 
     public void OnPointerDown(PointerEvent e)
     {
@@ -178,14 +187,14 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         OnClick.Invoke();
     }
 
-    public override void OnDeactivated() { IsPressed = false; IsHovered = false; ApplyTint(); }
+    public override void OnDeactivated() { IsPressed = false; IsHovered = false; IsFocused = false; ApplyTint(); }
 
     // The rest colour is taken when tinting begins and given back (keeping the current alpha,
     // which a fade may be animating) when neither hover nor press applies any more.
     void ApplyTint()
     {
         if (TargetGraphic == null) return;
-        bool want = IsPressed || (IsHovered && Interactable && HoverTint != Color.White);
+        bool want = IsPressed || ((IsHovered || IsFocused) && Interactable && HoverTint != Color.White);
         if (want && !_tinted) { _rest = TargetGraphic.Color; _tinted = true; }
         if (!_tinted) return;
         var m = IsPressed ? PressedTint : want ? HoverTint : Color.White;

@@ -8,7 +8,12 @@ public class Finish : MonoBase
         if (!other.GameObject.CompareTag(Tags.Player)) return;
         if (C_Controller.HasInstance && C_Controller.Instance.IsLost) return;
         var gm = GameManager.Instance;
-        if (!gm.IsEndGame) Log.Info($"room {GameContext.GetCurrentLevel} won");
+        if (!gm.IsEndGame)
+        {
+            Log.Info($"room {GameContext.GetCurrentLevel} won");
+            var r = RoomRecords.FinishAttempt(GameContext.GetCurrentLevel);
+            if (r != null) Log.Info($"room {r.Value.Room} time {RoomRecords.Format(r.Value.Seconds)}{(r.Value.IsNewBest ? " (new best)" : "")}");
+        }
         gm.IsEndGame = true;
         UI_FadeBeforeWin.Instance.Show();
         CameraFinish.Instance.Show();

@@ -94,6 +94,7 @@ public class GameManager : SingletonGame<GameManager>
             case 3: GameModels.SetIntro3(); break;
         }
         if (intro >= 0) ParkPlayer();
+        else RoomRecords.StartAttempt(GameContext.GetCurrentLevel);
         if (TxtRoom != null) TxtRoom.SetText("room.label", GameContext.GetCurrentLevel);
     }
 }

@@ -21,6 +21,9 @@ public class UI_KeyButton : MonoBase
     {
         if (_button == null || !_button.Interactable || !Input.GetKeyDown(Key)) return;
         if (GamePause.IsGamePaused && !AbovePause()) return;
+        // A key the keyboard focus used this frame (Enter on another control, Esc going back) is not pressed twice.
+        var focus = UiFocus.Current;
+        if (focus != null && (focus.ActedThisFrame || (Key == Key.Enter && UiFocus.HasVisibleFocus))) return;
         _button.OnClick.Invoke();
     }
 
