@@ -106,11 +106,11 @@ public static class Input
         _now.Clear();
         _now.MousePosition = keepPos;
         foreach (var s in _sources) s.Poll(_now);
-        // Cursor capture for mouse look: Esc frees it, a click (not on the interface) takes it again.
+        // Cursor capture for mouse look: Esc (or the gamepad's Start) frees it, a click (not on the interface) takes it again.
         // Play asking for the cursor captures it at once; after Esc only a click takes it again.
         if (!CursorLockWanted || Grab != null) CursorLocked = false;
         else if (!_lockWasWanted) CursorLocked = true;
-        else if (CursorLocked && GetKeyDown(Key.Escape)) CursorLocked = false;
+        else if (CursorLocked && (GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.Start))) CursorLocked = false;
         else if (!CursorLocked && GetMouseButtonDown(0) && !(World.GetSystem<UiEvents>()?.PointerOverUi ?? false)) CursorLocked = true;
         _lockWasWanted = CursorLockWanted;
     }

@@ -39,13 +39,29 @@ public sealed class UiFocus : IFrameSystem
     /// <summary>Whether a visible focus is on some control now.</summary>
     public static bool HasVisibleFocus => Current is { IsVisible: true } f && f.Focused != null;
 
-    public void Reset() { _tinted = null; _focused = null; IsVisible = false; _heldDir = -1; IsSuspended = false; ActedThisFrame = false; }
+    public void Reset() { _history.Clear(); _tinted = null; _focused = null; IsVisible = false; _heldDir = -1; IsSuspended = false; ActedThisFrame = false; }
 
     Button _tinted;
 
+    readonly List<GameObject> _history = new();
+
     public void BeforeTick()
     {
+        var before = _focused;
         Step();
+        // A screen opened over the focus (or closed under it): the focus moves into what can be
+        // reached now, back to where it was before when that is reachable again.
+        if (IsVisible && !Input.CursorLocked && (_focused == null || !IsReachable(_focused)))
+        {
+            Collect();
+            _focused = FromHistory() ?? (_controls.Count > 0 ? First() : null);
+        }
+        if (!ReferenceEquals(before, _focused) && _focused != null)
+        {
+            _history.Remove(_focused);
+            _history.Add(_focused);
+            if (_history.Count > 16) _history.RemoveAt(0);
+        }
         // The focused button shows it like a hover.
         var b = IsVisible ? Focused?.GetComponent<Button>() : null;
         if (!ReferenceEquals(b, _tinted))
@@ -61,6 +77,7 @@ public sealed class UiFocus : IFrameSystem
         ActedThisFrame = false;
         var mouse = Input.MousePosition;
         if (Vector2.DistanceSquared(mouse, _lastMouse) > 4f) { IsVisible = false; _lastMouse = mouse; }
+        if (Input.CursorLocked) IsVisible = false;
         if (IsSuspended || Input.CursorLocked) { _heldDir = -1; return; }
 
         int dir = Direction();
@@ -70,11 +87,11 @@ public sealed class UiFocus : IFrameSystem
         if (dir < 0 && !tab && !press && !back) return;
 
         Collect();
-        if (Focused != null && IndexOf(_focused) < 0) _focused = null;
+        if (_focused != null && IndexOf(_focused) < 0) _focused = FromHistory();
         if (back)
         {
             var cancel = FindCancel();
-            if (cancel != null) { _focused = null; Activate(cancel); ActedThisFrame = true; }
+            if (cancel != null) { Activate(cancel); ActedThisFrame = true; }
             return;
         }
         if (_controls.Count == 0) return;
@@ -99,6 +116,24 @@ public sealed class UiFocus : IFrameSystem
         var next = Towards(dir);
         if (next != null) _focused = next;
         else if (dir is 0 or 1) _focused = Neighbour(dir == 0 ? -1 : 1); // up from the top wraps to the bottom
+    }
+
+    bool IsReachable(GameObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return false;
+        var rt = o.GetComponent<RectTransform>();
+        var ui = World.GetSystem<UiEvents>();
+        if (rt == null || ui == null) return false;
+        var hit = ui.HitTest(rt.CanvasRect.rect.Center);
+        return hit != null && UiEvents.Bubble<IPointerClickHandler>(hit) is Component c && ReferenceEquals(c.GameObject, o);
+    }
+
+    // The most recent earlier focus that can be reached in the controls just collected.
+    GameObject FromHistory()
+    {
+        for (int i = _history.Count - 1; i >= 0; i--)
+            if (IndexOf(_history[i]) >= 0) return _history[i];
+        return null;
     }
 
     /// <summary>Put the focus on a control (a screen that opens can choose its first control).</summary>
