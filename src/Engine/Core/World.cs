@@ -47,7 +47,7 @@ public static class World
         if (PersistentScene != null) UnloadSceneNow(PersistentScene);
         Scenes.Clear();
         AllComponents.Clear(); Routines.Clear(); Timers.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
-        foreach (var s in Systems) s.Reset();
+        for (int si = 0; si < Systems.Count; si++) Systems[si].Reset();
         Tweens.Clear();
         SceneManager.ResetState();
         Time.Reset();
@@ -183,10 +183,10 @@ public static class World
     public static void Frame(float deltaSeconds, bool firstFrame = false)
     {
         if (firstFrame) Time.BeginFirstFrame(); else Time.Advance(deltaSeconds);
-        foreach (var s in Systems) s.BeginFrame();
+        for (int si = 0; si < Systems.Count; si++) Systems[si].BeginFrame();
 
         RunStarts();
-        foreach (var s in Systems) s.BeforeTick();
+        for (int si = 0; si < Systems.Count; si++) Systems[si].BeforeTick();
 
         int n = Snapshot();
         for (int i = 0; i < n; i++)
@@ -201,7 +201,7 @@ public static class World
         StepRoutines();
         StepTimers();
         Tweens.Step();
-        foreach (var s in Systems) s.AfterTweens();
+        for (int si = 0; si < Systems.Count; si++) Systems[si].AfterTweens();
 
         n = Snapshot();
         for (int i = 0; i < n; i++)
@@ -214,7 +214,7 @@ public static class World
         }
         RunDestroys();
         SceneManager.ProcessPending();
-        foreach (var s in Systems) s.EndFrame();
+        for (int si = 0; si < Systems.Count; si++) Systems[si].EndFrame();
         Array.Clear(_snapshot, 0, n);
         FrameEnded?.Invoke();
     }
