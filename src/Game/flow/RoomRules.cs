@@ -19,6 +19,7 @@ public static class RoomRules
         _registered = true;
         ContentValidator.Rules.Add(CheckRoom);
         ContentValidator.Rules.Add(CheckAnimators);
+        ContentValidator.Rules.Add(RoomCatchRule.Check);
     }
 
     static List<T> All<T>(IReadOnlyList<GameObject> roots) where T : class
