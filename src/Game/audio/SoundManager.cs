@@ -174,12 +174,13 @@ namespace Marlin
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + delay + ReturnMargin);
         }
 
-        /// <summary>Play a sound once from a point of the world.</summary>
-        public void PlaySoundAtPosition(string soundName, Vector3 pos, float volume)
+        /// <summary>Play a sound once from a point of the world (spatialBlend 1: heard from that point).</summary>
+        public void PlaySoundAtPosition(string soundName, Vector3 pos, float volume, float spatialBlend = 0f)
         {
             var (emitter, clip) = Borrow(soundName, pos, false);
             if (emitter == null) return;
             emitter.Volume = volume;
+            emitter.SpatialBlend = spatialBlend;
             emitter.Clip = clip;
             emitter.Play();
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + ReturnMargin);

@@ -27,14 +27,22 @@ public static class SoundUtils
     public static void MonsterChase(GameEnum.MonsterType type)
     {
         if ((uint)type > 3) return;
-        string cue = type switch
-        {
-            GameEnum.MonsterType.Chicken => "sfx_chicken_chase_" + Rng.Range(0, 2),
-            GameEnum.MonsterType.Spider => "sfx_spider_roar",
-            _ => "sfx_monster_ghr",
-        };
-        SoundManager.Instance.PlaySound(cue);
+        SoundManager.Instance.PlaySound(ChaseCue(type));
     }
+
+    /// <summary>The monster's chase call heard from where it is (the player hears it behind).</summary>
+    public static void MonsterChaseAt(GameEnum.MonsterType type, System.Numerics.Vector3 position)
+    {
+        if ((uint)type > 3) return;
+        SoundManager.Instance.PlaySoundAtPosition(ChaseCue(type), position, SoundManager.Instance.volume, 0.85f);
+    }
+
+    static string ChaseCue(GameEnum.MonsterType type) => type switch
+    {
+        GameEnum.MonsterType.Chicken => "sfx_chicken_chase_" + Rng.Range(0, 2),
+        GameEnum.MonsterType.Spider => "sfx_spider_roar",
+        _ => "sfx_monster_ghr",
+    };
 
     /// <summary>The player dies.</summary>
     public static void Death() => SoundManager.Instance.PlaySound("sfx_death_" + Rng.Range(0, 2));

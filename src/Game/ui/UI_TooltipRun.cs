@@ -1,22 +1,30 @@
-// The "run" tooltip. Showing it is switched off in this game: Show and ShowByTime are kept for
-// their callers and do nothing; the 3-second hide routine is kept for when the tooltip returns.
+// The "RUN!" panel: shown for 3 seconds when the intro view hands back to the player (the
+// intro-camera trigger) and when the tutorial's skip sets the monster going again.
 using System.Collections;
 
-/// <summary>The run tooltip (currently never shown).</summary>
+/// <summary>The run tooltip.</summary>
 public class UI_TooltipRun : SingletonGame<UI_TooltipRun>
 {
+    /// <summary>Seconds the panel stays up.</summary>
+    public const float ShowSeconds = 3f;
+
     /// <summary>The tooltip.</summary>
     public GameObject Panel;
 
-    static readonly WaitForSeconds ThreeSeconds = new(3f);
+    static readonly WaitForSeconds ThreeSeconds = new(ShowSeconds);
 
-    /// <summary>Called by the tutorial's skip; does nothing.</summary>
-    public void Show() { }
+    /// <summary>Called by the tutorial's skip: the panel for 3 seconds.</summary>
+    public void Show() => ShowByTime();
 
-    /// <summary>Called by the intro-camera trigger; does nothing.</summary>
-    public void ShowByTime() { }
+    /// <summary>Called by the intro-camera trigger: the panel for 3 seconds (shown again, the 3 seconds start over).</summary>
+    public void ShowByTime()
+    {
+        if (Panel == null) return;
+        Panel.SetActive(true);
+        StopRoutine(nameof(HideRoutine));
+        StartRoutine(HideRoutine(), nameof(HideRoutine));
+    }
 
-    // Hides the tooltip after 3 seconds; nothing starts it at present.
     IEnumerator HideRoutine()
     {
         yield return ThreeSeconds;

@@ -1,0 +1,110 @@
+// Plays one room headless on the real game logic, the way a player would: the view hands back
+// ("room N: run"), the player waits, then runs the planned route (through the script player's
+// 'route' command, W held and the view steered with the mouse). Reports whether the room was
+// won, when, and how close the monster came.
+using System.Globalization;
+using System.Numerics;
+
+namespace Playtest;
+
+/// <summary>One attempt at a room.</summary>
+public readonly record struct TrialResult(bool Won, bool Lost, double RunAt, double EndAt, float Closest);
+
+/// <summary>Runs attempts at rooms headless.</summary>
+public sealed class ChaseTrial : IDisposable
+{
+    /// <summary>Seconds after the view hands back that a player is expected to start running.</summary>
+    public const double Reaction = 1.2;
+
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "dr-playtest-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> _lines = new();
+    readonly Dictionary<int, double> _runAt = new();
+
+    public ChaseTrial()
+    {
+        Log.ToStderr = false;
+        Log.LineWritten += OnLine;
+    }
+
+    void OnLine(LogLevel l, string m) => _lines.Add(m);
+
+    void Boot(int room)
+    {
+        World.Reset(); Input.Reset(); App.Reset();
+        _lines.Clear();
+        LaunchOptions.Room = room;
+        GameHost.Boot(new HostOptions { DataDir = _dataDir, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
+        Prefs.OpenInMemory();
+    }
+
+    /// <summary>Game time of the room's "run" line (the view handed back), found once per room.</summary>
+    public double RunTime(int room)
+    {
+        if (_runAt.TryGetValue(room, out var t)) return t;
+        Boot(room);
+        string run = $"room {room}: run";
+        GameHost.RunHeadlessSeconds(20, () => _lines.Contains(run));
+        t = _lines.Contains(run) ? Time.TimeAsDouble : double.NaN;
+        return _runAt[room] = t;
+    }
+
+    /// <summary>The script line that runs a route from a time on.</summary>
+    public static string RouteLine(double at, IReadOnlyList<Vector2> route) =>
+        at.ToString("0.000", CultureInfo.InvariantCulture) + "  route " +
+        string.Join(" ", route.Select(p => p.X.ToString("0.##", CultureInfo.InvariantCulture) + " " + p.Y.ToString("0.##", CultureInfo.InvariantCulture)));
+
+    /// <summary>Play the room: stand still until delay seconds after the view hands back, then run the route.</summary>
+    public TrialResult Run(int room, IReadOnlyList<Vector2> route, double delay, double limit = 60)
+    {
+        double runAt = RunTime(room);
+        Boot(room);
+        var script = ScriptPlayer.Parse(RouteLine(runAt + delay, route), "playtest");
+        Input.AddSource(script);
+        string won = $"room {room} won", lost = $"room {room} lost";
+        bool isWon = false, isLost = false;
+        float closest = float.MaxValue;
+        GameHost.RunHeadlessSeconds(limit, () =>
+        {
+            var player = World.FindFirst<C_Controller>();
+            var monster = World.FindFirst<ChickenController>();
+            if (player != null && monster != null && Time.TimeAsDouble >= runAt)
+            {
+                var a = player.Character.Transform.Position; var b = monster.Transform.Position;
+                closest = MathF.Min(closest, new Vector2(a.X - b.X, a.Z - b.Z).Length());
+            }
+            foreach (var l in _lines)
+            {
+                if (l == won) isWon = true;
+                else if (l.StartsWith(lost, StringComparison.Ordinal)) isLost = true;
+            }
+            return isWon || isLost;
+        });
+        return new TrialResult(isWon && !isLost, isLost, runAt, Time.TimeAsDouble, closest);
+    }
+
+    /// <summary>The latest extra wait past the reaction time that still wins, to 0.02 s (negative: even the reaction time loses).</summary>
+    public (double slack, TrialResult best) Slack(int room, IReadOnlyList<Vector2> route)
+    {
+        var first = Run(room, route, Reaction);
+        if (!first.Won)
+        {
+            // how much sooner it would have had to start
+            double lo2 = -Reaction, hi2 = 0;
+            if (!Run(room, route, 0).Won) return (double.NegativeInfinity, first);
+            while (hi2 - lo2 > 0.02) { double mid = (lo2 + hi2) / 2; if (Run(room, route, Reaction + mid).Won) lo2 = mid; else hi2 = mid; }
+            return (lo2, first);
+        }
+        double lo = 0, hi = 1;
+        while (Run(room, route, Reaction + hi).Won) { lo = hi; hi *= 2; if (hi > 30) return (hi, first); }
+        while (hi - lo > 0.02) { double mid = (lo + hi) / 2; if (Run(room, route, Reaction + mid).Won) lo = mid; else hi = mid; }
+        return (lo, first);
+    }
+
+    public void Dispose()
+    {
+        Log.LineWritten -= OnLine;
+        World.Reset();
+        LaunchOptions.Room = null;
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+}

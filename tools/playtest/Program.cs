@@ -1,0 +1,67 @@
+// The playtest: plans each room's route from its floor plan and plays it headless on the real
+// game logic, starting 1.2 s after the view hands back ("room N: run").
+//   dotnet run --project tools/playtest -c Release                 table for rooms 1-20
+//   dotnet run --project tools/playtest -c Release -- 4 5 6        table for some rooms
+//   ... -- --route 7                                               room 7's route as a script line
+//   ... -- --script 7 FILE                                         a winning script for room 7
+//   ... -- --spots 7                                               spots of room 7 the monster never reaches
+// The table: the slack (how much later still the start could have been, and won), the closest
+// the monster came, the time of the win, the route's length.
+using System.Globalization;
+using System.Numerics;
+using Playtest;
+
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+ComponentTypes.Register(typeof(MonoBase).Assembly);
+Assets.SetRoot(Assets.LocateRoot());
+
+if (args.Length >= 2 && args[0] == "--route")
+{
+    int room = int.Parse(args[1]);
+    using var trial = new ChaseTrial();
+    var route = RoutePlanner.Plan(Rooms.Map(room));
+    Console.WriteLine(ChaseTrial.RouteLine(trial.RunTime(room) + ChaseTrial.Reaction, route));
+    return 0;
+}
+if (args.Length >= 3 && args[0] == "--script")
+{
+    int room = int.Parse(args[1]);
+    using var trial = new ChaseTrial();
+    var route = RoutePlanner.Plan(Rooms.Map(room));
+    var r = trial.Run(room, route, ChaseTrial.Reaction);
+    File.WriteAllText(args[2],
+        $"# Room {room}: the planned route, started {ChaseTrial.Reaction:0.0} s after the view hands back.\n" +
+        $"# Run: DreadRooms --room {room} --script {args[2]} (--headless --seconds {Math.Ceiling(r.EndAt + 3)} for no window)\n" +
+        ChaseTrial.RouteLine(r.RunAt + ChaseTrial.Reaction, route) + "\n" +
+        $"{r.EndAt + 2.5:0.000}  quit\n");
+    Console.WriteLine($"{args[2]}: room {room} {(r.Won ? "won" : "NOT won")} at {r.EndAt:0.00} s");
+    return r.Won ? 0 : 1;
+}
+if (args.Length >= 2 && args[0] == "--spots")
+{
+    var map = Rooms.Map(int.Parse(args[1]));
+    foreach (var (p, d) in map.SafeSpots().Take(40)) Console.WriteLine($"({p.X:0.0}, {p.Y:0.0})  {d:0.00} m from the way");
+    return 0;
+}
+
+var rooms = args.Length > 0 ? args.Select(int.Parse).ToList() : Enumerable.Range(1, 20).ToList();
+Console.WriteLine("| Room | Monster | Slack (s) | Closest (m) | Won at (s after run) | Route (m) |");
+Console.WriteLine("|---:|---|---:|---:|---:|---:|");
+bool allWon = true;
+using (var trial = new ChaseTrial())
+{
+    foreach (int room in rooms)
+    {
+        var map = Rooms.Map(room);
+        var route = RoutePlanner.Plan(map);
+        float len = 0; var prev = new Vector2(map.Start.X, map.Start.Z);
+        foreach (var p in route) { len += Vector2.Distance(prev, p); prev = p; }
+        var (slack, best) = trial.Slack(room, route);
+        allWon &= best.Won;
+        string kind = Rooms.MonsterOf(room);
+        Console.WriteLine($"| {room} | {kind} | {(double.IsNegativeInfinity(slack) ? "lost" : slack.ToString("0.00"))} | {best.Closest:0.0} | " +
+                          $"{(best.Won ? (best.EndAt - best.RunAt).ToString("0.0") : "-")} | {len:0} |");
+    }
+}
+return allWon ? 0 : 1;

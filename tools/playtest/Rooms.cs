@@ -1,0 +1,27 @@
+// Builds a room's template without running it, for the floor map.
+namespace Playtest;
+
+/// <summary>Room templates by number.</summary>
+public static class Rooms
+{
+    /// <summary>The floor map of room n (content/rooms/Level_n).</summary>
+    public static RoomMap Map(int n) => new(Build(n));
+
+    /// <summary>The kind of monster in room n.</summary>
+    public static string MonsterOf(int n)
+    {
+        foreach (var r in Build(n))
+        {
+            var m = r.GetComponentsInChildren<ChickenController>(true);
+            if (m.Count > 0) return m[0].Type.ToString();
+        }
+        return "?";
+    }
+
+    static List<GameObject> Build(int n)
+    {
+        var errors = new List<string>();
+        var t = Assets.Load<Template>("Level_" + n) ?? throw new InvalidOperationException($"no room Level_{n}");
+        return TemplateBuilder.Build(t, World.ActiveScene, null, errors, activate: false);
+    }
+}
