@@ -14,7 +14,7 @@ import math, sys
 from rooms import Room, box, group, mat, H, write, look_euler
 
 DIRS = {"N": (0, 1), "S": (0, -1), "E": (1, 0), "W": (-1, 0)}
-GRID = 0.5
+GRID = 0.25
 WALK = 6.0              # the player's walk speed (templates/game/Player.json)
 PLAYER_R = 0.35
 
@@ -55,6 +55,7 @@ class Plan(Room):
         self.solids = []      # (x0, x1, z0, z1) boxes for the clearance check
         self.hazard_boxes = []
         self.lamp_i = 0
+        self.band_corner = 0
 
     # ---- plan -------------------------------------------------------------------------------------
     def rect(self, name, x0, x1, z0, z1, wall=None):
@@ -81,6 +82,9 @@ class Plan(Room):
     def leg(self, name, d, length, width, link="open", wall=None):
         """Next leg: straight on (link 'door', 'locked', 'gap' or 'open') or round a corner ('open' or 'gap')."""
         prev = self.legs[-1]; d = DIRS[d]; P = prev["end"]
+        if isinstance(length, tuple):
+            done = sum(L["length"] for L in self.legs[1:])
+            length = max(3.0, round((start_at(self.n) - done + length[1]) / GRID) * GRID)
         if d == prev["dir"]:
             i = self.leg_rect(name, P, d, 0, length, width, wall)
             at = P
@@ -311,31 +315,65 @@ class Plan(Room):
             kids.append(box(f"Strand{j}", (0, 0, 0), (0.015, size * 1.1, 0.015), None, "#f0ece4aa", solid=False, rot=[0, 0, a], emit="#2a2620", shadows=False))
         self.props.append(group(f"Web{len(self.props)}", kids, pos=(r3(p[0]), H - size * 0.35, r3(p[1])), rot=[0, yaw, roll]))
 
-    # ---- route, path, checks, build -----------------------------------------------------------------
-    def finish_and_build(self, speed, time_randoms, start_t=5.0, angry_leg=None, comment=""):
+    # ---- corners, the start, the path, build -----------------------------------------------------------
+    def uturn(self, name, cross, back, length, width, wall=None):
+        """Turn twice the same way: a short cross leg as wide as the two runs, then a run back beside
+        the previous one with a single wall between them (the monster is heard, and felt, through it)."""
+        prev = self.legs[-1]
+        self.leg(name + "Cross", cross, (prev["width"] + width) / 2, width, wall=wall)
+        return self.leg(name, back, length, width, wall=wall)
+
+    def corner_blocks(self, size=0.9):
+        """A block in the outer corner of every bend: the monster's curve reaches the rest of the corner."""
+        for li in range(1, len(self.legs)):
+            din, dout = self.legs[li - 1]["dir"], self.legs[li]["dir"]
+            if din == dout: continue
+            P = self.legs[li - 1]["end"]; w = self.legs[li - 1]["width"]
+            inset = w / 2 - 0.15 - size / 2
+            c = (P[0] + (din[0] - dout[0]) * inset, P[1] + (din[1] - dout[1]) * inset)
+            k = self.band_corner % 3; self.band_corner += 1
+            if k == 0: self.pillar(c, size)
+            elif k == 1: self.crate_at(c, size / 1.44 * 1.3, 0)
+            else: self.pillar(c, size, *BANDS[self.band]["alt"])
+
+    def centre_line(self):
+        """The way from the pen door: its corner points."""
+        return [self.legs[0]["end"]] + [L["end"] for L in self.legs[1:]]
+
+    def point_along(self, dist):
+        """(point, leg index, direction) at a distance along the centre line from the pen door."""
+        pts = self.centre_line(); acc = 0.0
+        for li in range(1, len(pts)):
+            a, b = pts[li - 1], pts[li]; seg = math.dist(a, b)
+            if acc + seg >= dist or li == len(pts) - 1:
+                d = self.legs[li]["dir"]; t = min(dist - acc, seg)
+                return add(a, d, t), li, d
+            acc += seg
+
+    def finish_and_build(self, speed, time_randoms, start_at, angry_leg=None, comment="", extra=None):
         legs = self.legs
         last = legs[-1]; d = last["dir"]
         finish = add(last["end"], d, -1.2)
-        path_end = add(last["end"], d, -0.3)
-        start = self.at(1, start_t)
+        start, sleg, sdir = self.point_along(start_at)
         self.start = start
-        yaw1 = math.degrees(math.atan2(legs[1]["dir"][0], legs[1]["dir"][1]))
-        # monster: pen, pen door, start, every turn point, the exit wall
-        path = [self.at(0, 1.5), legs[0]["end"], start]
-        route = []
-        for li in range(1, len(legs)):
-            for p in self.route_extra.get(li, []):
-                if math.dist(p, start) > 1.0 and not (li == 1 and self._behind(start, p, legs[1]["dir"])): route.append(p); path.append(p)
-            if li < len(legs) - 1: route.append(legs[li]["end"]); path.append(legs[li]["end"])
-        route.append(finish); path.append(path_end)
-        angry_at = 3 if angry_leg is None else path.index(legs[angry_leg]["end"])
+        yaw1 = math.degrees(math.atan2(sdir[0], sdir[1]))
+        # the monster: from its pen, through the pen door, along the centre line (held straight up to a
+        # metre from each bend) into the middle of the finish, where it waits for a player who comes late
+        path = [self.at(0, 1.5), legs[0]["end"]]
+        for li in range(1, len(legs) - 1):
+            P = legs[li]["end"]; din, dout = legs[li]["dir"], legs[li + 1]["dir"]
+            if din == dout: continue
+            path += [add(P, din, -1.0), P, add(P, dout, 1.0)]
+        path.append(finish)
+        angry_at = 4 if angry_leg is None else path.index(legs[angry_leg]["end"])
+        self.corner_blocks()
         self.walls(); self.floors()
-        self.route = route; self.path = path; self.speed = speed; self.finish = finish
-        # cameras
+        self.path = path; self.speed = speed; self.finish = finish
+        # cameras: the intro camera up in a corner past the pen door, looking back into the pen
         d1 = legs[1]["dir"]; rt = right_of(d1)
-        cam = add(add(start, d1, 1.2), rt, legs[1]["width"] / 2 - 0.9)
+        cam = add(add(legs[0]["end"], d1, min(4.0, legs[1]["length"] - 1.0)), rt, legs[1]["width"] / 2 - 0.6)
         pen_c = self.at(0, legs[0]["length"] / 2)
-        fc = add(add(last["end"], d, -6.0), right_of(d), min(1.2, last["width"] / 2 - 0.8))
+        fc = add(add(last["end"], d, -6.0), right_of(d), min(1.0, last["width"] / 2 - 0.8))
         trig = add(legs[0]["end"], d1, 1.3)
         tsize = (legs[1]["width"], 2.4, 0.6) if d1[0] == 0 else (0.6, 2.4, legs[1]["width"])
         b = BANDS[self.band]
@@ -346,57 +384,9 @@ class Plan(Room):
                    intro_trigger=((r3(trig[0]), 1.2, r3(trig[1])), tsize),
                    finish_cam=(r3(fc[0]), 2.5, r3(fc[1])), finish_aim=(r3(last["end"][0]), 1.3, r3(last["end"][1])),
                    fog=b["fog"], ambient=b["ambient"], angry_at=angry_at, comment=f"{self.title}: {comment}",
-                   time_randoms=time_randoms)
-        return self.check()
-
-    @staticmethod
-    def _behind(start, p, d):
-        return (p[0] - start[0]) * d[0] + (p[1] - start[1]) * d[1] < 0
-
-    def check(self):
-        """Play the room: the bot (W held, turning at most 18 degrees a frame towards its next point,
-        the next point taken within 0.8 m) against the monster on its smoothed path."""
-        dt = 1 / 60
-        pos = self.start; d1 = self.legs[1]["dir"]; yaw = math.atan2(d1[0], d1[1])
-        samples = catmull(self.path, 10)
-        cum = [0.0]
-        for a, b in zip(samples, samples[1:]): cum.append(cum[-1] + math.dist(a, b))
-        def monster_at(dist):
-            dist = max(0.0, min(dist, cum[-1]))
-            for k in range(1, len(cum)):
-                if cum[k] >= dist:
-                    f = (dist - cum[k - 1]) / max(1e-9, cum[k] - cum[k - 1])
-                    a, b = samples[k - 1], samples[k]
-                    return (a[0] + (b[0] - a[0]) * f, a[1] + (b[1] - a[1]) * f)
-        problems = []
-        nxt = 0; t = 0.2; vel = 0.0; min_gap = 1e9; won = None
-        door_boxes = self.door_solids()
-        while t < 60:
-            t += dt
-            while nxt < len(self.route) - 1 and math.dist(pos, self.route[nxt]) < 0.8: nxt += 1
-            to = (self.route[nxt][0] - pos[0], self.route[nxt][1] - pos[1])
-            want = math.atan2(to[0], to[1])
-            diff = (want - yaw + 3 * math.pi) % (2 * math.pi) - math.pi
-            yaw += max(-math.radians(18), min(math.radians(18), diff))
-            vel = min(WALK, vel + 40 * dt)
-            pos = (pos[0] + math.sin(yaw) * vel * dt, pos[1] + math.cos(yaw) * vel * dt)
-            for bx in self.solids + door_boxes:
-                if box_dist(pos, bx) < PLAYER_R + 0.05: problems.append(f"bot touches a solid {tuple(round(v, 2) for v in bx)} at {fmt(pos)}"); break
-            for bx in self.hazard_boxes:
-                if box_dist(pos, bx) < PLAYER_R + 0.3: problems.append(f"bot passes {0.3} m from a hazard {tuple(round(v, 2) for v in bx)} at {fmt(pos)}"); break
-            m = monster_at((t - 1.5) * self.speed) if t > 1.5 else monster_at(0)
-            gap = math.dist(m, pos)
-            min_gap = min(min_gap, gap)
-            if gap < 1.6: problems.append(f"caught at {t:.1f}s"); break
-            fx, fz = self.finish
-            if abs(pos[0] - fx) < 1.0 + PLAYER_R and abs(pos[1] - fz) < 1.0 + PLAYER_R: won = t; break
-            if problems: break
-        if won is None and not problems: problems.append("never reached the finish")
-        # standing still: the monster must come within catching reach of the start point
-        still = min(math.dist(self.start, s) for s in samples)
-        if still > 0.6: problems.append(f"the path misses the start by {still:.2f} m")
-        caught_still = 1.5 + next(c for c, s in zip(cum, samples) if math.dist(self.start, s) < 1.6) / self.speed
-        return dict(room=self.n, won=won, min_gap=min_gap, path=cum[-1], still=caught_still, problems=problems, route=self.route)
+                   time_randoms=time_randoms, extra=extra)
+        length = sum(math.dist(a, c) for a, c in zip(path, path[1:]))
+        return dict(room=self.n, start=start, path=length, start_at=start_at)
 
     def door_solids(self):
         out = []
@@ -424,385 +414,407 @@ def catmull(pts, res):
                                      (3 * p1[j] - p0[j] - 3 * p2[j] + p3[j]) * t3) for j in range(2)))
     return out
 
-# ---- difficulty: faster monster and quicker chase cues room by room --------------------------------
-def speed_of(n): return round(5.0 + (n - 4) * 0.045, 2)
-def cues_of(n): return [round(2.4 - (n - 4) * 0.07, 2), round(4.2 - (n - 4) * 0.11, 2)]
+# ---- difficulty ----------------------------------------------------------------------------------
+# The monster is a little slower than the player (6 m/s) and a little faster room by room. What
+# sets a room's difficulty is the lead the player has when the view hands back: the start sits so
+# far along the way from the pen door that a player starting 1.2 s after the handback has SLACK
+# seconds to spare. SLACK falls from 2.5 s (room 1) to 0.8 s (room 20), easing a little at the start
+# of each band; tools/playtest measures it (content/README.md keeps the table). Every room from 4
+# on turns back on itself at least once, so the monster passes the player on the other side of a
+# wall a few metres away.
+REACH = 1.55            # the monster's catch: player centre to catch centre (templates/monsters)
+def speed_of(n): return round(4.6 + (n - 1) * 0.05, 2)
+def cues_of(n): return [round(2.6 - (n - 1) * 0.06, 2), round(4.4 - (n - 1) * 0.1, 2)]
+def slack_of(n):
+    s = 2.5 - (n - 1) * 1.7 / 19
+    return s + (0.15 if n in (6, 10, 16) else 0.0)
+# measured against aimed slack (tools/playtest): metres added to the start distance
+TUNE = {3: -0.6, 19: 1.1}
+def start_at(n): return speed_of(n) * (1.25 + slack_of(n)) + REACH - 0.2 + TUNE.get(n, 0.0)
 
-def finish(p, comment, angry_leg=None, start_t=5.0):
-    return p.finish_and_build(speed_of(p.n), cues_of(p.n), start_t=start_t, angry_leg=angry_leg, comment=comment)
+def finish(p, comment, angry_leg=None, extra=None):
+    return p.finish_and_build(speed_of(p.n), cues_of(p.n), start_at(p.n), angry_leg=angry_leg, comment=comment, extra=extra)
 
 ROOMS = {}
 def room(fn):
     ROOMS[int(fn.__name__[5:])] = fn
     return fn
 
-# ---- chicken: rooms 4 and 5 -----------------------------------------------------------------------
+def side_lat(p, leg, size, side):
+    """Lateral offset that puts a hazard or prop of this size against a leg's wall (side +1 right, -1 left)."""
+    return side * (p.legs[leg]["width"] / 2 - 0.15 - size / 2 - 0.05)
+
+def trap(p, leg, t, side, s=0.7): p.trap_at(leg, t, side_lat(p, leg, s, side), s)
+def slime(p, leg, t, side, along=1.6, across=0.8): p.slime_at(leg, t, side_lat(p, leg, across, side), along, across)
+def crate(p, leg, t, side, s=0.8, yaw=0): p.crate_at(p.at(leg, t, side_lat(p, leg, s * 1.44, side)), s, yaw)
+def barrel(p, leg, t, side): p.barrel_at(p.at(leg, t, side_lat(p, leg, 0.7, side)))
+
+def lights(p, spot_leg, spot_t, spacing=6.5):
+    p.lamps_along(spacing, 1.5, 9)
+    a = p.at(spot_leg, spot_t)
+    kind = "RedSpot" if p.band == "Spider" else "ColdSpot"
+    p.spot(kind, [a[0], 3.2, a[1]], [a[0], 0, a[1] + 0.5], BANDS[p.band]["spot"], 2.3, 9, 58)
+
+def tutorial_gate(p):
+    # room 1: while the tutorial shows, a trigger inside the pen holds the monster until the skip
+    c = p.at(0, 2.6)
+    d = p.legs[0]["dir"]; size = [4.5, 2.4, 0.2] if d[0] == 0 else [0.2, 2.4, 4.5]
+    p.trigger("TutorialTrigger", "TutorialTrigger", (r3(c[0]), 1.2, r3(c[1])), size, active=False)
+    p.triggers.append({"name": "TutorialGate", "components": [{"type": "TutorialTriggerGate", "Target": f"Level_{p.n}/Triggers/TutorialTrigger"}]})
+
+# ---- chicken: rooms 1 to 5 -------------------------------------------------------------------------
+@room
+def level1():
+    p = Plan(1, "The cellar")
+    p.pen(0, -14, "N", 5, 5)
+    p.leg("Hall", "N", 24, 3.5, "locked")
+    p.leg("Corridor", "E", 12, 3)
+    p.leg("Turn", "N", 4, 3)
+    p.leg("East", "N", 6, 3.5, "door", wall=BANDS["Chicken"]["alt"])
+    tutorial_gate(p)
+    slime(p, 2, 6, -1); trap(p, 1, 21.5, -1)
+    barrel(p, 1, 3, 1); crate(p, 1, 9, -1, 0.8, 15); barrel(p, 2, 3, 1)
+    p.stain(*p.at(1, 4, 0.4), 1.5); p.stain(*p.at(2, 8, -0.3), 1.3, yaw=40)
+    lights(p, 1, 14)
+    return finish(p, "the chicken breaks out of its pen behind the player: the long cellar hall, east along a corridor with slime, north to the exit.")
+
+@room
+def level2():
+    p = Plan(2, "The ward")
+    p.pen(-16, 0, "E", 4, 4)
+    p.leg("Corridor", "E", 23, 3.5, "locked")
+    p.leg("Ward", "N", 9, 3)
+    p.leg("Beds", "W", 12, 3)
+    p.leg("Stair", "N", 4, 3)
+    p.leg("North", "N", 6, 3.5, "door", wall=BANDS["Chicken"]["alt"])
+    p.trigger("TutorialLevel2Trigger", "TutorialLevel2Trigger", (r3(p.at(1, 3)[0]), 1.2, r3(p.at(1, 3)[1])), (0.6, 2.4, 3.5))
+    for k, t in enumerate((2, 5, 8)):
+        q = p.at(3, t, side_lat(p, 3, 0.9, 1))
+        p.props.append(box(f"Bed{k}", (q[0], 0.35, q[1]), (1.8, 0.7, 0.9), "wood_planks", "#d0c8c0", (1, 1)))
+        p.solids.append((q[0] - 0.9, q[0] + 0.9, q[1] - 0.45, q[1] + 0.45))
+    slime(p, 2, 5, 1); trap(p, 3, 10.5, -1); trap(p, 1, 20, 1)
+    barrel(p, 1, 2, -1)
+    p.stain(*p.at(1, 6, 0.5), 1.8); p.stain(*p.at(3, 4, -0.3), 2.0, yaw=30)
+    lights(p, 3, 6)
+    return finish(p, "a long corridor east, north into the ward, back west past the beds and north to the exit.")
+
+@room
+def level3():
+    p = Plan(3, "The foundry")
+    p.pen(0, 15, "S", 5, 5)
+    p.leg("Chute", "S", 10, 3.5, "locked", wall=BANDS["Chicken"]["alt"])
+    p.leg("Hall", "W", 14, 3)
+    p.leg("Foundry", "S", 14, 3)
+    p.leg("Flue", "E", 10, 3)
+    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Chicken"]["alt"])
+    trap(p, 2, 11, -1); slime(p, 3, 6, 1); trap(p, 3, 11, -1); slime(p, 4, 5, -1)
+    crate(p, 1, 2, 1, 0.8); barrel(p, 2, 3, 1)
+    p.props.append(box("Furnace", (*p.at(3, 8, side_lat(p, 3, 1.0, -1))[:1], 1.1, p.at(3, 8, 0)[1]), (1.0, 2.2, 2.2), "brick_dark", "#b08070", (1, 1)))
+    q = p.at(3, 8, side_lat(p, 3, 1.0, -1)); p.solids.append((q[0] - 0.5, q[0] + 0.5, q[1] - 1.1, q[1] + 1.1))
+    p.stain(*p.at(2, 5, 0.3), 1.6); p.stain(*p.at(3, 3, 0.3), 1.4)
+    lights(p, 3, 8)
+    return finish(p, "the chicken drops down the chute; the start is round the first bend, west along the hall, south through the foundry past the furnace, east to the exit.")
+
 @room
 def level4():
     p = Plan(4, "The granary")
     p.pen(0, -14, "N", 5, 4)
-    p.leg("Barn", "N", 14, 7, "locked")
-    p.leg("Passage", "E", 14, 4)
-    p.leg("Loft", "N", 12, 5, "gap", wall=BANDS["Chicken"]["alt"])
-    p.leg("Exit", "N", 7, 6, "door")
-    p.closet(1, 10, -1)
-    for t, lat, s in ((2, 2.6, 1.1), (3.2, 2.5, 0.8), (9, -2.6, 1.0)): p.crate_at(p.at(1, t, lat), s, 15 * t)
-    p.barrel_at(p.at(1, 12, 2.8)); p.barrel_at(p.at(3, 3, -1.9))
-    p.slime_at(1, 6.5, -2.3, 2.0, 1.6)
-    p.trap_at(2, 8, 1.3, 0.9)
-    p.trap_at(3, 7, -1.5, 1.0)
-    p.slime_at(3, 10, 1.6, 1.6, 1.2)
-    for t in (3, 9): p.stain(*p.at(1, t, 0.8), 1.5, yaw=30 * t)
-    p.stain(*p.at(3, 5, 0.5), 1.3)
-    p.lamps_along(7.0, 1.5, 9)
-    p.spot("ColdSpot", [*p.at(1, 7, 0)[:1], 3.2, p.at(1, 7, 0)[1]], [p.at(1, 7, 0)[0], 0, p.at(1, 7, 0)[1] + 1], BANDS["Chicken"]["spot"], 2.2, 9, 55)
-    return finish(p, "the chicken breaks out of its coop behind the player; a barn, an L-turn east along a narrow passage, north through the loft to the exit.")
+    p.leg("Barn", "N", ("start", 2.5), 3.5, "locked")
+    p.uturn("Loft", "E", "S", 12, 3, wall=BANDS["Chicken"]["alt"])
+    p.leg("Passage", "E", 9, 3)
+    p.leg("Stair", "N", 6, 3)
+    p.leg("Exit", "N", 6, 3.5, "door")
+    trap(p, 3, 5, 1); slime(p, 3, 9, -1); trap(p, 4, 5, -1); slime(p, 5, 3, 1)
+    crate(p, 1, 2, 1, 0.8, 15); barrel(p, 1, 10, -1)
+    p.stain(*p.at(1, 6, 0.5), 1.5); p.stain(*p.at(3, 3, 0.3), 1.3)
+    lights(p, 1, 10)
+    return finish(p, "north through the barn, straight back south through the loft beside it (the chicken runs the other way behind the boards), east and north to the exit.")
 
 @room
 def level5():
     p = Plan(5, "The coop yard")
-    p.pen(-15, 0, "E", 5, 4)
-    p.leg("Hall", "E", 10, 6, "locked")
-    p.leg("ZigA", "N", 8, 4)
-    p.leg("ZigB", "E", 8, 4)
-    p.leg("ZigC", "N", 8, 4)
-    p.leg("ZigD", "E", 8, 4, wall=BANDS["Chicken"]["alt"])
-    p.leg("Shed", "E", 8, 6, "door", wall=BANDS["Chicken"]["alt"])
-    p.closet(1, 8, 1)
-    p.crate_at(p.at(1, 2, -2.2), 1.0, 20); p.barrel_at(p.at(1, 3.5, 2.3))
-    p.trap_at(2, 4, 1.3, 0.9); p.slime_at(3, 4, -1.3, 1.6, 1.0)
-    p.trap_at(4, 4, -1.3, 0.9); p.slime_at(5, 4, 1.3, 1.6, 1.0)
-    p.crate_at(p.at(6, 3, -2.2), 0.9, 40)
-    p.stain(*p.at(1, 6, 0.6), 1.8); p.stain(*p.at(3, 3, 0.3), 1.2, yaw=50)
-    p.lamps_along(6.5, 1.5, 8)
-    a = p.at(1, 5); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0] + 1, 0, a[1]], BANDS["Chicken"]["spot"], 2.2, 9, 55)
-    return finish(p, "a zig-zag of narrow runs north-east from the hall to the shed, spikes and slime at every bend.")
+    p.pen(-15, 0, "E", 6, 4)
+    p.leg("Hall", "E", ("start", 4), 3.5, "locked")
+    p.uturn("Back", "N", "W", 11, 3)
+    p.leg("Run", "N", 10, 3)
+    p.leg("Yard", "E", 12, 3)
+    p.leg("Shed", "E", 6, 3.5, "door", wall=BANDS["Chicken"]["alt"])
+    trap(p, 3, 4, 1); slime(p, 3, 8, -1); trap(p, 4, 5, 1); slime(p, 5, 5, -1)
+    crate(p, 1, 3, -1, 0.8, 20); barrel(p, 1, 8, 1)
+    p.stain(*p.at(1, 6, 0.6), 1.8); p.stain(*p.at(4, 3, 0.3), 1.2, yaw=50)
+    lights(p, 3, 6)
+    return finish(p, "east down the hall, back west beside it, north along the run and east across the yard into the shed.")
 
 # ---- troll: rooms 6 to 9 ----------------------------------------------------------------------------
 @room
 def level6():
     p = Plan(6, "The long hall")
     p.pen(0, -13, "N", 5, 5)
-    p.leg("Gate", "N", 9, 5, "locked")
-    p.leg("LongHall", "N", 40, 8, "door")
-    p.leg("Exit", "N", 6, 5, "door", wall=BANDS["Troll"]["alt"])
-    for t in range(4, 40, 6):
-        for lat in (-2.4, 2.4): p.pillar(p.at(2, t, lat), 0.9)
-        p.beam(2, t)
-    p.closet(1, 3.5, 1)
-    p.trap_at(2, 7, -3.2, 1.0); p.trap_at(2, 19, 3.2, 1.0); p.trap_at(2, 31, -3.2, 1.0)
-    p.slime_at(2, 13, 3.0, 2.0, 1.4); p.slime_at(2, 25, -3.0, 2.0, 1.4)
-    p.barrel_at(p.at(1, 2, -1.9)); p.crate_at(p.at(2, 37, 3.1), 1.0, 10); p.crate_at(p.at(2, 1.2, -3.2), 0.9, 35)
-    for t in (6, 16, 28): p.stain(*p.at(2, t, 0.6), 1.8, yaw=t * 7)
-    p.lamps_along(7.0, 1.6, 9)
-    a = p.at(2, 22); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0], 0, a[1] + 2], BANDS["Troll"]["spot"], 2.4, 10, 60)
-    return finish(p, "the troll's gate opens onto a hall forty metres long between rows of stone pillars; spikes and slime lie off the middle.")
+    p.leg("Gate", "N", ("start", 3), 3.5, "locked")
+    p.uturn("Gallery", "W", "S", 12, 3.5, wall=BANDS["Troll"]["alt"])
+    p.leg("Cross", "W", 8, 3)
+    p.leg("LongHall", "N", 24, 3.5)
+    p.leg("Exit", "N", 6, 3.5, "door", wall=BANDS["Troll"]["alt"])
+    for t in range(3, 24, 5): p.beam(5, t)
+    trap(p, 3, 6, 1); slime(p, 4, 4, 1); trap(p, 5, 7, -1); slime(p, 5, 13, 1); trap(p, 5, 19, -1)
+    barrel(p, 1, 2, -1); crate(p, 5, 22, 1, 0.8, 10)
+    for t in (6, 16): p.stain(*p.at(5, t, 0.6), 1.8, yaw=t * 7)
+    lights(p, 5, 12)
+    return finish(p, "the troll's gate; back south along the gallery beside it, west, and up a long beamed hall to the exit.", angry_leg=4)
 
 @room
 def level7():
-    p = Plan(7, "The fork")
-    p.pen(-17, 0, "E", 5, 5)
-    p.leg("Lodge", "E", 10, 6, "locked", wall=BANDS["Troll"]["alt"])
-    p.leg("Fork", "N", 10, 4)
-    p.leg("Trail", "E", 16, 4)
-    p.leg("Climb", "N", 10, 4, "gap")
-    p.leg("Exit", "N", 6, 6, "door", wall=BANDS["Troll"]["alt"])
-    # the wrong way: west from the fork's corner, a lit corridor that ends at a locked door
-    p.side_room("DeadEnd", 2, 10, -1, 9, 4, kind="open", end_door=True)
-    p.crate_at(p.at(1, 2, 2.2), 1.0, 10); p.crate_at(p.at(1, 3.2, 2.3), 0.8, 40); p.barrel_at(p.at(1, 8, -2.3))
-    p.trap_at(2, 5, 1.3, 0.9); p.slime_at(3, 6, -1.3, 2.0, 1.0); p.trap_at(3, 11, 1.3, 0.9); p.slime_at(4, 5, 1.3, 1.6, 1.0)
-    for t in (2, 6): p.beam(3, t + 3)
-    p.stain(*p.at(2, 3, 0.4), 1.5); p.stain(*p.at(3, 8, -0.4), 1.6, yaw=40)
-    p.lamps_along(7.0, 1.5, 9)
-    a = p.at(1, 5); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0] + 1, 0, a[1]], BANDS["Troll"]["spot"], 2.2, 9, 55)
-    return finish(p, "from the lodge north to a fork: the lit corridor west is a dead end behind a locked door; the way on is east, then north.")
+    p = Plan(7, "The lodge")
+    p.pen(-17, 0, "E", 5, 4)
+    p.leg("Lodge", "E", 8, 3.5, "locked", wall=BANDS["Troll"]["alt"])
+    p.leg("Fork", "N", ("start", 3), 3)
+    p.uturn("Return", "W", "S", 7.5, 3)
+    p.leg("Trail", "W", 10, 3)
+    p.leg("Climb", "N", 14, 3.5)
+    p.leg("Exit", "N", 6, 3.5, "door", wall=BANDS["Troll"]["alt"])
+    trap(p, 2, 3, 1); slime(p, 4, 4, 1); trap(p, 5, 6, -1); slime(p, 6, 5, 1); trap(p, 6, 10, -1)
+    crate(p, 1, 2, 1, 0.8, 10); barrel(p, 5, 2, 1)
+    for t in (2, 6): p.beam(5, t + 2)
+    p.stain(*p.at(2, 3, 0.4), 1.5); p.stain(*p.at(5, 8, -0.4), 1.6, yaw=40)
+    lights(p, 6, 6)
+    return finish(p, "from the lodge the start is round the first bend north; back south beside it, west along the trail and up the climb.")
 
 @room
 def level8():
     p = Plan(8, "The turnback")
-    p.pen(0, -13, "N", 5, 5)
-    p.leg("Hall", "N", 12, 6, "locked")
-    p.leg("Bridge", "E", 12, 4, wall=BANDS["Troll"]["alt"])
-    p.leg("Return", "S", 14, 5)
-    p.leg("Sill", "E", 8, 4)
-    p.leg("Stair", "N", 10, 4, "gap")
-    p.leg("Exit", "N", 6, 6, "door", wall=BANDS["Troll"]["alt"])
-    p.closet(3, 6, 1)
-    for t in (3, 7, 11): p.beam(1, t)
-    for t in (4, 9): p.beam(3, t)
-    p.barrel_at(p.at(1, 3, -2.4)); p.crate_at(p.at(1, 9, 2.3), 1.0, 25)
-    p.trap_at(2, 6, -1.3, 0.9); p.slime_at(3, 6, -1.5, 2.0, 1.2); p.trap_at(3, 11, 1.5, 1.0)
-    p.slime_at(4, 5, 1.3, 1.6, 1.0); p.trap_at(5, 5, -1.3, 0.9)
-    p.stain(*p.at(1, 7, 0.5), 1.6); p.stain(*p.at(3, 8, 0.3), 1.8, yaw=70)
-    p.lamps_along(7.0, 1.5, 9)
-    a = p.at(3, 9); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0], 0, a[1] - 1], BANDS["Troll"]["spot"], 2.2, 9, 55)
-    return finish(p, "north up the hall, across a wooden bridge east and back south along the return, then north up the stair to the exit.")
+    p.pen(0, 13, "S", 4, 5)
+    p.leg("Hall", "S", ("start", 2), 3.5, "locked")
+    p.uturn("Return", "E", "N", 10, 3.5, wall=BANDS["Troll"]["alt"])
+    p.uturn("Bridge", "E", "S", 14, 3)
+    p.leg("Sill", "E", 8, 3)
+    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Troll"]["alt"])
+    for t in (3, 7): p.beam(3, t)
+    trap(p, 3, 5, -1); slime(p, 5, 4, 1); trap(p, 5, 9, -1); slime(p, 6, 4, 1)
+    barrel(p, 1, 3, -1); crate(p, 5, 12, 1, 0.8, 25)
+    p.stain(*p.at(1, 7, 0.5), 1.6); p.stain(*p.at(5, 8, 0.3), 1.8, yaw=70)
+    lights(p, 5, 7)
+    return finish(p, "south down the hall, back north beside it, over the bridge and south again: a snake of three runs with the troll behind each wall.")
 
 @room
 def level9():
     p = Plan(9, "The pillared cellar")
-    p.pen(-19, 0, "E", 5, 5)
-    p.leg("Cellar", "E", 10, 6, "locked")
-    p.leg("Pillars", "E", 18, 10, "door")
-    p.leg("North", "N", 12, 4)
-    p.leg("West", "W", 10, 4, wall=BANDS["Troll"]["alt"])
-    p.leg("Exit", "W", 6, 6, "door", wall=BANDS["Troll"]["alt"])
-    for t in (3, 8, 13):
-        for lat in (-3.2, 3.2, -1.6 if t == 8 else None):
-            if lat is not None and not (t == 8 and lat == -1.6): p.pillar(p.at(2, t, lat), 1.1)
-    p.pillar(p.at(2, 5.5, -1.8), 0.8); p.pillar(p.at(2, 10.5, 1.9), 0.8)
-    p.closet(1, 5, -1)
-    p.trap_at(2, 8, -1.6, 1.0); p.trap_at(2, 13, 1.6, 0.9); p.slime_at(2, 3, 1.6, 1.6, 1.0)
-    p.slime_at(3, 6, 1.3, 2.0, 1.0); p.trap_at(4, 5, -1.3, 0.9)
-    p.barrel_at(p.at(1, 2, 2.4)); p.barrel_at(p.at(1, 2.8, 2.0)); p.crate_at(p.at(2, 15, 4.0), 1.1, 15)
-    p.stain(*p.at(2, 6, 0.4), 2.0); p.stain(*p.at(4, 4, 0.2), 1.3)
-    p.lamps_along(7.0, 1.6, 10)
-    a = p.at(2, 8); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0] + 2, 0, a[1]], BANDS["Troll"]["spot"], 2.6, 11, 65)
-    return finish(p, "a cellar, then a wide hall of pillars with spike plates between them, north and back west to the exit.", angry_leg=2)
+    p.pen(19, 0, "W", 6, 6)
+    p.leg("Cellar", "W", ("start", 5), 3.5, "locked")
+    p.uturn("Vault", "S", "E", 12, 3.5)
+    p.leg("Pillars", "S", 14, 3.5)
+    p.leg("West", "W", 16, 3, wall=BANDS["Troll"]["alt"])
+    p.leg("Exit", "W", 6, 3.5, "door", wall=BANDS["Troll"]["alt"])
+    for t in (3, 7, 11): p.pillar(p.at(4, t, side_lat(p, 4, 0.6, 1)), 0.6); p.pillar(p.at(4, t + 2, side_lat(p, 4, 0.6, -1)), 0.6)
+    trap(p, 3, 6, 1); slime(p, 4, 5, -1); trap(p, 5, 5, 1); slime(p, 5, 11, -1)
+    barrel(p, 1, 2, 1); crate(p, 5, 14, -1, 0.8, 15)
+    p.stain(*p.at(4, 6, 0.4), 2.0); p.stain(*p.at(5, 4, 0.2), 1.3)
+    lights(p, 4, 7)
+    return finish(p, "a cellar west, back east through the vault beside it, south between the pillars and west to the exit.", angry_leg=4)
 
 # ---- kraken: rooms 10 to 15 ------------------------------------------------------------------------
 @room
 def level10():
     p = Plan(10, "The flooded hall")
-    p.pen(0, -13, "N", 5, 5)
-    p.leg("Lock", "N", 8, 5, "locked", wall=BANDS["Kraken"]["alt"])
-    p.leg("Flooded", "N", 34, 6, "door")
-    p.leg("Bend", "E", 8, 5)
-    p.leg("Exit", "E", 6, 6, "door", wall=BANDS["Kraken"]["alt"])
-    p.closet(1, 4, -1)
-    p.pipe(2, 0.5, 33, -1); p.pipe(2, 0.5, 33, 1, y=2.4, thick=0.22); p.pipe(3, 3, 8, -1)
-    for t in (4, 12, 20, 28): p.puddle(p.at(2, t, -0.5 if t % 8 else 0.6), 2.0)
-    p.slime_at(2, 8, 2.2, 2.4, 1.4); p.trap_at(2, 14, -2.0, 1.0); p.slime_at(2, 20, -2.2, 2.4, 1.4); p.trap_at(2, 26, 2.0, 1.0)
-    p.barrel_at(p.at(2, 31, 2.3)); p.barrel_at(p.at(1, 2, 1.9))
-    p.lamps_along(7.0, 1.5, 9)
-    a = p.at(2, 17); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0], 0, a[1] + 2], BANDS["Kraken"]["spot"], 2.4, 10, 60)
-    return finish(p, "the kraken slides out of a sluice; a long flooded hall of wet concrete and pipes, slime at its sides, east at its end.")
+    p.pen(0, -13, "N", 6, 5)
+    p.leg("Lock", "N", 6, 3.5, "locked", wall=BANDS["Kraken"]["alt"])
+    p.leg("Flooded", "N", ("start", 3), 3.5, "door")
+    p.uturn("Sluice", "E", "S", 13, 3)
+    p.leg("Bend", "E", 9, 3)
+    p.leg("Outflow", "N", 16, 3.5, wall=BANDS["Kraken"]["alt"])
+    p.leg("Exit", "N", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    p.pipe(2, 0.5, 8, -1); p.pipe(4, 1, 12, 1, y=2.4, thick=0.22); p.pipe(6, 2, 14, -1)
+    for t in (3, 9): p.puddle(p.at(4, t, 0.3), 1.8)
+    slime(p, 4, 6, -1); trap(p, 5, 5, 1); slime(p, 6, 6, 1); trap(p, 6, 11, -1)
+    barrel(p, 1, 2, 1)
+    lights(p, 6, 8)
+    return finish(p, "the kraken slides out of a sluice; through the lock, back south along the flooded sluice, east and north up the outflow.")
 
 @room
 def level11():
     p = Plan(11, "The pump room")
     p.pen(0, 15, "S", 5, 5)
-    p.leg("Pump", "S", 10, 6, "locked", wall=BANDS["Kraken"]["alt"])
-    p.leg("Duct", "W", 16, 4)
-    p.leg("Drop", "S", 12, 4)
-    p.leg("Sluice", "W", 10, 5, "gap")
-    p.leg("Exit", "W", 6, 6, "door", wall=BANDS["Kraken"]["alt"])
-    p.side_room("DeadEnd", 1, 10, -1, 9, 4, kind="open", end_door=True)
-    p.pipe(1, 1, 9, 1); p.pipe(2, 3, 13, 1); p.pipe(3, 3, 11, -1)
-    p.puddle(p.at(1, 5, 0.5)); p.puddle(p.at(3, 6, -0.3), 1.5)
-    p.trap_at(2, 6, -1.3, 0.9); p.slime_at(2, 11, 1.3, 1.6, 1.0); p.trap_at(3, 7, 1.3, 0.9); p.slime_at(4, 5, -1.5, 1.6, 1.2)
-    p.barrel_at(p.at(1, 2, 2.3)); p.crate_at(p.at(1, 8, -2.3), 0.9)
-    p.lamps_along(7.0, 1.5, 9)
-    a = p.at(1, 6); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0], 0, a[1] - 1], BANDS["Kraken"]["spot"], 2.2, 9, 55)
-    return finish(p, "south through the pump room to a split: east is a dead end under a lamp; the duct west leads down and on to the sluice.")
+    p.leg("Pump", "S", 7, 3.5, "locked", wall=BANDS["Kraken"]["alt"])
+    p.leg("Duct", "W", ("start", 3.5), 3)
+    p.uturn("Return", "S", "E", 9, 3)
+    p.leg("Drop", "S", 10, 3)
+    p.leg("Gallery", "W", 14, 3, wall=BANDS["Kraken"]["alt"])
+    p.leg("Exit", "W", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    p.pipe(2, 1, 9, 1); p.pipe(4, 2, 8, -1); p.pipe(5, 2, 9, 1)
+    p.puddle(p.at(2, 5, 0.3)); p.puddle(p.at(5, 6, -0.3), 1.5)
+    trap(p, 4, 4, 1); slime(p, 5, 5, -1); trap(p, 6, 5, 1); slime(p, 6, 10, -1)
+    barrel(p, 1, 2, 1)
+    lights(p, 5, 5)
+    return finish(p, "south through the pump room, west along the duct and straight back east beside it, down the drop and west along the gallery.")
 
 @room
 def level12():
     p = Plan(12, "The tank hall")
-    p.pen(-17, 0, "E", 5, 5)
-    p.leg("Valve", "E", 9, 5, "locked")
-    p.leg("Tanks", "E", 28, 10, "door", wall=BANDS["Kraken"]["alt"])
-    p.leg("Riser", "N", 10, 4)
-    p.leg("Exit", "N", 6, 6, "door", wall=BANDS["Kraken"]["alt"])
-    for t in (4, 10, 16, 22):
-        for lat in (-2.8, 2.8): p.pillar(p.at(2, t, lat), 1.6, "metal_rusty", "#7e8a84", round_=True)
-    p.closet(1, 4, 1)
-    p.slime_at(2, 7, 1.6, 1.6, 1.0); p.trap_at(2, 13, -1.6, 0.9); p.slime_at(2, 19, -1.6, 1.6, 1.0); p.trap_at(3, 6, 1.3, 0.9)
-    p.pipe(2, 0.5, 23, -1, y=2.9); p.pipe(2, 0.5, 23, 1, y=2.9); p.puddle(p.at(2, 10, 0.4), 2.2); p.puddle(p.at(2, 20, -0.4), 1.6)
-    p.barrel_at(p.at(1, 2, -1.8)); p.barrel_at(p.at(2, 1.5, 4.1))
-    p.lamps_along(6.5, 1.6, 9)
-    a = p.at(2, 12); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0] + 2, 0, a[1]], BANDS["Kraken"]["spot"], 2.6, 11, 65)
-    return finish(p, "a valve room, then a hall of rusted tanks in two rows with slime and spikes between them, north up the riser to the exit.", angry_leg=2)
+    p.pen(-17, 0, "E", 5, 6)
+    p.leg("Valve", "E", ("start", 3), 3.5, "locked")
+    p.uturn("Tanks", "S", "W", 11, 3.5, wall=BANDS["Kraken"]["alt"])
+    p.leg("Drop", "S", 8, 3)
+    p.uturn("Pipes", "E", "N", 4, 3)
+    p.leg("Riser", "E", 16, 3)
+    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    for t in (2.5, 6.5, 10.5): p.pillar(p.at(3, t, side_lat(p, 3, 0.8, -1)), 0.8, "metal_rusty", "#7e8a84", round_=True)
+    trap(p, 3, 4.5, 1); slime(p, 4, 4, -1); trap(p, 7, 5, 1); slime(p, 7, 11, -1)
+    p.pipe(7, 0.5, 15, -1, y=2.9); p.puddle(p.at(7, 8, 0.4), 2.0)
+    barrel(p, 1, 2, -1)
+    lights(p, 7, 8)
+    return finish(p, "a valve room east, back west between rusted tanks, south, a short hook and the long riser east to the exit.")
 
 @room
 def level13():
     p = Plan(13, "The sewer steps")
-    p.pen(0, -15, "N", 5, 5)
-    p.leg("Sump", "N", 9, 6, "locked")
-    p.leg("StepA", "E", 8, 3)
-    p.leg("StepB", "N", 8, 3)
-    p.leg("StepC", "E", 8, 3, wall=BANDS["Kraken"]["alt"])
-    p.leg("StepD", "N", 8, 3)
-    p.leg("StepE", "E", 8, 3, wall=BANDS["Kraken"]["alt"])
-    p.leg("Exit", "E", 7, 6, "door", wall=BANDS["Kraken"]["alt"])
-    p.closet(1, 5, -1)
-    for k in (2, 3, 4, 5, 6): p.pipe(k, 2.5, 7.5, 1 if k % 2 else -1, y=2.8, thick=0.25)
-    p.trap_at(2, 5, 0.95, 0.7); p.slime_at(3, 5, -1.0, 1.6, 0.7); p.trap_at(4, 5, -0.95, 0.7); p.slime_at(5, 5, 1.0, 1.6, 0.7); p.trap_at(6, 5, 0.95, 0.7)
-    p.puddle(p.at(1, 4, 0.5)); p.barrel_at(p.at(1, 2, 2.4))
-    p.lamps_along(6.0, 1.4, 8)
-    a = p.at(1, 5); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0], 0, a[1] + 1], BANDS["Kraken"]["spot"], 2.2, 9, 55)
-    return finish(p, "narrow sewer steps climbing north-east in a zig-zag, a spike plate or slime tucked into every step.")
+    p.pen(0, -15, "N", 5, 4)
+    p.leg("Sump", "N", 5, 3.5, "locked")
+    p.leg("StepA", "E", ("start", 3), 3)
+    p.uturn("StepB", "N", "W", 10, 3, wall=BANDS["Kraken"]["alt"])
+    p.leg("StepC", "N", 8, 3)
+    p.leg("StepD", "E", 8, 3)
+    p.leg("StepE", "N", 8, 3, wall=BANDS["Kraken"]["alt"])
+    p.leg("StepF", "E", 8, 3)
+    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    for k in (2, 4, 5, 6, 7): p.pipe(k, 2, 6, 1 if k % 2 else -1, y=2.8, thick=0.25)
+    trap(p, 4, 4, 1); slime(p, 5, 4, -1); trap(p, 6, 4, 1); slime(p, 7, 4, -1); trap(p, 8, 4, 1)
+    p.puddle(p.at(2, 4, 0.5)); barrel(p, 1, 2, 1)
+    lights(p, 5, 4, 6.0)
+    return finish(p, "east from the sump, straight back west, then narrow steps climbing north-east in a zig-zag, a spike plate or slime tucked into every step.")
 
 @room
 def level14():
     p = Plan(14, "The cistern")
-    p.pen(0, -13, "N", 5, 5)
-    p.leg("Hall", "N", 12, 6, "locked")
-    p.leg("Gallery", "W", 12, 4, wall=BANDS["Kraken"]["alt"])
-    p.leg("Cistern", "N", 14, 5, "gap")
-    p.leg("Outflow", "E", 16, 4)
-    p.leg("Exit", "E", 6, 6, "door", wall=BANDS["Kraken"]["alt"])
-    p.side_room("DeadEnd", 3, 14, -1, 7, 3, kind="gap", end_door=True)
-    p.pipe(2, 3, 11, 1); p.pipe(4, 3, 15, -1); p.pipe(3, 3, 13, 1, y=2.5)
-    for t in (4, 10): p.puddle(p.at(3, t, 0.6 if t == 4 else -0.6), 2.0)
-    p.slime_at(1, 8, 2.0, 2.0, 1.4); p.trap_at(2, 6, -1.3, 0.9); p.slime_at(3, 6, -1.5, 2.0, 1.2); p.trap_at(3, 11, 1.5, 1.0)
-    p.trap_at(4, 6, 1.3, 0.9); p.slime_at(4, 12, -1.3, 1.6, 1.0)
-    p.barrel_at(p.at(1, 2, -2.4)); p.crate_at(p.at(1, 4, 2.3), 1.0, 20)
-    p.lamps_along(7.0, 1.5, 9)
-    a = p.at(3, 7); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0], 0, a[1] + 1], BANDS["Kraken"]["spot"], 2.4, 10, 60)
-    return finish(p, "up the hall, west along the gallery and north through the cistern; straight on at its end is a dead end, the outflow east leads out.")
+    p.pen(15, 10, "W", 5, 5)
+    p.leg("Hall", "W", ("start", 2.5), 3.5, "locked")
+    p.uturn("Gallery", "N", "E", 14, 3.5, wall=BANDS["Kraken"]["alt"])
+    p.uturn("Cistern", "N", "W", 12, 3)
+    p.leg("Outflow", "N", 10, 3)
+    p.leg("Exit", "N", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    p.pipe(3, 3, 12, 1); p.pipe(5, 3, 11, -1, y=2.5)
+    for t in (4, 9): p.puddle(p.at(5, t, 0.4), 2.0)
+    trap(p, 3, 6, -1); slime(p, 3, 11, 1); trap(p, 5, 5, 1); slime(p, 5, 9, -1); trap(p, 6, 5, -1)
+    barrel(p, 1, 2, -1)
+    lights(p, 5, 6)
+    return finish(p, "west up the hall, back east along the gallery, west again through the cistern: three runs side by side, then north up the outflow.")
 
 @room
 def level15():
     p = Plan(15, "The waterworks")
     p.pen(-21, 0, "E", 5, 5)
-    p.leg("Intake", "E", 9, 5, "locked")
-    p.leg("Filters", "E", 12, 8, "door", wall=BANDS["Kraken"]["alt"])
-    p.leg("Culvert", "E", 10, 3, "door")
-    p.leg("Turbines", "E", 12, 8, "door", wall=BANDS["Kraken"]["alt"])
-    p.leg("Shaft", "N", 12, 4)
-    p.leg("Exit", "N", 6, 6, "door", wall=BANDS["Kraken"]["alt"])
-    p.closet(2, 6, 1)
-    for t in (3, 9):
-        for lat in (-2.4, 2.4): p.pillar(p.at(2, t, lat), 1.4, "metal_rusty", "#7e8a84", round_=True)
-    for t in (3, 6, 9):
-        for lat in (-2.2, 2.2): p.pillar(p.at(4, t, lat), 1.0, "metal_rusty", "#7e8a84")
-    p.pipe(3, 0.5, 9.5, -1, y=2.8); p.pipe(3, 0.5, 9.5, 1, y=2.5, thick=0.2); p.pipe(5, 3, 11, 1)
-    p.slime_at(2, 6, 2.4, 2.0, 1.4); p.trap_at(2, 6, -2.4, 1.0); p.trap_at(3, 5, -1.05, 0.6)
-    p.slime_at(4, 4.5, 2.9, 1.6, 1.4); p.trap_at(4, 7.5, -3.0, 1.0); p.slime_at(5, 6, -1.3, 1.6, 1.0)
-    p.puddle(p.at(2, 8, 0.3), 2.2); p.puddle(p.at(4, 5, -0.3), 1.8); p.barrel_at(p.at(1, 2, 1.9))
-    p.lamps_along(6.5, 1.5, 9)
-    a = p.at(4, 6); p.spot("ColdSpot", [a[0], 3.2, a[1]], [a[0] + 2, 0, a[1]], BANDS["Kraken"]["spot"], 2.6, 11, 65)
-    return finish(p, "a long straight run east through the filter room, a culvert and the turbine hall, then north up the shaft to the exit.", angry_leg=3)
+    p.leg("Intake", "E", 6, 3.5, "locked")
+    p.leg("Filters", "E", ("start", 3.5), 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    p.uturn("Culvert", "N", "W", 12, 3)
+    p.leg("Shaft", "N", 9, 3)
+    p.leg("Turbines", "E", 22, 3.5, wall=BANDS["Kraken"]["alt"])
+    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    for t in (4, 9, 14, 19): p.pillar(p.at(6, t, side_lat(p, 6, 0.7, 1 if t % 2 else -1)), 0.7, "metal_rusty", "#7e8a84")
+    p.pipe(4, 0.5, 11, -1, y=2.8); p.pipe(6, 3, 20, 1)
+    trap(p, 4, 5, 1); slime(p, 5, 4, -1); trap(p, 6, 7, -1); slime(p, 6, 16.5, 1)
+    p.puddle(p.at(2, 5, 0.3), 2.0); barrel(p, 1, 2, 1)
+    lights(p, 6, 11)
+    return finish(p, "east through the filter room, back west along the culvert, north up the shaft and a long run east through the turbine hall.", angry_leg=5)
 
 # ---- spider: rooms 16 to 20 ------------------------------------------------------------------------
 def webs(p, every=5.0):
-    # none in the first few metres past the start: the intro camera sits up in that corner
+    # none in the first few metres past the pen: the intro camera sits up in that corner
     k = 0
     for li in range(1, len(p.legs)):
-        L = p.legs[li]; t = 9.0 if li == 1 else 1.5
+        L = p.legs[li]; t = 6.0 if li == 1 else 1.5
         while t < L["length"] - 1:
-            p.web(li, t, 1 if k % 2 else -1, 1.1 + 0.3 * (k % 3)); k += 1; t += every
+            p.web(li, t, 1 if k % 2 else -1, 0.9 + 0.2 * (k % 3)); k += 1; t += every
 
 @room
 def level16():
     p = Plan(16, "The nest")
     p.pen(0, -13, "N", 5, 5)
-    p.leg("Nest", "N", 10, 6, "locked")
-    p.leg("Hollow", "W", 14, 4)
-    p.leg("Gut", "N", 16, 4, wall=BANDS["Spider"]["alt"])
-    p.leg("Crawl", "E", 8, 4, "gap")
-    p.leg("Exit", "E", 6, 6, "door")
-    p.closet(1, 4, 1)
+    p.leg("Nest", "N", ("start", 3), 3.5, "locked")
+    p.uturn("Hollow", "W", "S", 13, 3)
+    p.leg("Gut", "W", 8, 3, wall=BANDS["Spider"]["alt"])
+    p.leg("Crawl", "N", 18, 3)
+    p.leg("Exit", "N", 6, 3.5, "door")
     webs(p, 4.5)
-    p.trap_at(2, 6, 1.3, 0.9); p.slime_at(3, 5, -1.3, 2.0, 1.0); p.trap_at(3, 10, 1.3, 0.9); p.slime_at(4, 5, 1.3, 1.6, 1.0)
-    p.crate_at(p.at(1, 2, 2.3), 1.0, 30); p.barrel_at(p.at(1, 7, -2.4))
-    for t in (3, 8): p.stain(*p.at(1, t, 0.4), 1.6, yaw=t * 11)
+    trap(p, 3, 6, 1); slime(p, 4, 4, -1); trap(p, 5, 6, 1); slime(p, 5, 12, -1)
+    crate(p, 1, 2, 1, 0.8, 30); barrel(p, 3, 10, -1)
     p.stain(*p.at(3, 7, -0.3), 1.4)
-    p.lamps_along(7.0, 1.6, 9)
-    a = p.at(1, 6); p.spot("RedSpot", [a[0], 3.2, a[1]], [a[0], 0, a[1] + 1], BANDS["Spider"]["spot"], 2.4, 9, 60)
-    return finish(p, "the spider drops from its nest; west through a hollow, north up a webbed gut and east through the crawl to the exit.")
+    lights(p, 5, 8)
+    return finish(p, "the spider drops from its nest; back south through a webbed hollow, west along the gut and north up the crawl to the exit.")
 
 @room
 def level17():
     p = Plan(17, "The web stair")
-    p.pen(-15, 0, "E", 5, 5)
-    p.leg("Loft", "E", 9, 5, "locked")
-    p.leg("WebA", "N", 8, 3)
-    p.leg("WebB", "E", 8, 3, wall=BANDS["Spider"]["alt"])
-    p.leg("WebC", "N", 8, 3)
-    p.leg("WebD", "E", 8, 3, wall=BANDS["Spider"]["alt"])
-    p.leg("WebE", "N", 8, 3)
-    p.leg("Exit", "N", 7, 6, "door")
-    p.closet(1, 4, 1)
+    p.pen(-15, 0, "E", 5, 4)
+    p.leg("Loft", "E", 7, 3.5, "locked")
+    p.leg("WebA", "S", ("start", 2.5), 3)
+    p.uturn("WebB", "E", "N", 6, 3, wall=BANDS["Spider"]["alt"])
+    p.leg("WebC", "E", 8, 3)
+    p.leg("WebD", "N", 8, 3, wall=BANDS["Spider"]["alt"])
+    p.leg("WebE", "E", 8, 3)
+    p.leg("WebF", "N", 8, 3)
+    p.leg("Exit", "N", 6, 3.5, "door")
     webs(p, 3.5)
-    p.trap_at(2, 4, -0.95, 0.7); p.slime_at(3, 4, 1.0, 1.6, 0.7); p.trap_at(4, 4, 0.95, 0.7); p.slime_at(5, 4, -1.0, 1.6, 0.7); p.trap_at(6, 4, -0.95, 0.7)
-    p.crate_at(p.at(1, 2, -1.8), 0.9, 10)
-    p.stain(*p.at(1, 5, 0.3), 1.5); p.stain(*p.at(4, 3, 0.2), 1.2)
-    p.lamps_along(6.0, 1.5, 8)
-    a = p.at(1, 5); p.spot("RedSpot", [a[0], 3.2, a[1]], [a[0] + 1, 0, a[1]], BANDS["Spider"]["spot"], 2.2, 9, 55)
-    return finish(p, "a narrow stair of webbed runs zig-zagging north-east, each bend with a spike plate or slime.")
+    trap(p, 4, 4, 1); slime(p, 5, 4, -1); trap(p, 6, 4, 1); slime(p, 7, 4, -1); trap(p, 8, 4, 1)
+    crate(p, 1, 2, -1, 0.7, 10)
+    lights(p, 5, 4, 6.0)
+    return finish(p, "south from the loft and back north, then a narrow stair of webbed runs zig-zagging north-east.")
 
 @room
 def level18():
     p = Plan(18, "The egg gallery")
-    p.pen(0, 17, "S", 5, 5)
-    p.leg("Attic", "S", 10, 6, "locked")
-    p.leg("Gallery", "S", 18, 5, "door", wall=BANDS["Spider"]["alt"])
-    p.leg("Cross", "W", 14, 4)
-    p.leg("Down", "S", 10, 4, "gap")
-    p.leg("Exit", "S", 6, 6, "door")
-    p.side_room("DeadEnd", 2, 9, -1, 9, 3, kind="gap", end_door=True)
+    p.pen(0, 17, "S", 6, 5)
+    p.leg("Attic", "S", ("start", 4), 3.5, "locked")
+    p.uturn("Gallery", "W", "N", 12, 3.5, wall=BANDS["Spider"]["alt"])
+    p.uturn("Eggs", "W", "S", 16, 3)
+    p.leg("Down", "W", 8, 3)
+    p.leg("Exit", "W", 6, 3.5, "door")
     webs(p, 4.0)
-    for t in (3, 13):
-        for lat in (-1.7, 1.7):
-            p.props.append(box(f"Egg{len(p.props)}", (*p.at(2, t, lat)[:1], 0.45, p.at(2, t, lat)[1]), (0.7, 0.9, 0.7), None, "#d8d0b8", solid=False,
-                               shape="sphere", emit="#2a2418"))
-    p.trap_at(2, 6, 1.5, 1.0); p.slime_at(2, 12, -1.5, 1.6, 1.2); p.trap_at(3, 6, -1.3, 0.9); p.slime_at(3, 11, 1.3, 1.6, 1.0); p.trap_at(4, 5, 1.3, 0.9)
-    p.barrel_at(p.at(1, 2, 2.4)); p.crate_at(p.at(1, 8, -2.3), 1.0, 45)
-    p.stain(*p.at(2, 8, 0.3), 1.8); p.stain(*p.at(3, 4, -0.2), 1.5)
-    p.lamps_along(7.0, 1.6, 9)
-    a = p.at(2, 8); p.spot("RedSpot", [a[0], 3.2, a[1]], [a[0], 0, a[1] - 1], BANDS["Spider"]["spot"], 2.4, 9, 60)
-    return finish(p, "south from the attic along a gallery of eggs; the side passage east half-way is a dead end, the way on is west and south.")
+    for t in (3, 9):
+        q = p.at(5, t, side_lat(p, 5, 0.7, 1))
+        p.props.append(box(f"Egg{len(p.props)}", (q[0], 0.45, q[1]), (0.6, 0.8, 0.6), None, "#d8d0b8", shape="sphere", emit="#2a2418"))
+        p.solids.append((q[0] - 0.3, q[0] + 0.3, q[1] - 0.3, q[1] + 0.3))
+    trap(p, 3, 4, 1); slime(p, 3, 7, -1); trap(p, 5, 6, -1); slime(p, 5, 11, 1); trap(p, 6, 4, 1)
+    barrel(p, 1, 2, 1)
+    lights(p, 5, 8)
+    return finish(p, "south from the attic, back north along the gallery, south again past the eggs: three runs side by side with the spider behind the walls.")
 
 @room
 def level19():
     p = Plan(19, "The crypt of pillars")
     p.pen(21, 0, "W", 5, 5)
-    p.leg("Crypt", "W", 9, 5, "locked")
-    p.leg("Pillars", "W", 24, 10, "door", wall=BANDS["Spider"]["alt"])
-    p.leg("Stairs", "S", 12, 4)
-    p.leg("Tomb", "W", 10, 4, "gap")
-    p.leg("Exit", "W", 6, 6, "door")
-    for t in (3, 8, 13, 18):
-        for lat in (-3.0, 3.0): p.pillar(p.at(2, t, lat), 1.1, "stone_wall", "#9a8a80")
-    p.pillar(p.at(2, 5.5, 1.6), 0.8, "stone_wall", "#9a8a80"); p.pillar(p.at(2, 15.5, -1.6), 0.8, "stone_wall", "#9a8a80")
-    p.closet(1, 4, -1)
+    p.leg("Crypt", "W", 6, 3.5, "locked")
+    p.leg("Nave", "W", ("start", 3), 3.5, "door", wall=BANDS["Spider"]["alt"])
+    p.uturn("Aisle", "S", "E", 11, 3.5)
+    p.leg("Stairs", "S", 10, 3)
+    p.uturn("Tomb", "W", "N", 6, 3)
+    p.leg("Vault", "W", 18, 3)
+    p.leg("Exit", "W", 6, 3.5, "door")
+    for t in (3, 8, 13): p.pillar(p.at(8, t, side_lat(p, 8, 0.7, 1 if t % 2 else -1)), 0.7, "stone_wall", "#9a8a80")
     webs(p, 4.0)
-    p.trap_at(2, 10.5, 1.6, 0.9); p.slime_at(2, 8, -1.8, 1.6, 1.2); p.trap_at(2, 18, -1.6, 0.9); p.slime_at(2, 13, 1.8, 1.6, 1.2)
-    p.trap_at(3, 6, -1.3, 0.9); p.slime_at(4, 5, 1.3, 1.6, 1.0)
-    p.barrel_at(p.at(1, 2, -1.9)); p.crate_at(p.at(2, 21, 4.0), 1.1, 20)
-    p.stain(*p.at(2, 6, 0.3), 2.0); p.stain(*p.at(3, 7, 0.2), 1.4)
-    p.lamps_along(6.5, 1.6, 9)
-    a = p.at(2, 11); p.spot("RedSpot", [a[0], 3.2, a[1]], [a[0] - 2, 0, a[1]], BANDS["Spider"]["spot"], 2.6, 11, 65)
-    return finish(p, "through the crypt into a wide hall of pillars with spikes and slime between them, down the stairs south and west through the tomb.", angry_leg=2)
+    trap(p, 4, 5, 1); slime(p, 5, 5, -1); trap(p, 8, 6, -1); slime(p, 8, 11, 1); trap(p, 8, 15, -1)
+    barrel(p, 1, 2, -1)
+    lights(p, 8, 9)
+    return finish(p, "through the crypt and the nave, back east along the aisle, down the stairs, a hook round the tomb and west through the vault of pillars.", angry_leg=5)
 
 @room
 def level20():
     p = Plan(20, "The spider's lair")
-    p.pen(0, -16, "N", 5, 5)
-    p.leg("Hatch", "N", 9, 5, "locked")
-    p.leg("Hall", "N", 22, 6, "door", wall=BANDS["Spider"]["alt"])
-    p.leg("Ledge", "E", 14, 4)
-    p.leg("Climb", "N", 12, 4)
-    p.leg("Span", "W", 18, 4, wall=BANDS["Spider"]["alt"])
-    p.leg("Throat", "N", 10, 5, "gap")
-    p.leg("Exit", "N", 7, 6, "door")
-    p.side_room("DeadEnd", 3, 14, 1, 6, 3, kind="gap", end_door=True)
-    p.closet(1, 4, 1)
-    for t in (4, 10, 16):
-        for lat in (-1.9, 1.9): p.pillar(p.at(2, t, lat), 0.8, "stone_wall", "#9a8a80")
+    p.pen(0, -16, "N", 5, 6)
+    p.leg("Hatch", "N", ("start", 2.5), 3.5, "locked")
+    p.uturn("Ledge", "E", "S", 12, 3, wall=BANDS["Spider"]["alt"])
+    p.uturn("Climb", "E", "N", 18, 3)
+    p.uturn("Span", "E", "S", 8, 3, wall=BANDS["Spider"]["alt"])
+    p.leg("Throat", "E", 10, 3)
+    p.leg("Exit", "E", 6, 3.5, "door")
     webs(p, 3.5)
-    p.trap_at(2, 7, -1.8, 0.9); p.slime_at(2, 13, 1.8, 2.0, 1.2); p.trap_at(2, 19, 1.8, 0.9)
-    p.trap_at(3, 6, 1.3, 0.9); p.slime_at(4, 6, -1.3, 2.0, 1.0); p.trap_at(5, 6, 1.3, 0.9); p.slime_at(5, 12, -1.3, 2.0, 1.0); p.trap_at(6, 5, -1.6, 1.0)
-    p.barrel_at(p.at(1, 2, -1.9)); p.crate_at(p.at(2, 21, -2.3), 1.0, 15)
-    for t in (5, 15): p.stain(*p.at(2, t, 0.4), 1.8, yaw=t * 9)
-    p.stain(*p.at(5, 9, -0.3), 1.6)
-    p.lamps_along(6.5, 1.6, 9)
-    a = p.at(2, 11); p.spot("RedSpot", [a[0], 3.2, a[1]], [a[0], 0, a[1] + 2], BANDS["Spider"]["spot"], 2.6, 11, 65)
-    return finish(p, "the last room: up the pillared hall, east along the ledge (straight on is a dead end), north, back west across the span and up the throat to the exit.", angry_leg=3)
+    trap(p, 3, 6, -1); slime(p, 5, 5, 1); trap(p, 5, 12, -1); slime(p, 7, 4, 1); trap(p, 8, 5, -1)
+    barrel(p, 1, 2, -1)
+    lights(p, 5, 9)
+    return finish(p, "the last room: a snake of four runs side by side, each turning back beside the one before, the spider behind every wall, then the throat east to the exit.", angry_leg=5)
 
 def main(only=None):
-    bad = False
     for n in sorted(ROOMS):
         if only and n not in only: continue
         rep = ROOMS[n]()
-        flag = "ok " if not rep["problems"] else "BAD"
-        print(f"{flag} Level_{n}: won {rep['won'] or 0:.1f}s  path {rep['path']:.0f} m  speed {speed_of(n)}  closest {rep['min_gap']:.1f} m  caught standing at {rep['still']:.1f}s",
-              "; ".join(rep["problems"][:2]))
-        bad |= bool(rep["problems"])
-        print("    route " + ", ".join(f"{x:g}f, {z:g}f" for x, z in rep["route"]))
-    if bad: sys.exit(1)
+        print(f"Level_{n}: start {rep['start_at']:.1f} m past the pen door  path {rep['path']:.0f} m  speed {speed_of(n)}  aimed slack {slack_of(n):.2f} s")
 
 if __name__ == "__main__":
     main({int(a) for a in sys.argv[1:]} or None)

@@ -222,10 +222,12 @@ def spider():
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     for name, kind, fn, radius, center, speed, glow, gy in [
-            ("Chicken", "Chicken", chicken, 0.8, [0, 1.3, 0.2], 5, "#ff9a3a", 2.3),
-            ("Troll", "Troll", troll, 0.9, [0, 1.4, 0.3], 5, "#ff7a30", 2.6),
-            ("Kraken", "Kraken", kraken, 0.9, [0, 1.5, 0.3], 5, "#9aff5a", 2.2),
-            ("Spider", "Spider", spider, 0.9, [0, 1.0, 0.5], 5, "#ff3030", 1.3)]:
+            # The catch: a sphere of 1.2 m at chest height reaches a player 1.55 m from the monster's
+            # centre (a little more straight ahead), about as far as the body and its arms go.
+            ("Chicken", "Chicken", chicken, 1.2, [0, 1.2, 0.1], 5, "#ff9a3a", 2.3),
+            ("Troll", "Troll", troll, 1.2, [0, 1.3, 0.15], 5, "#ff7a30", 2.6),
+            ("Kraken", "Kraken", kraken, 1.2, [0, 1.4, 0.15], 5, "#9aff5a", 2.2),
+            ("Spider", "Spider", spider, 1.2, [0, 1.0, 0.3], 5, "#ff3030", 1.3)]:
         write(f"{OUT}/{name.lower()}_model.json", fn())
         write(f"{OUT}/{name.lower()}.json", monster_file(name, kind, radius, center, speed, glow, gy))
     print("monsters written")

@@ -1,5 +1,5 @@
 # Builds the room parts (content/templates/rooms/*), the player (content/templates/game/Player.json)
-# and the rooms content/rooms/Level_1..3.json from short layouts: floors, walls with door gaps,
+# and, through bands.py, the rooms content/rooms/Level_1..20.json from short layouts: floors, walls with door gaps,
 # ceilings, lights, hazards, the monster and its path, the cameras. Run from the repository root:
 #   python3 tools/RoomGen/rooms.py
 # The rooms are ordinary content files afterwards; content/README.md describes the format.
@@ -320,7 +320,7 @@ def level3():
             comment="The foundry: the chicken breaks out of the east pen; west through the hall, north through a door into the pillared foundry, past spike plates and slime to the exit.")
 
 if __name__ == "__main__":
-    parts(); player(); level1(); level2(); level3()
+    parts(); player()
     import bands
     bands.main()
     print("rooms written")

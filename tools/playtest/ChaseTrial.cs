@@ -8,7 +8,7 @@ using System.Numerics;
 namespace Playtest;
 
 /// <summary>One attempt at a room.</summary>
-public readonly record struct TrialResult(bool Won, bool Lost, double RunAt, double EndAt, float Closest);
+public readonly record struct TrialResult(bool Won, bool Lost, double RunAt, double EndAt, float Closest, Vector2 Player, Vector2 Monster);
 
 /// <summary>Runs attempts at rooms headless.</summary>
 public sealed class ChaseTrial : IDisposable
@@ -63,6 +63,7 @@ public sealed class ChaseTrial : IDisposable
         string won = $"room {room} won", lost = $"room {room} lost";
         bool isWon = false, isLost = false;
         float closest = float.MaxValue;
+        Vector2 atPlayer = default, atMonster = default;
         GameHost.RunHeadlessSeconds(limit, () =>
         {
             var player = World.FindFirst<C_Controller>();
@@ -71,6 +72,7 @@ public sealed class ChaseTrial : IDisposable
             {
                 var a = player.Character.Transform.Position; var b = monster.Transform.Position;
                 closest = MathF.Min(closest, new Vector2(a.X - b.X, a.Z - b.Z).Length());
+                atPlayer = new Vector2(a.X, a.Z); atMonster = new Vector2(b.X, b.Z);
             }
             foreach (var l in _lines)
             {
@@ -79,7 +81,7 @@ public sealed class ChaseTrial : IDisposable
             }
             return isWon || isLost;
         });
-        return new TrialResult(isWon && !isLost, isLost, runAt, Time.TimeAsDouble, closest);
+        return new TrialResult(isWon && !isLost, isLost, runAt, Time.TimeAsDouble, closest, atPlayer, atMonster);
     }
 
     /// <summary>The latest extra wait past the reaction time that still wins, to 0.02 s (negative: even the reaction time loses).</summary>

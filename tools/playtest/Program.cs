@@ -59,6 +59,7 @@ using (var trial = new ChaseTrial())
         foreach (var p in route) { len += Vector2.Distance(prev, p); prev = p; }
         var (slack, best) = trial.Slack(room, route);
         allWon &= best.Won;
+        if (!best.Won) Console.Error.WriteLine($"room {room}: lost at {best.EndAt:0.00} s, player ({best.Player.X:0.0}, {best.Player.Y:0.0}), monster ({best.Monster.X:0.0}, {best.Monster.Y:0.0})");
         string kind = Rooms.MonsterOf(room);
         Console.WriteLine($"| {room} | {kind} | {(double.IsNegativeInfinity(slack) ? "lost" : slack.ToString("0.00"))} | {best.Closest:0.0} | " +
                           $"{(best.Won ? (best.EndAt - best.RunAt).ToString("0.0") : "-")} | {len:0} |");
