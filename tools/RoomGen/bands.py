@@ -445,7 +445,7 @@ def side_lat(p, leg, size, side):
     return side * (p.legs[leg]["width"] / 2 - 0.15 - size / 2 - 0.05)
 
 def trap(p, leg, t, side, s=0.7): p.trap_at(leg, t, side_lat(p, leg, s, side), s)
-def slime(p, leg, t, side, along=1.6, across=0.8): p.slime_at(leg, t, side_lat(p, leg, across, side), along, across)
+def slime(p, leg, t, side, along=1.6, across=0.7): p.slime_at(leg, t, side_lat(p, leg, across, side), along, across)
 def crate(p, leg, t, side, s=0.8, yaw=0): p.crate_at(p.at(leg, t, side_lat(p, leg, s * 1.44, side)), s, yaw)
 def barrel(p, leg, t, side): p.barrel_at(p.at(leg, t, side_lat(p, leg, 0.7, side)))
 

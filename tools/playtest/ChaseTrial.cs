@@ -84,6 +84,43 @@ public sealed class ChaseTrial : IDisposable
         return new TrialResult(isWon && !isLost, isLost, runAt, Time.TimeAsDouble, closest, atPlayer, atMonster);
     }
 
+    /// <summary>Put the player at a spot of the room once it has been placed, hands off, and play until the room ends (or the limit).</summary>
+    public TrialResult Park(int room, Vector2 spot, double limit = 40)
+    {
+        Boot(room);
+        string won = $"room {room} won", lost = $"room {room} lost";
+        bool parked = false, isWon = false, isLost = false;
+        float closest = float.MaxValue;
+        Vector2 atMonster = default;
+        GameHost.RunHeadlessSeconds(limit, () =>
+        {
+            var player = World.FindFirst<C_Controller>();
+            var monster = World.FindFirst<ChickenController>();
+            if (player == null || monster == null) return false;
+            if (!parked && Time.TimeAsDouble > LevelManager.PlaceDelay + 0.05)
+            {
+                player.Character.Transform.Position = new Vector3(spot.X, 0, spot.Y);
+                parked = true;
+            }
+            var b = monster.Transform.Position;
+            if (parked) { closest = MathF.Min(closest, Vector2.Distance(spot, new Vector2(b.X, b.Z))); atMonster = new Vector2(b.X, b.Z); }
+            foreach (var l in _lines)
+            {
+                if (l == won) isWon = true;
+                else if (l.StartsWith(lost, StringComparison.Ordinal)) isLost = true;
+            }
+            return isWon || isLost;
+        });
+        var p = World.FindFirst<C_Controller>()?.Character.Transform.Position ?? default;
+        return new TrialResult(isWon, isLost, double.NaN, Time.TimeAsDouble, closest, new Vector2(p.X, p.Z), atMonster);
+    }
+
+    /// <summary>Whether a line of this attempt's log says the monster caught the player.</summary>
+    public bool SaidCaught(int room) => _lines.Contains($"room {room} lost: caught by the monster");
+
+    /// <summary>This attempt's log lines so far.</summary>
+    public IReadOnlyList<string> Lines => _lines;
+
     /// <summary>The latest extra wait past the reaction time that still wins, to 0.02 s (negative: even the reaction time loses).</summary>
     public (double slack, TrialResult best) Slack(int room, IReadOnlyList<Vector2> route)
     {

@@ -5,6 +5,7 @@
 //   ... -- --route 7                                               room 7's route as a script line
 //   ... -- --script 7 FILE                                         a winning script for room 7
 //   ... -- --spots 7                                               spots of room 7 the monster never reaches
+//   ... -- --park [ROOMS]                                          park players at many spots; each must be caught
 // The table: the slack (how much later still the start could have been, and won), the closest
 // the monster came, the time of the win, the route's length.
 using System.Globalization;
@@ -37,6 +38,27 @@ if (args.Length >= 3 && args[0] == "--script")
         $"{r.EndAt + 2.5:0.000}  quit\n");
     Console.WriteLine($"{args[2]}: room {room} {(r.Won ? "won" : "NOT won")} at {r.EndAt:0.00} s");
     return r.Won ? 0 : 1;
+}
+if (args.Length >= 1 && args[0] == "--park")
+{
+    // every room given (all when none): park a player at many sampled spots, each must be caught
+    var which = args.Skip(1).Select(int.Parse).ToList();
+    if (which.Count == 0) which = Enumerable.Range(1, 20).ToList();
+    using var trial = new ChaseTrial();
+    int bad = 0;
+    foreach (int room in which)
+    {
+        var spots = ParkSpots.Pick(Rooms.Map(room), 40, 1.5f);
+        int caught = 0;
+        foreach (var s in spots)
+        {
+            var r = trial.Park(room, s);
+            if (trial.SaidCaught(room)) caught++;
+            else { bad++; Console.WriteLine($"room {room}: a player parked at ({s.X:0.0}, {s.Y:0.0}) was not caught (monster came within {r.Closest:0.0} m)"); }
+        }
+        Console.WriteLine($"room {room}: {caught} of {spots.Count} parked players caught");
+    }
+    return bad == 0 ? 0 : 1;
 }
 if (args.Length >= 2 && args[0] == "--spots")
 {

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+using Playtest;
+using Xunit.Abstractions;
+
+namespace GameTests;
+
+/// <summary>
+/// The chase as a player meets it, on the real rooms and the real game logic: a player who
+/// starts running a little late still escapes, one who waits too long is caught, and nobody
+/// escapes by standing aside. The routes are planned from each room's floor plan.
+/// </summary>
+public class ChaseTests : IDisposable
+{
+    public static readonly TheoryData<int> Rooms = new(Enumerable.Range(1, 20));
+    public static readonly TheoryData<int> FromRoom4 = new(Enumerable.Range(4, 17));
+
+    readonly ChaseTrial _trial = new();
+    readonly ITestOutputHelper _out;
+
+    public ChaseTests(ITestOutputHelper output)
+    {
+        _out = output;
+        Assets.SetRoot(GameTestBase.ContentDir);
+        ComponentTypes.Register(typeof(MonoBase).Assembly);
+    }
+
+    public void Dispose() => _trial.Dispose();
+
+    static List<Vector2> Route(int room) => RoutePlanner.Plan(Playtest.Rooms.Map(room));
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void A_player_who_starts_1_2_seconds_after_the_view_returns_escapes(int room)
+    {
+        var r = _trial.Run(room, Route(room), ChaseTrial.Reaction);
+        Assert.True(r.Won, $"Level_{room}: not won; the monster caught up at ({r.Monster.X:0.0}, {r.Monster.Y:0.0}); log: {string.Join(" | ", _trial.Lines)}");
+        Assert.DoesNotContain(_trial.Lines, l => l.Contains(" lost"));
+        _out.WriteLine($"Level_{room}: won {r.EndAt - r.RunAt:0.0} s after the view returned; closest {r.Closest:0.0} m");
+    }
+
+    [Theory]
+    [MemberData(nameof(FromRoom4))]
+    public void A_player_who_waits_4_seconds_after_the_view_returns_is_caught(int room)
+    {
+        var r = _trial.Run(room, Route(room), 4.0);
+        Assert.True(r.Lost && _trial.SaidCaught(room), $"Level_{room}: a 4 s wait was not caught; log: {string.Join(" | ", _trial.Lines)}");
+        Assert.DoesNotContain(_trial.Lines, l => l == $"room {room} won");
+    }
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void A_player_standing_anywhere_between_the_pen_and_the_finish_is_caught(int room)
+    {
+        // beside the start on both hands, and the spots farthest from the monster's way
+        var spots = ParkSpots.Pick(Playtest.Rooms.Map(room), 4);
+        Assert.True(spots.Count >= 3, $"Level_{room}: only {spots.Count} spots sampled");
+        foreach (var s in spots)
+        {
+            var r = _trial.Park(room, s);
+            Assert.True(_trial.SaidCaught(room), $"Level_{room}: a player parked at ({s.X:0.0}, {s.Y:0.0}) was not caught (the monster came within {r.Closest:0.0} m)");
+            Assert.True(r.Closest < 1.8f, $"Level_{room}: caught at ({s.X:0.0}, {s.Y:0.0}) from {r.Closest:0.0} m away");
+        }
+    }
+
+    [Fact]
+    public void The_view_hands_back_once_with_the_run_line_the_run_panel_and_the_monster_heard()
+    {
+        double at = _trial.RunTime(4);
+        Assert.InRange(at, 1.5, 4);
+        Assert.Single(_trial.Lines, l => l == "room 4: run");
+        var panel = World.FindFirst<UI_TooltipRun>().Panel;
+        Assert.True(panel.ActiveSelf);
+        var player = World.FindFirst<C_Controller>().Character.Transform;
+        var monster = World.FindFirst<ChickenController>().Transform.Position;
+        // the player faces the way out: the monster is behind
+        var toMonster = Vector3.Normalize(monster - player.Position);
+        Assert.True(Vector3.Dot(player.Forward, toMonster) < -0.7f, "the player does not face away from the monster");
+        GameHost.RunHeadlessSeconds(UI_TooltipRun.ShowSeconds + 0.1);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_room_that_leaves_a_spot_outside_the_monsters_catch_fails_validation_naming_the_room_and_the_spot()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "dr-catch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var content = GameTestBase.ContentDir;
+            foreach (var d in Directory.GetDirectories(content, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(content, copy));
+            foreach (var f in Directory.GetFiles(content, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(content, copy));
+            // widen the first run of room 4 by taking down its west wall over a bay of floor: a strip the catch never reaches
+            var file = Path.Combine(copy, "rooms", "Level_4.json");
+            var room = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+            var geo = room["objects"]![0]!["children"]!.AsArray().First(c => (string)c!["name"] == "Geometry")!["children"]!.AsArray();
+            geo.Add(System.Text.Json.Nodes.JsonNode.Parse(
+                "{ \"name\": \"FloorBay\", \"position\": [-3.25, -0.25, 0], \"scale\": [3, 0.5, 6], \"components\": [ { \"type\": \"MeshRenderer\", \"Mesh\": \"cube\" }, { \"type\": \"BoxCollider\" } ] }"));
+            foreach (var w in geo.Where(c => ((string)c!["name"]).StartsWith("Wall")).ToList())
+            {
+                var pos = w!["position"]!.AsArray(); var sc = w["scale"]!.AsArray();
+                if (Math.Abs((float)pos[0]! + 1.75f) < 0.01f && (float)sc[2]! > 5) geo.Remove(w);
+            }
+            File.WriteAllText(file, room.ToJsonString());
+            RoomRules.Register();
+            var errors = ContentValidator.ValidateAll(copy);
+            Assert.Contains(errors, e => e.StartsWith("rooms/Level_4.json: the player can stand at (") && e.Contains("let the monster pass"));
+            Assert.DoesNotContain(errors, e => !e.StartsWith("rooms/Level_4.json"));
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+}
