@@ -27,7 +27,7 @@ public class ChaseTests : IDisposable
 
     public void Dispose() => _trial.Dispose();
 
-    static List<Vector2> Route(int room) => RoutePlanner.Plan(Playtest.Rooms.Map(room));
+    static List<Vector2> Route(int room) => Playtest.Rooms.Route(room);
 
     [Theory]
     [MemberData(nameof(Rooms))]
@@ -52,9 +52,9 @@ public class ChaseTests : IDisposable
     [MemberData(nameof(Rooms))]
     public void A_player_standing_anywhere_between_the_pen_and_the_finish_is_caught(int room)
     {
-        // beside the start on both hands, and the spots farthest from the monster's way
-        var spots = ParkSpots.Pick(Playtest.Rooms.Map(room), 4);
-        Assert.True(spots.Count >= 3, $"Level_{room}: only {spots.Count} spots sampled");
+        // beside the start on both hands, and the spot farthest from the monster's way (the exhaustive sweep: tools/playtest --park)
+        var spots = ParkSpots.Pick(Playtest.Rooms.Map(room), 3);
+        Assert.True(spots.Count == 3, $"Level_{room}: only {spots.Count} spots sampled");
         foreach (var s in spots)
         {
             var r = _trial.Park(room, s);
@@ -66,7 +66,7 @@ public class ChaseTests : IDisposable
     [Fact]
     public void The_view_hands_back_once_with_the_run_line_the_run_panel_and_the_monster_heard()
     {
-        double at = _trial.RunTime(4);
+        double at = _trial.PlayUntilRun(4);
         Assert.InRange(at, 1.5, 4);
         Assert.Single(_trial.Lines, l => l == "room 4: run");
         var panel = World.FindFirst<UI_TooltipRun>().Panel;

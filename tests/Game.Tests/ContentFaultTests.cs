@@ -38,7 +38,7 @@ public class ContentFaultTests : GameTestBase
     [InlineData("scenes/GameScene.json", "{ \"name\": \"GameManager\",", "{ \"name\": \"GameManager\", \"tag\": 7,", "\"tag\" must be a text")]
     [InlineData("rooms/Level_1.json", "\"Resolution\": 10", "\"Resolution\": 1000000000", "field 'Resolution': 1000000000 is out of range")]
     [InlineData("rooms/Level_1.json", "\"Size\": [", "\"Size\": [-3, 1, 1], \"comment\": [", "field 'Size': -3 is out of range")]
-    [InlineData("rooms/Level_1.json", "\"Intensity\": 1.3", "\"Intensity\": 1e400", "field 'Intensity': expected a finite number")]
+    [InlineData("rooms/Level_1.json", "\"Intensity\": 1.5", "\"Intensity\": 1e400", "field 'Intensity': expected a finite number")]
     [InlineData("rooms/Level_1.json", "\"position\": [", "\"position\": [1e9, 0, 0], \"comment\": [", "\"position\" must hold finite numbers")]
     [InlineData("rooms/Level_1.json", "\"Mesh\": \"cube\"", "\"Mesh\": \"cuube\"", "no mesh named 'cuube'")]
     [InlineData("templates/monsters/troll_model.json", "\"Mesh\": \"troll_head\"", "\"Mesh\": \"troll_haed\"", "no mesh named 'troll_haed' (built-in shapes: cube, sphere, cylinder, cone, capsule, plane, quad, torus, or a model models/NAME.obj) (did you mean 'troll_head'?)")]

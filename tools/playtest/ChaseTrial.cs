@@ -18,7 +18,8 @@ public sealed class ChaseTrial : IDisposable
 
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "dr-playtest-" + Guid.NewGuid().ToString("N"));
     readonly List<string> _lines = new();
-    readonly Dictionary<int, double> _runAt = new();
+    // the handback does not depend on the player: once per room and process
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, double> _runAt = new();
 
     public ChaseTrial()
     {
@@ -38,13 +39,15 @@ public sealed class ChaseTrial : IDisposable
     }
 
     /// <summary>Game time of the room's "run" line (the view handed back), found once per room.</summary>
-    public double RunTime(int room)
+    public double RunTime(int room) => _runAt.TryGetValue(room, out var t) ? t : PlayUntilRun(room);
+
+    /// <summary>Start the room and play, hands off, until the view hands back; the game time of that (NaN: it never did).</summary>
+    public double PlayUntilRun(int room)
     {
-        if (_runAt.TryGetValue(room, out var t)) return t;
         Boot(room);
         string run = $"room {room}: run";
         GameHost.RunHeadlessSeconds(20, () => _lines.Contains(run));
-        t = _lines.Contains(run) ? Time.TimeAsDouble : double.NaN;
+        double t = _lines.Contains(run) ? Time.TimeAsDouble : double.NaN;
         return _runAt[room] = t;
     }
 

@@ -24,7 +24,9 @@ public static class ParkSpots
                 int c = map.IndexOf(p);
                 if (c >= 0 && open.Contains(c) && !map.IsFinish(c)) { spots.Add(map.Centre(c)); break; }
             }
-        var ranked = reachable.Where(c => !map.IsFinish(c)).Select(c => (c, d: map.DistanceToWay(map.Centre(c)))).OrderByDescending(x => x.d);
+        // ranked on a 0.3 m lattice: fine enough to find the corners, nine times quicker
+        var ranked = reachable.Where(c => !map.IsFinish(c) && c % map.Nx % 3 == 0 && c / map.Nx % 3 == 0)
+            .Select(c => (c, d: map.DistanceToWay(map.Centre(c)))).OrderByDescending(x => x.d);
         foreach (var (c, _) in ranked)
         {
             if (spots.Count >= count) break;

@@ -21,7 +21,7 @@ if (args.Length >= 2 && args[0] == "--route")
 {
     int room = int.Parse(args[1]);
     using var trial = new ChaseTrial();
-    var route = RoutePlanner.Plan(Rooms.Map(room));
+    var route = Rooms.Route(room);
     Console.WriteLine(ChaseTrial.RouteLine(trial.RunTime(room) + ChaseTrial.Reaction, route));
     return 0;
 }
@@ -29,7 +29,7 @@ if (args.Length >= 3 && args[0] == "--script")
 {
     int room = int.Parse(args[1]);
     using var trial = new ChaseTrial();
-    var route = RoutePlanner.Plan(Rooms.Map(room));
+    var route = Rooms.Route(room);
     var r = trial.Run(room, route, ChaseTrial.Reaction);
     File.WriteAllText(args[2],
         $"# Room {room}: the planned route, started {ChaseTrial.Reaction:0.0} s after the view hands back.\n" +
@@ -76,7 +76,7 @@ using (var trial = new ChaseTrial())
     foreach (int room in rooms)
     {
         var map = Rooms.Map(room);
-        var route = RoutePlanner.Plan(map);
+        var route = Rooms.Route(room);
         float len = 0; var prev = new Vector2(map.Start.X, map.Start.Z);
         foreach (var p in route) { len += Vector2.Distance(prev, p); prev = p; }
         var (slack, best) = trial.Slack(room, route);

@@ -4,8 +4,14 @@ namespace Playtest;
 /// <summary>Room templates by number.</summary>
 public static class Rooms
 {
-    /// <summary>The floor map of room n (content/rooms/Level_n).</summary>
-    public static RoomMap Map(int n) => new(Build(n));
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int), RoomMap> Maps = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int), List<System.Numerics.Vector2>> Routes = new();
+
+    /// <summary>The floor map of room n (content/rooms/Level_n), built once per content folder.</summary>
+    public static RoomMap Map(int n) => Maps.GetOrAdd((Assets.Root, n), k => new RoomMap(Build(k.Item2)));
+
+    /// <summary>The planned route of room n, planned once per content folder.</summary>
+    public static List<System.Numerics.Vector2> Route(int n) => Routes.GetOrAdd((Assets.Root, n), k => RoutePlanner.Plan(Map(k.Item2)));
 
     /// <summary>The kind of monster in room n.</summary>
     public static string MonsterOf(int n)

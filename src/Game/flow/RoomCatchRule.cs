@@ -18,7 +18,7 @@ public static class RoomCatchRule
     {
         if (!RoomFile.IsMatch(path)) return;
         RoomMap map;
-        try { map = new RoomMap(roots); }
+        try { map = new RoomMap(roots, forPlanning: false); }
         catch (InvalidOperationException) { return; } // the other room rules name what is missing
         var spots = map.SafeSpots();
         if (spots.Count == 0) return;

@@ -26,18 +26,19 @@ public sealed class RoomMap
     readonly byte[] _clear;      // 0: the body does not fit; k: fits with Clearances[k - 1]
     readonly bool[] _floor, _trap, _slime, _finish, _pen;
     readonly List<Obb> _solids = new();
-    readonly List<(Door door, bool swept, float firstSweep)> _doors = new();
+    // every door with its leaves shut and slid open, read once: the map outlives the room's objects
+    readonly List<DoorInfo> _doors = new();
+
+    sealed class DoorInfo { public bool IsLock, Swept; public float FirstSweep; public List<Obb> Shut, Open; }
 
     /// <summary>The room's start point.</summary>
     public Vector3 Start { get; }
     /// <summary>Yaw of the start point in degrees.</summary>
     public float StartYaw { get; }
-    /// <summary>The monster's way, sampled every <see cref="Cell"/> metres: catch centres on the floor plane.</summary>
+    /// <summary>The monster's way, sampled every <see cref="WayStep"/> metres: catch centres on the floor plane.</summary>
     public IReadOnlyList<Vector2> CatchCentres => _catch;
     /// <summary>Horizontal reach of the catch around its centre (player centre to catch centre).</summary>
     public float Reach { get; }
-    /// <summary>The monster's path and its speed.</summary>
-    public WaypointPath Path { get; }
     /// <summary>Monster speed in metres a second.</summary>
     public float MonsterSpeed { get; }
     /// <summary>Centre of the finish volume.</summary>
@@ -85,8 +86,12 @@ public sealed class RoomMap
         return true;
     }
 
-    /// <summary>Read a built room. Throws <see cref="InvalidOperationException"/> naming what is missing.</summary>
-    public RoomMap(IReadOnlyList<GameObject> roots)
+    /// <summary>Spacing of the catch centres along the monster's way, in metres.</summary>
+    public const float WayStep = 0.25f;
+
+    /// <summary>Read a built room (forPlanning: also grade the clearance round every spot, for route planning).
+    /// Throws <see cref="InvalidOperationException"/> naming what is missing.</summary>
+    public RoomMap(IReadOnlyList<GameObject> roots, bool forPlanning = true)
     {
         var colliders = new List<Collider>(); var doors = new List<Door>();
         var lm = new List<LevelManager>(); var monsters = new List<ChickenController>();
@@ -96,7 +101,7 @@ public sealed class RoomMap
         Start = lm[0].StartPosition.Position;
         var sf = lm[0].StartPosition.Forward; StartYaw = MathF.Atan2(sf.X, sf.Z) * 180f / MathF.PI;
         var monster = monsters[0];
-        Path = monster.Follow.Path; MonsterSpeed = monster.Follow.Speed;
+        var path = monster.Follow.Path; MonsterSpeed = monster.Follow.Speed;
 
         var leaves = new HashSet<Transform>();
         foreach (var d in doors) { if (d.DoorLeft != null) leaves.Add(d.DoorLeft); if (d.DoorRight != null) leaves.Add(d.DoorRight); }
@@ -132,11 +137,11 @@ public sealed class RoomMap
         float gap = MathF.Max(0, MathF.Max(PlayerRadius - centre.Y, centre.Y - (PlayerHeight - PlayerRadius)));
         float touch = radius + PlayerRadius;
         Reach = gap >= touch ? 0 : MathF.Sqrt(touch * touch - gap * gap);
-        float len = Path.Length;
-        for (float d = 0; ; d += Cell)
+        float len = path.Length;
+        for (float d = 0; ; d += WayStep)
         {
             float at = MathF.Min(d, len);
-            var p = Path.PointAt(at); var dir = Path.DirectionAt(at);
+            var p = path.PointAt(at); var dir = path.DirectionAt(at);
             var f = new Vector2(dir.X, dir.Z); f = f.LengthSquared() > 1e-8f ? Vector2.Normalize(f) : Vector2.UnitY;
             var right = new Vector2(f.Y, -f.X);
             _catch.Add(new Vector2(p.X, p.Z) + f * centre.Z + right * centre.X);
@@ -155,7 +160,7 @@ public sealed class RoomMap
                 var o = ToObb(vol);
                 for (int i = 0; i < _catch.Count; i++) if (o.Distance(_catch[i]) <= radius) { first = _catchDist[i]; break; }
             }
-            _doors.Add((d, first >= 0, first));
+            _doors.Add(new DoorInfo { IsLock = d.IsLock, Swept = first >= 0, FirstSweep = first, Shut = DoorLeaves(d, false).ToList(), Open = DoorLeaves(d, true).ToList() });
         }
 
         // grid over the floors
@@ -171,9 +176,10 @@ public sealed class RoomMap
         foreach (var s in slimes) Stamp(s, PlayerRadius, _slime);
         Stamp(finish.Value, PlayerRadius, _finish);
         var solids = new List<Obb>(_solids);
-        foreach (var (door, _, _) in _doors) solids.AddRange(DoorLeaves(door, open: !door.IsLock));
-        for (int i = 0; i < n; i++) _clear[i] = (byte)(_floor[i] ? Clearances.Length : 0);
-        for (int k = Clearances.Length - 1; k >= 0; k--)
+        foreach (var door in _doors) solids.AddRange(door.IsLock ? door.Shut : door.Open);
+        int classes = forPlanning ? Clearances.Length : 1;
+        for (int i = 0; i < n; i++) _clear[i] = (byte)(_floor[i] ? classes : 0);
+        for (int k = classes - 1; k >= 0; k--)
         {
             var blocked = new bool[n];
             foreach (var o in solids) Stamp(o, Clearances[k], blocked);
@@ -258,17 +264,17 @@ public sealed class RoomMap
     {
         // the door the monster breaks first is its pen's: the player cannot get behind it
         var shut = new List<Obb>();
-        float firstSweep = float.MaxValue; Door pen = null;
-        foreach (var (door, swept, first) in _doors) if (swept && first < firstSweep) { firstSweep = first; pen = door; }
-        foreach (var (door, swept, _) in _doors)
-            if (door == pen || (door.IsLock && !swept)) shut.AddRange(DoorLeaves(door, open: false));
+        float firstSweep = float.MaxValue; DoorInfo pen = null;
+        foreach (var door in _doors) if (door.Swept && door.FirstSweep < firstSweep) { firstSweep = door.FirstSweep; pen = door; }
+        foreach (var door in _doors)
+            if (door == pen || (door.IsLock && !door.Swept)) shut.AddRange(door.Shut);
         var blocked = new bool[_clear.Length];
         foreach (var o in shut) Stamp(o, PlayerRadius, blocked);
         // locked doors the monster opens later are open for the flood: lift their shut leaves
         var free = new bool[_clear.Length];
         for (int i = 0; i < free.Length; i++) free[i] = _floor[i] && !blocked[i] && !_trap[i];
         var open = new List<Obb>(_solids);
-        foreach (var (door, swept, _) in _doors) if (door != pen && (swept || !door.IsLock)) open.AddRange(DoorLeaves(door, open: true));
+        foreach (var door in _doors) if (door != pen && (door.Swept || !door.IsLock)) open.AddRange(door.Open);
         var solid = new bool[_clear.Length];
         foreach (var o in open) Stamp(o, PlayerRadius, solid);
         for (int i = 0; i < free.Length; i++) if (solid[i]) free[i] = false;
@@ -301,7 +307,21 @@ public sealed class RoomMap
     {
         var reach = new bool[_clear.Length];
         float r = Reach - ReachMargin;
-        foreach (var c in _catch) Stamp(new Obb { C = c, X = Vector2.UnitX, Z = Vector2.UnitY, Hx = 0, Hz = 0 }, r, reach);
+        // one disc of cells, stamped at every catch centre
+        int k = (int)MathF.Ceiling(r / Cell) + 1;
+        var disc = new List<(int di, int dj)>();
+        for (int dj = -k; dj <= k; dj++)
+            for (int di = -k; di <= k; di++) disc.Add((di, dj));
+        foreach (var c in _catch)
+        {
+            int ci = (int)MathF.Floor((c.X - MinX) / Cell), cj = (int)MathF.Floor((c.Y - MinZ) / Cell);
+            foreach (var (di, dj) in disc)
+            {
+                int i = ci + di, j = cj + dj;
+                if (i < 0 || j < 0 || i >= Nx || j >= Nz) continue;
+                if (Vector2.DistanceSquared(Centre(i, j), c) <= r * r) reach[j * Nx + i] = true;
+            }
+        }
         var list = new List<(Vector2, float)>();
         foreach (int c in Reachable())
             if (!_finish[c] && !reach[c]) list.Add((Centre(c), DistanceToWay(Centre(c))));
