@@ -127,6 +127,20 @@ public class EventExportTests : GameTestBase
         Assert.Single(Errors, m => m.Contains("not a JSON event"));
     }
 
+    [Fact]
+    public void Waiting_with_nothing_to_send_allocates_nothing_per_frame()
+    {
+        WriteEvents("analytics.jsonl", 3);
+        var e = Exporter();
+        e.PollSeconds = 60;
+        Pump(() => Names().Count == 3);
+        Pump(() => e.BatchesSent == 1 && SavedOffset("analytics.jsonl") > 0);
+        Frames(120); // the last look at the files finds nothing; the next is a minute away
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("ftp://x", false)]

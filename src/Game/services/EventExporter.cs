@@ -133,6 +133,12 @@ namespace VexGame
             }
             if (_sending != null) { if (Time.RealTime >= _nextAttempt) Send(_sending); return; }
             if (Time.RealTime < _nextAttempt) return;
+            StartRead();
+        }
+
+        // Its own method: a lambda's captured locals in Tick would cost an allocation on every frame.
+        void StartRead()
+        {
             var snapshot = Clone(_state);
             int first = _next;
             _reading = Task.Run(() => ReadNext(snapshot, first));
