@@ -13,6 +13,8 @@ public sealed class AdRunner : Component
     readonly List<Action> _running = new();
     /// <summary>Called each frame with the real seconds since the last frame.</summary>
     public Action<float> Step;
+    /// <summary>A second service's step (the app-open ads), called after Step.</summary>
+    public Action<float> StepMore;
 
     /// <summary>Run an action at the next frame.</summary>
     public void Post(Action a) => _queue.Add(a);
@@ -31,6 +33,7 @@ public sealed class AdRunner : Component
             _running.Clear();
         }
         Step?.Invoke(Time.UnscaledDeltaTime);
+        StepMore?.Invoke(Time.UnscaledDeltaTime);
     }
 
     /// <summary>The runner of this world, made on a kept object when there is none.</summary>

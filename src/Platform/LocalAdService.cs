@@ -67,6 +67,9 @@ public sealed class LocalAdService : IAdMediationService
     /// <summary>Run an action on the main loop at the next frame.</summary>
     public void Post(Action a) => Runner.Post(a);
 
+    /// <summary>Have another step called each frame after this service's own (real seconds).</summary>
+    internal void AlsoStep(Action<float> step) => Runner.StepMore = step;
+
     AdFault Fault(string format) => _config.FaultOf(format);
 
     public void SetSdkKey(string sdkKey)

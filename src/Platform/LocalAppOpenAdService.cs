@@ -36,20 +36,26 @@ public sealed class LocalAppOpenAdService : IAppOpenAdService
     {
         var fault = _config.FaultOf("appOpen");
         if (fault == AdFault.NeverLoads) return;
-        int serial = ++_serial;
-        double left = _config.LoadSeconds;
-        void Wait()
+        _loads.Add(new PendingLoad { Unit = adUnitId, Serial = ++_serial, Left = _config.LoadSeconds, Completion = completion, Fault = fault });
+        _screen.AlsoStep(Step);
+    }
+
+    sealed class PendingLoad { public string Unit; public int Serial; public double Left; public Action<IAppOpenAd, AdError> Completion; public AdFault Fault; }
+    readonly List<PendingLoad> _loads = new();
+
+    // Loads count down in real time; a completion may request the next load, so the list is walked by index.
+    void Step(float dt)
+    {
+        for (int i = 0; i < _loads.Count; i++)
         {
-            _screen.Post(() =>
-            {
-                left -= Time.UnscaledDeltaTime;
-                if (left > 0) { Wait(); return; }
-                if (fault == AdFault.LoadFails) { completion?.Invoke(null, new AdError(-5001, "test fault: loads fail")); return; }
-                if (_random.NextDouble() >= _config.Fill) { completion?.Invoke(null, new AdError(3, "no fill")); return; }
-                completion?.Invoke(new LocalAppOpenAd(this, adUnitId, serial, fault == AdFault.ShowFails), null);
-            });
+            var l = _loads[i];
+            l.Left -= dt;
+            if (l.Left > 0) continue;
+            _loads.RemoveAt(i--);
+            if (l.Fault == AdFault.LoadFails) l.Completion?.Invoke(null, new AdError(-5001, "test fault: loads fail"));
+            else if (_random.NextDouble() >= _config.Fill) l.Completion?.Invoke(null, new AdError(3, "no fill"));
+            else l.Completion?.Invoke(new LocalAppOpenAd(this, l.Unit, l.Serial, l.Fault == AdFault.ShowFails), null);
         }
-        Wait();
     }
 
     internal FullScreenAd Open() => _screen.OpenAppOpen();
