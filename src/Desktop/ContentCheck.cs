@@ -9,6 +9,7 @@ public static class ContentCheck
     {
         ComponentTypes.Register(typeof(Marlin.MonoBase).Assembly);
         RoomRules.Register();
+        Platform.TestAdRules.Register();
         var errors = ContentValidator.ValidateAll(contentDir);
         errors.AddRange(ServiceConfig.Check(contentDir));
         errors.AddRange(LightmapCheck.Errors());
