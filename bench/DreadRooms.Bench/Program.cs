@@ -72,3 +72,51 @@ public class RoomBench
         World.Frame(GameHost.FrameSeconds);
     }
 }
+
+/// <summary>A frame of room 1 with thousands of extra trigger volumes spread over the room (the physics broad phase).</summary>
+[MemoryDiagnoser]
+public class TriggerBench
+{
+    [Params(1_000, 10_000)]
+    public int Triggers;
+
+    /// <summary>"apart": on a 2 m lattice, touching none of the others (a large level); "crammed": all within a 40 m room, each touching some 25 others at 10,000.</summary>
+    [Params("apart", "crammed")]
+    public string Layout;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToStderr = false;
+        LaunchOptions.Room = 1;
+        GameHost.Boot(new HostOptions
+        {
+            DataDir = Path.Combine(Path.GetTempPath(), "dr-bench-triggers"),
+            ContentDir = Assets.LocateRoot(),
+            LogToFile = false,
+            GameAssemblies = { typeof(Marlin.MonoBase).Assembly },
+        });
+        GameHost.RunHeadless(180);
+        var rng = new Random(5);
+        int side = (int)Math.Ceiling(Math.Sqrt(Triggers));
+        for (int i = 0; i < Triggers; i++)
+        {
+            var go = new GameObject("Volume" + i);
+            go.Transform.Position = Layout == "apart"
+                ? new System.Numerics.Vector3((i % side - side / 2) * 2f, 1, (i / side - side / 2) * 2f)
+                : new System.Numerics.Vector3((rng.NextSingle() - 0.5f) * 40, rng.NextSingle() * 3, (rng.NextSingle() - 0.5f) * 40);
+            var box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new System.Numerics.Vector3(0.5f + rng.NextSingle(), 1, 0.5f + rng.NextSingle()); // at most 1.5 m: apart ones never touch
+        }
+        GameHost.RunHeadless(2);
+    }
+
+    /// <summary>One frame of play with the extra volumes.</summary>
+    [Benchmark]
+    public void Frame() => World.Frame(GameHost.FrameSeconds);
+
+    /// <summary>The physics step alone (the trigger search and its hooks).</summary>
+    [Benchmark]
+    public void PhysicsStep() => World.GetSystem<PhysicsSystem>().Step();
+}

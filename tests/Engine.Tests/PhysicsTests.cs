@@ -120,4 +120,31 @@ public class PhysicsTests : TestWorld
         Frames(1);
         Assert.Equal((1, 1), (entered, left));
     }
+
+    [Theory]
+    [InlineData(7, 300, 0.6f)]  // scattered along both floor axes
+    [InlineData(11, 300, 0.0f)] // all in one column of cells
+    public void The_broad_phase_finds_exactly_the_pairs_that_touch(int seed, int count, float spreadX)
+    {
+        var rng = new Random(seed);
+        var all = new List<(GameObject go, ZoneProbe probe)>();
+        for (int i = 0; i < count; i++)
+        {
+            var pos = new Vector3((float)rng.NextDouble() * 40 * spreadX, (float)rng.NextDouble() * 2, (float)rng.NextDouble() * 40);
+            bool trigger = rng.Next(3) > 0;
+            all.Add(rng.Next(2) == 0
+                ? Obj<BoxCollider>("B" + i, pos, trigger, b => b.Size = new Vector3(0.5f + (float)rng.NextDouble() * 3, 1, 0.5f + (float)rng.NextDouble()))
+                : Obj<SphereCollider>("S" + i, pos, trigger, s => s.Radius = 0.2f + (float)rng.NextDouble()));
+            all[^1].go.Transform.LocalEulerAngles = new Vector3(0, rng.Next(360), 0);
+        }
+        Frames(1);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i].go.GetComponent<Collider>();
+            var expected = all.Where((o, j) => j != i && (c.IsTrigger || o.go.GetComponent<Collider>().IsTrigger) && c.Overlaps(o.go.GetComponent<Collider>()))
+                .Select(o => "enter " + o.go.Name).OrderBy(x => x);
+            Assert.Equal(expected, all[i].probe.Calls.Where(x => x.StartsWith("enter")).OrderBy(x => x));
+        }
+        Assert.Contains(all, o => o.probe.Calls.Count > 0);
+    }
 }

@@ -34,7 +34,7 @@ public static class ContentLimits
     /// <summary>Most entries of a list without its own limit.</summary>
     public const int MaxListCount = 10_000;
     /// <summary>Most objects in one content file, counting nested templates (a room holds a few hundred).</summary>
-    public const int MaxObjectsPerFile = 200_000;
+    public const int MaxObjectsPerFile = 1_000_000;
     /// <summary>Largest content text file read, in bytes.</summary>
     public const long MaxFileBytes = 64L << 20;
 

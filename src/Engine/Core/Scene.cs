@@ -16,7 +16,7 @@ public sealed class Scene
     public List<GameObject> RootObjects => _roots;
 
     internal void AddRoot(GameObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
-    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+    internal void RemoveRoot(GameObject o) { int i = _roots.LastIndexOf(o); if (i >= 0) _roots.RemoveAt(i); }
     internal int IndexOfRoot(GameObject o) => _roots.IndexOf(o);
 
     public override string ToString() => Name;

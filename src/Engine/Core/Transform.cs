@@ -156,7 +156,12 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null)
+        {
+            // Children are destroyed last first, so the search from the end finds each at once.
+            int i = _parent._children.LastIndexOf(this);
+            if (i >= 0) _parent._children.RemoveAt(i);
+        }
         _parent = null;
     }
 

@@ -15,7 +15,18 @@ public static class World
 {
     internal static readonly List<Scene> Scenes = new();
     internal static Scene PersistentScene;
-    internal static readonly List<Component> AllComponents = new();
+    static readonly List<Component> _all = new();
+    static int _destroyedInList;
+    // Destroyed components leave the list in one sweep when it is next read: removing them one
+    // at a time made unloading a scene of 100,000 objects take minutes.
+    internal static List<Component> AllComponents
+    {
+        get
+        {
+            if (_destroyedInList > 0) { _all.RemoveAll(static c => c._destroyed); _destroyedInList = 0; }
+            return _all;
+        }
+    }
     internal static readonly List<Routine> Routines = new();
     internal static readonly List<InvokeTimer> Timers = new();
     static readonly List<Component> _startQueue = new();
@@ -159,7 +170,7 @@ public static class World
         if (c._created) { try { c.OnDestroyed(); } catch (Exception e) { ReportHookError(c, "OnDestroyed", e); } }
         c._destroyed = true;
         c.GameObject._components.Remove(c);
-        AllComponents.Remove(c);
+        _destroyedInList++;
     }
 
     // ---- scenes ------------------------------------------------------------------------------
@@ -172,7 +183,8 @@ public static class World
 
     internal static void UnloadSceneNow(Scene s)
     {
-        foreach (var r in s._roots.ToArray()) DestroyNow(r);
+        var roots = s._roots.ToArray();
+        for (int i = roots.Length - 1; i >= 0; i--) DestroyNow(roots[i]); // last first: each leaves the end of the list
         s._roots.Clear();
         s.IsLoaded = false;
         Scenes.Remove(s);
