@@ -80,6 +80,34 @@ public class ContentTests : TestWorld
     }
 
     [Fact]
+    public void Comments_stand_wherever_the_guide_says()
+    {
+        var t = T("""
+        { "comment": "top", "objects": [
+          // a line comment in a list
+          { "name": "A", "comment": "object", "components": [ /* in a list */
+            { "type": "Fixture", "comment": "component", "Record": { "comment": "record", "To": [1, 2, 3] },
+              "OnHit": [ { "comment": "binding", "target": "A", "method": "Hit" } ] } ] },
+          { "template": "inner", "comment": "instance", "fields": { "comment": "fields", "Fixture": { "comment": "override", "Count": 2 } } }
+        ] }
+        """);
+        var dir = Path.Combine(Path.GetTempPath(), "dr-comments-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var oldRoot = Assets.Root;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "inner.json"), """{ "objects": [ { "name": "I", "components": [ { "type": "Fixture" } ] } ] }""");
+            Assets.SetRoot(dir);
+            var errors = new List<string>();
+            var roots = TemplateBuilder.Build(t, World.ActiveScene, null, errors);
+            Assert.Empty(errors);
+            Assert.Equal(new Vector3(1, 2, 3), roots[0].GetComponent<Fixture>().Record.To);
+            Assert.Equal(2, roots[1].GetComponent<Fixture>().Count);
+        }
+        finally { Assets.SetRoot(oldRoot); Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_file_that_is_not_json_raises_an_error_naming_the_file()
     {
         var e = Assert.Throws<ContentException>(() => Template.Parse("{ \"objects\": [ { ", "scenes/Broken.json"));

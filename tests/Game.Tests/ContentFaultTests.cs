@@ -113,6 +113,7 @@ public class ContentFaultTests : GameTestBase
     public void Thousands_of_damaged_files_never_throw_and_every_error_names_a_file()
     {
         var copy = CopyContent();
+        var oldRoot = Assets.Root;
         try
         {
             Assets.SetRoot(copy);
@@ -144,7 +145,7 @@ public class ContentFaultTests : GameTestBase
             }
             Assert.True(built > 1000 && refused > 100, $"{built} built, {refused} refused: the generator should exercise both paths");
         }
-        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+        finally { Assets.SetRoot(oldRoot); try { Directory.Delete(copy, true); } catch (IOException) { } }
     }
 
     static string Mutate(string text, Random rng)
