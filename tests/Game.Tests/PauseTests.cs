@@ -121,6 +121,26 @@ public class PauseTests : ActorTestBase
         Assert.False(_pause.IsPaused);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Room_sounds_are_held_while_paused_and_go_on_after_unless_sound_was_switched_off(bool keepSound)
+    {
+        SoundOn();
+        Player(Vector3.Zero);
+        var src = new GameObject("Steps").AddComponent<AudioSource>();
+        src.Clip = Assets.Load<AudioClip>("sfx_run_footsteps");
+        src.Loop = true;
+        src.Play();
+        Frames(2);
+        _pause.Pause();
+        Assert.True(src.IsPaused);
+        if (!keepSound) SoundManager.Instance.SoundOff();
+        _pause.Resume();
+        Assert.Equal(keepSound, src.IsPlaying);
+        Assert.False(src.IsPaused);
+    }
+
     [Fact]
     public void Leaving_the_scene_while_paused_gives_time_back()
     {

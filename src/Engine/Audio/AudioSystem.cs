@@ -199,7 +199,8 @@ public sealed class AudioSystem : IFrameSystem
         Call(b => b.Start(v));
     }
 
-    internal void StopVoice(AudioVoice v)
+    /// <summary>End one voice now.</summary>
+    public void StopVoice(AudioVoice v)
     {
         if (v.State == VoiceState.Stopped) return;
         End(v);

@@ -158,8 +158,14 @@ public class GamePause : SingletonGame<GamePause>
 
     void ReleaseSounds()
     {
+        // Sound switched off on the settings screen meanwhile: what was held ends instead.
+        var sound = SoundManager.Instance;
+        bool soundOn = sound == null || sound.IsSoundOn;
         foreach (var v in _heldVoices)
-            if (v.State == VoiceState.Paused && !v.Source.IsDestroyed) AudioSystem.Current.ResumeVoice(v);
+        {
+            if (v.State != VoiceState.Paused || v.Source.IsDestroyed) continue;
+            if (soundOn) AudioSystem.Current.ResumeVoice(v); else AudioSystem.Current.StopVoice(v);
+        }
         foreach (var (source, volume) in _softened)
             if (!source.IsDestroyed) source.Volume = volume;
         _heldVoices.Clear();
