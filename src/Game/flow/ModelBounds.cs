@@ -31,14 +31,42 @@ public static class ModelBounds
         if (root == null || root.IsDestroyed) yield break;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive))
         {
-            var half = HalfExtent(r.Mesh);
+            var (min, max) = LocalBox(r.Mesh);
             var toWorld = r.Transform.LocalToWorld;
             for (int c = 0; c < 8; c++)
-                yield return Vector3.Transform(new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z), toWorld);
+                yield return Vector3.Transform(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z), toWorld);
         }
     }
 
-    // Half sizes of the built-in shapes in their own units; a model file counts as a unit box.
+    static readonly Dictionary<string, (Vector3 min, Vector3 max)> _modelBoxes = new(StringComparer.OrdinalIgnoreCase);
+
+    // The box of a mesh in its own units: the built-in shapes by their sizes, a model file by its
+    // vertices (read once and remembered; an unreadable one counts as a unit box).
+    static (Vector3 min, Vector3 max) LocalBox(string mesh)
+    {
+        if (mesh == null || Array.Exists(MeshRenderer.BuiltInShapes, b => string.Equals(b, mesh, StringComparison.OrdinalIgnoreCase)))
+        {
+            var half = HalfExtent(mesh);
+            return (-half, half);
+        }
+        if (_modelBoxes.TryGetValue(mesh, out var box)) return box;
+        box = (new Vector3(-0.5f), new Vector3(0.5f));
+        try
+        {
+            var model = ObjModel.Load(mesh);
+            if (model != null && model.Positions.Count > 0)
+            {
+                var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+                foreach (var p in model.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+                box = (min, max);
+            }
+        }
+        catch (ContentException e) { Log.Error($"model bounds: {e.Message}"); }
+        _modelBoxes[mesh] = box;
+        return box;
+    }
+
+    // Half sizes of the built-in shapes in their own units.
     static Vector3 HalfExtent(string mesh) => mesh?.ToLowerInvariant() switch
     {
         "cylinder" or "capsule" => new Vector3(0.5f, 1f, 0.5f),

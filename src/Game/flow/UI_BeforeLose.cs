@@ -23,6 +23,17 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
     /// <summary>Room left round the monster on the catch card (1: edge to edge).</summary>
     public float CardMargin = 1.12f;
 
+    // The cards are fitted and the room's monster measured when the room starts, so that the
+    // catch itself reads no model files.
+    float _bottom, _top = 2.5f, _radius = 1f;
+
+    public override void OnFirstFrame()
+    {
+        for (int i = 0; MonsterList != null && i < MonsterList.Count; i++) FitCard((GameEnum.MonsterType)i);
+        if (ChickenController.HasInstance && ModelBounds.TryMeasure(ChickenController.Instance.GameObject, false, out float b, out float t, out float r))
+            (_bottom, _top, _radius) = (b, t, r);
+    }
+
     /// <summary>Start the sequence; callback (may be empty) runs first, unless the room is already won.</summary>
     public void Show(Action callback, GameEnum.MonsterType type)
     {
@@ -52,7 +63,7 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
         float eye = player.CamFps != null ? player.CamFps.Position.Y - here.Y : 1.6f;
         var cam = player.CamFps?.GameObject.GetComponent<Camera>();
         float fov = (cam != null ? cam.FieldOfView : 70f) * MathUtil.Deg2Rad;
-        if (!ModelBounds.TryMeasure(monster.GameObject, false, out float bottom, out float top, out float radius)) { bottom = 0f; top = 2.5f; radius = 1f; }
+        float bottom = _bottom, top = _top, radius = _radius;
         int i = (int)type;
         float least = StandDistances != null && i >= 0 && i < StandDistances.Count ? StandDistances[i] : 3f;
         float want = DistanceToSeeWhole(least, eye, bottom, top, radius, fov);
@@ -90,7 +101,6 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
             float up = MathF.Atan2(top - eye, near), down = MathF.Atan2(eye - bottom, near);
             player.CamFps.LocalRotation = MathUtil.Euler((down - up) * 0.5f * MathUtil.Rad2Deg, 0, 0);
         }
-        FitCard(type);
     }
 
     // How far the monster must stand for the player's view (vertical field fov) to hold it from
