@@ -1,7 +1,7 @@
 // F3 debug overlay: the bounds of every active collider (solid ones green, trigger volumes
 // yellow) and every authored path (magenta, its waypoints as small boxes, each follower's
-// current point in cyan) drawn into the 3D view, and a corner line with the frame rate and
-// what was drawn.
+// current point in cyan) drawn into the 3D view, a corner line with the frame rate and
+// what was drawn, and a legend of the colours under it.
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -13,6 +13,13 @@ public sealed class DebugOverlay
 {
     static readonly Raylib_cs.Color Solid = new(80, 230, 120, 255), Trigger = new(250, 210, 60, 255),
         PathLine = new(230, 80, 230, 255), Follower = new(60, 220, 240, 255);
+    static readonly (Raylib_cs.Color Color, string Text)[] Legend =
+    {
+        (Solid, "solid collider (blocks the player)"),
+        (Trigger, "trigger volume (doors, slime, traps, exit, monster)"),
+        (PathLine, "monster path, waypoints as small boxes"),
+        (Follower, "where each path follower is now"),
+    };
     string _line = "";
     int _lastFps = -1, _lastSurfaces = -1, _lastLights = -1, _lastColliders = -1;
     int _colliders;
@@ -71,5 +78,12 @@ public sealed class DebugOverlay
         }
         Raylib.DrawRectangle(8, 8, 420, 30, new Raylib_cs.Color(0, 0, 0, 160));
         Raylib.DrawTextEx(font, _line, new Vector2(16, 12), 22, 1, Raylib_cs.Color.RayWhite);
+        Raylib.DrawRectangle(8, 42, 420, 8 + Legend.Length * 22, new Raylib_cs.Color(0, 0, 0, 160));
+        for (int i = 0; i < Legend.Length; i++)
+        {
+            int y = 48 + i * 22;
+            Raylib.DrawRectangleLines(16, y + 3, 14, 14, Legend[i].Color);
+            Raylib.DrawTextEx(font, Legend[i].Text, new Vector2(38, y), 18, 1, Legend[i].Color);
+        }
     }
 }
