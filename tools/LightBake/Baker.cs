@@ -183,10 +183,8 @@ public static class Baker
 
     static float[] Bounds(Matrix4x4 m)
     {
-        var e = new Vector3(
-            (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31)) * 0.5f,
-            (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32)) * 0.5f,
-            (MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33)) * 0.5f);
+        var (min, max) = MathUtil.UnitCubeBox(m);
+        var e = (max - min) * 0.5f;
         return new[] { R(m.M41), R(m.M42), R(m.M43), R(e.X), R(e.Y), R(e.Z) };
         static float R(float v) => MathF.Round(v * 1000) / 1000;
     }

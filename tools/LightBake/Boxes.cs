@@ -21,12 +21,7 @@ public sealed class Boxes
         {
             var m = boxes[i].Matrix;
             Matrix4x4.Invert(m, out _inverse[i]);
-            var c = new Vector3(m.M41, m.M42, m.M43);
-            var e = new Vector3(
-                (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31)) * 0.5f,
-                (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32)) * 0.5f,
-                (MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33)) * 0.5f);
-            _min[i] = c - e; _max[i] = c + e;
+            (_min[i], _max[i]) = MathUtil.UnitCubeBox(m);
         }
         _all = Enumerable.Range(0, boxes.Count).ToArray();
     }

@@ -75,16 +75,11 @@ public static unsafe class BareLoop
         {
             var m = r.Transform.LocalToWorld;
             var (lo, hi) = meshes.Bounds(r.Mesh);
-            var c = Vector3.Transform((lo + hi) * 0.5f, m);
-            var e = (hi - lo) * 0.5f;
-            var ext = new Vector3(
-                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            var (min, max) = MathUtil.TransformBox(lo, hi, m);
             var mat = r.Material ?? DefaultMaterial;
             return new Item
             {
-                Renderer = r, Matrix = m, Min = c - ext, Max = c + ext, Centre = new Vector3(m.M41, m.M42, m.M43),
+                Renderer = r, Matrix = m, Min = min, Max = max, Centre = new Vector3(m.M41, m.M42, m.M43),
                 Radius = meshes.Radius(r.Mesh) * MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()))),
                 SeeThrough = mat.Color.A < 0.99f || textures.Surface(mat.Texture).HasAlpha,
             };

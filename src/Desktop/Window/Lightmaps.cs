@@ -100,10 +100,8 @@ public sealed class Lightmaps
         if (!room.Surfaces.TryGetValue(string.Join("/", _path), out var entry)) return null;
         Matrix4x4.Invert(t.LocalToWorld, out var toRoom);
         var m = mr.Transform.LocalToWorld * toRoom;
-        var e = new Vector3(
-            (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31)) * 0.5f,
-            (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32)) * 0.5f,
-            (MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33)) * 0.5f);
+        var (lo, hi) = MathUtil.UnitCubeBox(m);
+        var e = (hi - lo) * 0.5f;
         var b = entry.Box;
         if (b == null || b.Length != 6 || MathF.Abs(b[0] - m.M41) > 0.01f || MathF.Abs(b[1] - m.M42) > 0.01f || MathF.Abs(b[2] - m.M43) > 0.01f
             || MathF.Abs(b[3] - e.X) > 0.01f || MathF.Abs(b[4] - e.Y) > 0.01f || MathF.Abs(b[5] - e.Z) > 0.01f)

@@ -251,13 +251,7 @@ public sealed unsafe class SceneRenderer
     public (Vector3 Min, Vector3 Max) WorldBox(string mesh, Matrix4x4 m)
     {
         var (min, max) = _meshes.Bounds(mesh);
-        var c = Vector3.Transform((min + max) * 0.5f, m);
-        var e = (max - min) * 0.5f;
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return (c - ext, c + ext);
+        return MathUtil.TransformBox(min, max, m);
     }
 
     /// <summary>Draw one mesh renderer with the lit shader (scene values and light list already set); only the lights that reach it are sent.</summary>

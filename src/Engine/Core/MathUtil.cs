@@ -68,6 +68,21 @@ public static class MathUtil
     /// <summary>Linear interpolation.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>The axis-aligned box around a box (min, max) placed by a matrix (row-vector form).</summary>
+    public static (Vector3 Min, Vector3 Max) TransformBox(Vector3 min, Vector3 max, Matrix4x4 m)
+    {
+        var c = Vector3.Transform((min + max) * 0.5f, m);
+        var e = (max - min) * 0.5f;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return (c - ext, c + ext);
+    }
+
+    /// <summary>The axis-aligned box around the unit cube (-0.5 to 0.5) placed by a matrix.</summary>
+    public static (Vector3 Min, Vector3 Max) UnitCubeBox(Matrix4x4 m) => TransformBox(new Vector3(-0.5f), new Vector3(0.5f), m);
+
     /// <summary>Clamp to [min, max].</summary>
     public static float Clamp(float v, float min, float max) => v < min ? min : (v > max ? max : v);
 
