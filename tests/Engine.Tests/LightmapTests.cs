@@ -1,5 +1,5 @@
 // Baked-light inputs and the check for out-of-date lightmaps: the hash follows what the bake
-// reads (boxes that stay put, their lights, the ambient colour) and nothing else; boxes under
+// reads (boxes that stay put, round shapes that cast, the lights, the ambient colour) and nothing else; boxes under
 // anything driven by code are left to dynamic light; a room changed after its bake is reported.
 using System.Numerics;
 using Engine;
@@ -31,7 +31,8 @@ public class LightmapTests : TestWorld
     public void Only_boxes_and_lights_that_stay_put_are_baked()
     {
         var inputs = Inputs(Room);
-        Assert.Equal(new[] { "1" }, inputs.Boxes.Select(b => b.Path));
+        Assert.Equal(new[] { "1" }, inputs.Boxes.Where(b => b.Receives).Select(b => b.Path));
+        Assert.Equal(new[] { "4" }, inputs.Boxes.Where(b => !b.Receives).Select(b => b.Path)); // the ball only casts
         Assert.Equal(new[] { "2" }, inputs.Lights.Select(l => l.Path));
         Assert.Equal(new Vector3(0, 2.5f, 0), inputs.Lights[0].Position);
         Assert.InRange(inputs.Ambient.X, 0.0157f, 0.0158f); // #20 in linear light

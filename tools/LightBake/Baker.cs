@@ -4,7 +4,8 @@
 // a small bulb around the light that no casting box stops (soft edges). Ambient light is scaled
 // by ambient occlusion (the share of short hemisphere rays that escape), and one bounce adds
 // the light that the boxes around send back: the same hemisphere rays, followed further, pick
-// up the direct light of the face they hit times its colour. Light is stored as irradiance;
+// up the direct light of the face they hit times its colour. Occlusion also takes half its
+// share off the lamps' light, so corners and the floor under objects read as darker. Light is stored as irradiance;
 // the shader multiplies it by the surface's own colour and texture.
 using System.Numerics;
 using Engine;
@@ -47,9 +48,11 @@ public static class Baker
     /// <summary>Hemisphere rays per texel (occlusion and bounce).</summary>
     public const int HemisphereRays = 24;
     /// <summary>Reach of ambient occlusion (metres).</summary>
-    public const float OcclusionReach = 1.2f;
+    public const float OcclusionReach = 1.5f;
     /// <summary>Reach of the bounce rays (metres).</summary>
     public const float BounceReach = 12f;
+    /// <summary>How much occlusion darkens direct and bounced light (0: only the ambient light).</summary>
+    public const float ContactDarkening = 0.5f;
     /// <summary>Average brightness of the surface pictures (the bounce knows colours, not textures).</summary>
     public const float TextureAlbedo = 0.35f;
 
@@ -152,7 +155,9 @@ public static class Baker
                     }
                     open /= dirs.Length; bounce /= dirs.Length;
                     int k = j * face.W + i;
-                    var total = face.Direct[k] + room.Ambient * open + bounce;
+                    // Occlusion darkens the lamps' light too, by half: a corner or the floor under a
+                    // barrel reads as darker than open floor even where a lamp reaches it.
+                    var total = (face.Direct[k] + bounce) * (1 - ContactDarkening * (1 - open)) + room.Ambient * open;
                     float y = Luma(total);
                     float share = y > 1e-5f ? Math.Clamp(bestAmount[k] / y, 0, 1) : 0;
                     int at = ((face.Y + j) * width + face.X + i) * 4;

@@ -44,7 +44,7 @@ public sealed class BakedLight
 public sealed class LightmapInputs
 {
     /// <summary>Bump when the bake's method changes, so every lightmap reads as out of date.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 3;
 
     /// <summary>Component types that keep an object static (anything else may move it or switch it).</summary>
     public static readonly HashSet<string> StaticComponents = new(StringComparer.Ordinal)
@@ -105,6 +105,13 @@ public sealed class LightmapInputs
                         Receives = !mat.Unlit && mat.Color.A >= 0.99f, Casts = mr.CastShadows,
                     });
                 }
+                else if (c is MeshRenderer shape && CasterScale(shape.Mesh) is Vector3 k && shape.CastShadows)
+                {
+                    // Round shapes (barrels, pipes, lamps' bulbs) cast as a box a little inside their
+                    // bounds: enough for the darkening under a barrel and its soft shadow; they are
+                    // lit the dynamic way themselves.
+                    inputs.Boxes.Add(new BakedBox { Path = path, Matrix = Matrix4x4.CreateScale(k) * m, Albedo = Linear((shape.Material ?? new Material()).Color), Receives = false, Casts = true });
+                }
                 else if (c is Light l && l.Intensity > 0)
                 {
                     var rot = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateScale(1f) * Strip(m));
@@ -122,6 +129,14 @@ public sealed class LightmapInputs
         Walk(room.Transform, "", true);
         return inputs;
     }
+
+    // The box a round built-in shape casts as, in its own units (null: it casts nothing).
+    static Vector3? CasterScale(string mesh) => mesh?.ToLowerInvariant() switch
+    {
+        "cylinder" or "capsule" => new Vector3(0.8f, 2f, 0.8f),
+        "sphere" => new Vector3(0.8f),
+        _ => null,
+    };
 
     // The rotation part of a matrix with its scale divided out.
     static Matrix4x4 Strip(Matrix4x4 m)
