@@ -45,7 +45,8 @@ public class ScriptTests : TestWorld
         Assert.True(block.Count > 5, "the Scripts section has an example");
         var s = ScriptPlayer.Parse(string.Join('\n', block), "README.md");
         Input.AddSource(s);
-        for (int i = 0; i < 60 * 12 && !s.QuitRequested; i++) Frames(1);
+        // No menu here, so its click waits out its 10 s before the script goes on.
+        for (int i = 0; i < 60 * 25 && !s.QuitRequested; i++) Frames(1);
         Assert.True(s.QuitRequested);
         Assert.Contains("script: reached the menu", Infos);
     }
@@ -85,11 +86,38 @@ public class ScriptTests : TestWorld
         {
             Input.AddSource(ScriptPlayer.Parse("0.1 click AdClose optional\n0.2 click Nothing\n0.3 message hello there\n0.4 token abc123"));
             Seconds(0.5);
+            Assert.Empty(heard); // the later lines wait behind the click
+            Seconds(ScriptPlayer.ClickWaitSeconds);
         }
         finally { ScriptPlayer.MessagingLine -= h; }
-        Assert.Equal(new[] { "script: no interface object named 'Nothing' to click" }, Errors);
+        Assert.Equal(new[] { "script: no interface object named 'Nothing' to click (waited 10 s)" }, Errors);
         Assert.Contains("script: no 'AdClose' to click (optional)", Infos);
         Assert.Equal(new[] { "message: hello there", "token: abc123" }, heard);
+    }
+
+    [Fact]
+    public void A_click_waits_for_its_object_and_the_later_lines_move_by_the_wait()
+    {
+        UiScreen.Width = 1280; UiScreen.Height = 720;
+        var s = ScriptPlayer.Parse("0.5 click BtnLate\n+0.5 key down W");
+        Input.AddSource(s);
+        Seconds(2);
+        Assert.False(Input.GetKey(Key.W)); // held behind the click
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Fill();
+        var btn = new GameObject("BtnLate");
+        btn.Transform.SetParent(canvas.Transform, false);
+        var rt = btn.AddComponent<RectTransform>();
+        rt.Size = new Vector2(100, 50);
+        btn.AddComponent<Image>();
+        int clicks = 0;
+        btn.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        double shown = Time.RealTime;
+        while (!Input.GetKey(Key.W) && Time.RealTime < shown + 3) Frames(1);
+        Assert.Equal(1, clicks);
+        Assert.Equal(shown + 0.5, Time.RealTime, 1); // W came half a second after the late click, as written
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -4,8 +4,10 @@
 //   0.5  key down W          1.5  key up W          2.0  key tap Space [0.1]
 //   2.0  mouse move 20 -5 [over 0.5]                2.0  mouse to 640 360
 //   2.0  mouse down [left|right]                    2.1  mouse up [left|right]
-//   3.0  click BtnPlay        (press and release on the centre of that interface object;
-//                              "click AdClose optional" skips quietly when there is none, as for an ad)
+//   3.0  click BtnPlay        (press and release on the centre of that interface object; when it is
+//                              not there yet the script waits for it, up to 10 s, and every later
+//                              line moves by the wait; "click AdClose optional" skips quietly when
+//                              there is none, as for an ad)
 //   3.0  stick left 0 1       (gamepad stick, held until changed)
 //   3.0  pad tap A [0.1]      (gamepad button: down, up or tap; A B X Y Start Back DpadUp ...)
 //   4.0  screenshot shots/menu.png                  9.0  quit
@@ -36,6 +38,12 @@ public sealed class ScriptPlayer : IInputSource
     readonly List<(double until, Vector2 perSecond)> _moves = new();
     readonly List<(double at, Key key)> _releases = new();
     int _clickPhase; Vector2 _clickPos;
+    // A click whose object has not appeared yet holds the script: the wait so far for this click,
+    // and the total by which every later line has moved.
+    double _clickWait, _shift;
+
+    /// <summary>Longest wait of a click for its object to appear, in seconds.</summary>
+    public const double ClickWaitSeconds = 10;
     Vector2[] _route; int _routeNext;
 
     /// <summary>Raised for "screenshot PATH".</summary>
@@ -124,9 +132,21 @@ public sealed class ScriptPlayer : IInputSource
             if (now + 1e-6 >= _releases[i].at) { _held.Remove(_releases[i].key); _releases.RemoveAt(i); }
         for (int i = _padReleases.Count - 1; i >= 0; i--)
             if (now + 1e-6 >= _padReleases[i].at) { _pad.Remove(_padReleases[i].button); _padReleases.RemoveAt(i); }
-        while (_next < _cmds.Count && _cmds[_next].Time <= now + 1e-6 && _clickPhase == 0)
+        float step = Time.UnscaledDeltaTime > 0 ? Time.UnscaledDeltaTime : 1f / 60f;
+        while (_next < _cmds.Count && _cmds[_next].Time + _shift <= now + 1e-6 && _clickPhase == 0)
         {
-            var a = _cmds[_next++].Args;
+            var a = _cmds[_next].Args;
+            // A slow machine loads screens later in script time: wait for the object rather than miss it.
+            if (a[0].Equals("click", StringComparison.OrdinalIgnoreCase) && a.Length == 2
+                && UiEvents.ScreenCenterOf(a[1]) == null && _clickWait < ClickWaitSeconds)
+            {
+                _clickWait += step; _shift += step;
+                break;
+            }
+            _next++;
+            if (_clickWait > 0 && a[0].Equals("click", StringComparison.OrdinalIgnoreCase))
+                Log.Info($"script: waited {_clickWait:0.00} s for '{a[1]}'");
+            _clickWait = 0;
             switch (a[0].ToLowerInvariant())
             {
                 case "key":
@@ -148,7 +168,7 @@ public sealed class ScriptPlayer : IInputSource
                 case "click":
                     var c = UiEvents.ScreenCenterOf(a[1]);
                     if (c == null && a.Length == 3) { Log.Info($"script: no '{a[1]}' to click (optional)"); break; }
-                    if (c == null) { Log.Error($"script: no interface object named '{a[1]}' to click"); break; }
+                    if (c == null) { Log.Error($"script: no interface object named '{a[1]}' to click (waited {ClickWaitSeconds:0} s)"); break; }
                     _clickPos = c.Value; _pos = c.Value; _buttons[0] = true; _clickPhase = 1;
                     break;
                 case "pad":
