@@ -1,8 +1,9 @@
 // The bare program the game is measured against: the room's meshes, lights, fog and baked light
 // drawn with the game's own shader and caches, and nothing else: no game frame, no interface, no
 // sound. The room is set up by running the game headless for a moment (so doors, monster and
-// lamps are where they are in play), then copied into flat arrays; the camera follows the poses
-// the player's camera had in that headless run (standing: still; running: the harness's script).
+// lamps are where they are in play), and every frame of a headless run is recorded: the camera,
+// each mesh's matrix and each light's place and intensity (standing: no input; running: the
+// harness's script). The window then replays those frames by real time.
 // The drawing keeps the game's shortcuts: surfaces outside the view are skipped, lights are
 // chosen per frame (nearest first, only those whose reach shows) and per surface (only those
 // reaching its box), opaque surfaces are drawn nearest first by their box, see-through ones
@@ -18,9 +19,19 @@ namespace Perf;
 /// <summary>The bare program: the room's geometry drawn with the game's shader and nothing else.</summary>
 public static unsafe class BareLoop
 {
+    sealed class Shot
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public float Fov;
+        public Matrix4x4[] Matrices;
+        public (Vector3 Position, Vector3 Forward, float Intensity)[] Lights;
+    }
+
     sealed class Item
     {
         public MeshRenderer Renderer;
+        // Where it is in the frame being drawn.
         public Matrix4x4 Matrix;
         public Vector3 Min, Max, Centre;
         public float Radius;
@@ -47,18 +58,27 @@ public static unsafe class BareLoop
             Input.AddSource(script);
         }
         int frames = (int)Math.Ceiling((o.Warmup + o.Seconds + 1) * 60);
-        var poses = new List<(Vector3 Position, Quaternion Rotation, float Fov)>();
         GameHost.RunHeadless(30);
+        var settings = World.FindFirst<RenderSettings>();
+        var lights = World.FindAll<Engine.Light>().Where(l => l.IsActiveAndEnabled && l.Intensity > 0).ToArray();
+        var renderers = World.FindAll<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToArray();
+        // Every frame of the headless run: the camera, where each mesh is and each light shines.
+        var shots = new List<Shot>();
         for (int f = 0; f < frames; f++)
         {
             GameHost.RunHeadless(1);
             var cam = Engine.Camera.Current;
-            if (cam != null) poses.Add((cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView));
+            if (cam == null) continue;
+            var shot = new Shot
+            {
+                Position = cam.Transform.Position, Rotation = cam.Transform.Rotation, Fov = cam.FieldOfView,
+                Matrices = renderers.Select(r => r.Transform.LocalToWorld).ToArray(),
+                Lights = lights.Select(l => (l.Transform.Position, l.Transform.Forward, l.IsActiveAndEnabled ? l.Intensity : 0f)).ToArray(),
+            };
+            shots.Add(shot);
         }
-        if (poses.Count == 0) { Console.Error.WriteLine("perf: the room has no camera"); return 1; }
-        var settings = World.FindFirst<RenderSettings>();
-        var lights = World.FindAll<Engine.Light>().Where(l => l.IsActiveAndEnabled && l.Intensity > 0).ToArray();
-        var renderers = World.FindAll<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToArray();
+        if (shots.Count == 0) { Console.Error.WriteLine("perf: the room has no camera"); return 1; }
+        var background = Engine.Camera.Current?.Background ?? new Engine.Color(0, 0, 0);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -73,25 +93,16 @@ public static unsafe class BareLoop
 
         var items = renderers.Select(r =>
         {
-            var m = r.Transform.LocalToWorld;
-            var (lo, hi) = meshes.Bounds(r.Mesh);
-            var (min, max) = MathUtil.TransformBox(lo, hi, m);
             var mat = r.Material ?? DefaultMaterial;
-            return new Item
-            {
-                Renderer = r, Matrix = m, Min = min, Max = max, Centre = new Vector3(m.M41, m.M42, m.M43),
-                Radius = meshes.Radius(r.Mesh) * MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()))),
-                SeeThrough = mat.Color.A < 0.99f || textures.Surface(mat.Texture).HasAlpha,
-            };
+            return new Item { Renderer = r, SeeThrough = mat.Color.A < 0.99f || textures.Surface(mat.Texture).HasAlpha };
         }).ToArray();
         var ambient = settings != null ? LitShader.Linear(settings.Ambient) : new Vector3(0.01f);
         var fog = settings != null ? LitShader.Linear(settings.FogColor) : Vector3.Zero;
         float density = settings != null ? MathF.Max(0, settings.FogDensity) : 0;
-        var background = poses.Count > 0 && Engine.Camera.Current != null ? Engine.Camera.Current.Background : new Engine.Color(0, 0, 0);
 
         var order = new int[items.Length];
         var keys = new float[items.Length];
-        var chosen = new Engine.Light[LitShader.MaxLights];
+        var chosen = new int[LitShader.MaxLights];
         var scores = new float[LitShader.MaxLights];
         var planes = new Vector4[6];
         var clock = Stopwatch.StartNew();
@@ -104,9 +115,18 @@ public static unsafe class BareLoop
             if (t0 < 0) t0 = now;
             double t = now - t0;
             if (t > end) break;
-            var pose = poses[Math.Min(poses.Count - 1, (int)(t * 60))];
+            var pose = shots[Math.Min(shots.Count - 1, (int)(t * 60))];
             var view = ViewMath.View(pose.Position, pose.Rotation);
             var proj = ViewMath.Perspective(pose.Fov, 1280f / 720f, 0.05f, 200f);
+            for (int i = 0; i < items.Length; i++)
+            {
+                var it = items[i];
+                var m = it.Matrix = pose.Matrices[i];
+                var (lo, hi) = meshes.Bounds(it.Renderer.Mesh);
+                (it.Min, it.Max) = MathUtil.TransformBox(lo, hi, m);
+                it.Centre = new Vector3(m.M41, m.M42, m.M43);
+                it.Radius = meshes.Radius(it.Renderer.Mesh) * MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(UiPaint.ToRaylib(background));
@@ -120,22 +140,26 @@ public static unsafe class BareLoop
             // Lights: the nearest ones whose reach shows.
             shader.ClearLights();
             int n = 0;
-            foreach (var l in lights)
+            for (int li = 0; li < lights.Length; li++)
             {
-                if (l.Type != LightType.Directional && !SceneRenderer.Visible(planes, l.Transform.Position, MathF.Max(l.Range, 0.01f))) continue;
-                float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, l.Transform.Position) - l.Range);
-                if (n < chosen.Length) { chosen[n] = l; scores[n] = score; n++; continue; }
+                var l = lights[li];
+                var (at, _, intensity) = pose.Lights[li];
+                if (intensity <= 0) continue;
+                if (l.Type != LightType.Directional && !SceneRenderer.Visible(planes, at, MathF.Max(l.Range, 0.01f))) continue;
+                float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, at) - l.Range);
+                if (n < chosen.Length) { chosen[n] = li; scores[n] = score; n++; continue; }
                 int worst = 0;
                 for (int k = 1; k < n; k++) if (scores[k] > scores[worst]) worst = k;
-                if (score < scores[worst]) { chosen[worst] = l; scores[worst] = score; }
+                if (score < scores[worst]) { chosen[worst] = li; scores[worst] = score; }
             }
             int bakedMask = 0;
             for (int i = 0; i < n; i++)
             {
-                var l = chosen[i];
+                var l = lights[chosen[i]];
+                var (at, forward, intensity) = pose.Lights[chosen[i]];
                 if (lightmaps.IsBaked(l)) bakedMask |= 1 << i;
                 int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
-                shader.AddLight(type, l.Transform.Position, l.Transform.Forward, l.Range, LitShader.Linear(l.Color) * l.Intensity, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
+                shader.AddLight(type, at, forward, l.Range, LitShader.Linear(l.Color) * intensity, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
             }
 
             // Visible surfaces, opaque nearest first, then see-through farthest first.
