@@ -1,4 +1,5 @@
-// ModelGen: sculpts the monsters' parts and writes them as OBJ meshes with vertex colours.
+// ModelGen: sculpts the monsters' parts and writes them as OBJ meshes with vertex colours (and,
+// when no monster is named, the rooms' cobweb, web.obj).
 //   dotnet run --project tools/ModelGen -c Release -- content/models [monster ...]
 // Each part is meshed on the finest grid that keeps it within its share of the monster's
 // triangle budget (a part drawn six times has a sixth of its share per copy).
@@ -29,6 +30,12 @@ foreach (var monster in Monsters.All())
         Console.WriteLine($"{file}.obj  {mesh.Positions.Count} vertices, {mesh.TriangleCount} triangles, {cell * 100:0.0} cm cells{(copies > 1 ? $" (drawn {copies} times)" : "")}");
     }
     Console.WriteLine($"{monster.Name}: {drawn} triangles drawn (budget {monster.TriangleBudget})");
+}
+if (wanted.Count == 0)
+{
+    var web = Web.Build();
+    File.WriteAllText(Path.Combine(outDir, "web.obj"), web.ToObj("web: spokes, a sagging spiral and loose strands"));
+    Console.WriteLine($"web.obj  {web.Positions.Count} vertices, {web.TriangleCount} triangles");
 }
 Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:0.0} s");
 return 0;

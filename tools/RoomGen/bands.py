@@ -304,15 +304,12 @@ class Plan(Room):
                               shape="plane", emit="#06140e", shadows=False))
 
     def web(self, leg, t, side, size=1.3):
-        """A cobweb in the upper corner of a leg: a pale see-through sheet slanted across the corner and a few strands."""
+        """A cobweb in the upper corner of a leg, slanted across the corner: threads of the model web (tools/ModelGen)."""
         L = self.legs[leg]; w = L["width"]; d = L["dir"]
         p = self.at(leg, t, side * (w / 2 - size * 0.35))
         yaw = 0 if d[0] == 0 else 90
         roll = -side * 40 if d[0] == 0 else side * 40
-        kids = [box("Sheet", (0, 0, 0), (size, size * 0.8, 0.01), None, "#e4ddd2", solid=False, rot=[0, 0, 0], emit="#1a1612", shadows=False)]
-        kids[0]["components"][0]["Material"]["Color"] = "#e4ddd255"
-        for j, a in enumerate((-50, 0, 50)):
-            kids.append(box(f"Strand{j}", (0, 0, 0), (0.015, size * 1.1, 0.015), None, "#f0ece4aa", solid=False, rot=[0, 0, a], emit="#2a2620", shadows=False))
+        kids = [box("Strands", (0, 0, 0), (size, size, size), None, "#ffffff", solid=False, shape="web", emit="#1a1612", shadows=False)]
         self.props.append(group(f"Web{len(self.props)}", kids, pos=(r3(p[0]), H - size * 0.35, r3(p[1])), rot=[0, yaw, roll]))
 
     # ---- corners, the start, the path, build -----------------------------------------------------------
