@@ -123,7 +123,8 @@ public sealed class FullScreenAd
     {
         if (IsClosed) return;
         if (_root.IsDestroyed) { Finish(); return; }
-        if (Input.GetKeyDownFor(this, Key.Escape))
+        // Esc or the gamepad's back button (B): as the close control, or "keep watching" while asked.
+        if (Input.GetKeyDownFor(this, Key.Escape) || Input.GetPadButtonDownFor(this, PadButton.B))
         {
             if (IsAsking) KeepWatching();
             else RequestClose();

@@ -8,7 +8,7 @@ public class InputGrabTests : TestWorld
     sealed class Held : IInputSource
     {
         public bool Esc;
-        public void Poll(InputState s) { s.Keys[(int)Key.W] = true; s.Keys[(int)Key.Escape] = Esc; s.MouseDelta = new Vector2(5, 0); s.GamepadConnected = true; s.GamepadLeft = new Vector2(0, 1); }
+        public void Poll(InputState s) { s.Keys[(int)Key.W] = true; s.Keys[(int)Key.Escape] = Esc; s.Keys[(int)Key.F11] = Esc; s.PadButtons[(int)PadButton.B] = Esc; s.MouseDelta = new Vector2(5, 0); s.GamepadConnected = true; s.GamepadLeft = new Vector2(0, 1); }
     }
 
     [Fact]
@@ -31,6 +31,9 @@ public class InputGrabTests : TestWorld
         Assert.False(Input.GetKeyDown(Key.Escape));
         Assert.True(Input.GetKeyDownFor(ad, Key.Escape));
         Assert.False(Input.GetKeyDownFor(new object(), Key.Escape));
+        Assert.False(Input.GetPadButtonDown(PadButton.B));
+        Assert.True(Input.GetPadButtonDownFor(ad, PadButton.B));
+        Assert.True(Input.GetHostKeyDown(Key.F11));    // the window's own keys still work
         Input.ReleaseGrab(ad);                        // the ad closes on its Esc...
         Assert.False(Input.GetKeyDown(Key.Escape));   // ...which does not also pause or close a popup
         Frames(1);

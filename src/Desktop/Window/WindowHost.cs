@@ -198,7 +198,7 @@ public sealed class WindowHost
     // Read from the engine's input (after the frame sampled it), so that scripts can press them too.
     void HostKeys()
     {
-        if (Input.GetKeyDown(Key.F11))
+        if (Input.GetHostKeyDown(Key.F11)) // the window's keys work under a full-screen ad too
         {
             ToggleFullscreen();
             PlayerSettings.ReportWindow(Raylib.IsWindowFullscreen(), _windowedW > 0 ? _windowedW : Raylib.GetScreenWidth(), _windowedH > 0 ? _windowedH : Raylib.GetScreenHeight());
@@ -206,7 +206,7 @@ public sealed class WindowHost
         }
         else if (Raylib.IsWindowResized() && !Raylib.IsWindowFullscreen())
             PlayerSettings.ReportWindow(false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (Input.GetKeyDown(Key.F3)) _debug.Enabled = !_debug.Enabled;
+        if (Input.GetHostKeyDown(Key.F3)) _debug.Enabled = !_debug.Enabled;
     }
 
     void ToggleFullscreen()

@@ -95,6 +95,10 @@ public static class Input
     }
     /// <summary>A key went down this frame, read by the holder of the grab.</summary>
     public static bool GetKeyDownFor(object owner, Key k) => owner != null && owner == Grab && _now.Keys[(int)k] && !_prev.Keys[(int)k];
+    /// <summary>A gamepad button went down this frame, read by the holder of the grab.</summary>
+    public static bool GetPadButtonDownFor(object owner, PadButton b) => owner != null && owner == Grab && _now.PadButtons[(int)b] && !_prev.PadButtons[(int)b];
+    /// <summary>A key went down this frame whoever holds the grab: the window's own keys (fullscreen, overlay).</summary>
+    public static bool GetHostKeyDown(Key k) => _now.Keys[(int)k] && !_prev.Keys[(int)k];
 
     /// <summary>Sample every source for a new frame (called by the frame loop's input system).</summary>
     public static void Update()
