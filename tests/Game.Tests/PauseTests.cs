@@ -142,6 +142,20 @@ public class PauseTests : ActorTestBase
     }
 
     [Fact]
+    public void A_room_that_opens_in_the_background_starts_paused()
+    {
+        App.SetFocus(false);
+        var late = new GameObject("GamePause2");
+        late.SetActive(false);
+        GameObject.Destroy(_pause.GameObject);
+        Frames(1);
+        var pause = late.AddComponent<GamePause>();
+        late.SetActive(true);
+        Frames(1);
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
     public void Leaving_the_scene_while_paused_gives_time_back()
     {
         Player(Vector3.Zero);

@@ -67,6 +67,13 @@ public class GamePause : SingletonGame<GamePause>
         ReleaseSounds();
     }
 
+    // A room that opens while the game is in the background (the player looked away during the
+    // loading screen) starts paused, as it would have been had it been running.
+    public override void OnFirstFrame()
+    {
+        if (!App.IsFocused) Pause();
+    }
+
     void OnFocusChanged(bool focused)
     {
         // Coming back does not resume: the player finds the pause screen and picks up from there.
