@@ -135,17 +135,10 @@ public class EventExportTests : GameTestBase
         e.PollSeconds = 60;
         Pump(() => Names().Count == 3);
         Pump(() => e.BatchesSent == 1 && SavedOffset("analytics.jsonl") > 0);
-        Frames(120); // the last look at the files finds nothing; the next is a minute away
-        // A late answer from the loaded machine's thread pool may land in one window; a cost per
-        // frame shows in every window.
-        var spent = new List<long>();
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(200);
-            spent.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Contains(0L, spent);
+        Pump(() => e.IsWaiting); // the last look at the files found nothing; the next is a minute away
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

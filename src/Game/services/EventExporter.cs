@@ -90,6 +90,9 @@ namespace VexGame
             return e;
         }
 
+        /// <summary>True while nothing is being read, written or sent and the next look at the files is still ahead.</summary>
+        public bool IsWaiting => _reading == null && _saving == null && _sending == null && !_awaitingAnswer && _state != null && Time.RealTime < _nextAttempt;
+
         /// <summary>Waits (off the frame loop: tests, shutdown) until no file read or state write is running.</summary>
         internal void WaitForBackgroundWork(TimeSpan limit)
         {
