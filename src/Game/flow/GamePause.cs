@@ -98,7 +98,8 @@ public class GamePause : SingletonGame<GamePause>
     static bool PausePressed()
     {
         var bound = GameOptions.Binding(GameOptions.Action.Pause);
-        return Input.GetKeyDown(Key.Escape) || (bound != Key.Escape && bound != Key.None && Input.GetKeyDown(bound));
+        return Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start)
+            || (bound != Key.Escape && bound != Key.None && Input.GetKeyDown(bound));
     }
 
     // Screens above the pause screen that answer Esc themselves.

@@ -39,10 +39,13 @@ public static class PlayConfirm
 
     static void QuitNow()
     {
-        Log.Info("quit");
+        Log.Info(World.FindFirst<GameManager>() == null ? "quit from the menu" : "quit from a room");
         App.Quit();
     }
 
-    // "No": back to play, with the mouse looking again.
-    static void Relock() => Input.CursorLockWanted = true;
+    // "No": back to play, with the mouse looking again (the pause screen keeps the cursor free).
+    static void Relock()
+    {
+        if (!GamePause.IsGamePaused) Input.CursorLockWanted = true;
+    }
 }

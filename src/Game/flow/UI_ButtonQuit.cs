@@ -1,10 +1,6 @@
-// Desktop addition: leave the game from the menu.
+// Desktop addition: leave the game, from the menu at once, from a room in play after asking.
 /// <summary>Quit the game.</summary>
 public class UI_ButtonQuit : MonoBase
 {
-    public void OnClick()
-    {
-        Log.Info("quit from the menu");
-        App.Quit();
-    }
+    public void OnClick() => PlayConfirm.Quit();
 }

@@ -12,6 +12,11 @@ public class UI_SaveNote : MonoBase
     public override void OnFirstFrame()
     {
         if (Label == null) return;
-        Label.Value = Prefs.Problem ?? "";
+        // The lead comes from the strings table; the reason (a folder, the system's message) stays as the store gave it.
+        var problem = Prefs.Problem;
+        if (problem == null) { Label.SetLiteral(""); return; }
+        const string lead = "Progress is not being saved: ";
+        var why = problem.StartsWith(lead, System.StringComparison.Ordinal) ? problem.Substring(lead.Length).TrimEnd('.') : problem;
+        Label.SetText("menu.save_note", why);
     }
 }
