@@ -147,8 +147,9 @@ public class SettingRow : SettingBase, IUiAdjustable, IPointerDownHandler, IPoin
             if (!Input.GetKeyDown(k)) continue;
             if (k == Key.Escape) { EndCapture(null); return; }
             if (GameOptions.TryBind(Bind, k, out var clash)) { EndCapture(""); Log.Info($"option {GameOptions.BindingKey(Bind)}: {k}"); }
-            else if (clash != null) EndCapture(Strings.Format("settings.bind_clash", KeyName(k), Strings.Get(GameOptions.ActionLabel(clash.Value))));
-            else EndCapture(Strings.Format("settings.bind_reserved", KeyName(k)));
+            // Refused: the message says why, and the row goes on waiting for another key.
+            else if (clash != null) Page?.SetLiteralMessage(Strings.Format("settings.bind_clash", KeyName(k), Strings.Get(GameOptions.ActionLabel(clash.Value))));
+            else Page?.SetLiteralMessage(Strings.Format("settings.bind_reserved", KeyName(k)));
             return;
         }
         if (Input.GetMouseButtonDown(0) && !IsPointerOnRow()) EndCapture(null);
