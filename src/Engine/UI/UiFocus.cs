@@ -223,17 +223,23 @@ public sealed class UiFocus : IFrameSystem
 
     GameObject Towards(int dir)
     {
-        var here = _controls[IndexOf(_focused)].c;
+        var (_, here, from) = _controls[IndexOf(_focused)];
         var d = dir switch { 0 => new Vector2(0, -1), 1 => new Vector2(0, 1), 2 => new Vector2(-1, 0), _ => new Vector2(1, 0) };
         GameObject best = null; float bestScore = float.MaxValue;
-        foreach (var (o, c, _) in _controls)
+        foreach (var (o, c, r) in _controls)
         {
             if (ReferenceEquals(o, _focused)) continue;
             var v = c - here;
-            float along = Vector2.Dot(v, d);
-            if (along < 4f) continue;
+            if (Vector2.Dot(v, d) < 4f) continue;
+            // The gap between the facing edges counts fully, the sideways offset of the centres half:
+            // the row just below comes before a control further down that happens to be centred.
+            float gap = dir switch
+            {
+                0 => from.Y - (r.Y + r.H), 1 => r.Y - (from.Y + from.H),
+                2 => from.X - (r.X + r.W), _ => r.X - (from.X + from.W),
+            };
             float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
-            float score = along + across * 2.5f;
+            float score = MathF.Max(0f, gap) + across * 0.5f;
             if (score < bestScore) { bestScore = score; best = o; }
         }
         return best;

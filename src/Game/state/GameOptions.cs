@@ -236,7 +236,8 @@ public static class GameOptions
     public static void ApplyPicture()
     {
         PlayerSettings.Brightness = BrightnessGain(Brightness.Value);
-        var cam = C_Controller.Instance?.CamFps?.GameObject.GetComponent<Camera>();
+        // Looked up, not through Instance, which would make a player where there is none (the menu).
+        var cam = World.FindFirst<C_Controller>()?.CamFps?.GameObject.GetComponent<Camera>();
         if (cam != null) cam.FieldOfView = FieldOfView.Value;
     }
 

@@ -83,7 +83,7 @@ public class SettingsPage : TabContent
                 FrameCap();
                 Slider("settings.field_of_view", GameOptions.FieldOfView, 5, v => Strings.Format("settings.degrees", v), GameOptions.ApplyPicture);
                 Slider("settings.brightness", GameOptions.Brightness, 5, Percent, GameOptions.ApplyPicture);
-                Action("settings.calibrate", () => PopupCalibration.Instance?.Show());
+                Action("settings.calibrate", () => { if (PopupCalibration.HasInstance) PopupCalibration.Instance.Show(); });
                 Action("settings.defaults", () => GameOptions.ResetToDefaults(GameOptions.Fullscreen, GameOptions.WindowWidth, GameOptions.WindowHeight,
                     GameOptions.VSync, GameOptions.FrameCap, GameOptions.FieldOfView, GameOptions.Brightness));
                 break;
