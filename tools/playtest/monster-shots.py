@@ -3,7 +3,7 @@
 # the content folder where the room's real monster waits in its pen, the intro view is off and
 # the model stands in the player's way; one window run per state takes a close shot, walks the
 # player back and takes a far one.
-#   python3 tools/playtest/monster-shots.py OUT_DIR [ROOM:MONSTER ...]    (default 3:chicken 8:troll 12:kraken 17:spider)
+#   python3 tools/playtest/monster-shots.py OUT_DIR [ROOM:MONSTER ...]    (default 3:chicken 9:troll 12:kraken 17:spider)
 # ROOM:exit instead puts the player 5 m before the room's exit, facing it, for a close and a far shot.
 # Needs the Release build (dotnet build src/Desktop -c Release) and xvfb-run.
 import json, math, os, shutil, subprocess, sys, tempfile
@@ -30,7 +30,8 @@ def stage(content, room, monster, state, distance):
     top.setdefault("children", []).append({
         "template": f"templates/monsters/{monster}_model", "name": "Showcase",
         "position": [round(sx + f[0] * distance, 3), sy, round(sz + f[1] * distance, 3)],
-        "rotation": [0, yaw + 180 - 25, 0],
+        # The troll dies falling on its back: turned away, it falls towards the camera and stays in view.
+        "rotation": [0, yaw - 25 if (state == "Die" and monster == "troll") else yaw + 180 - 25, 0],
         "fields": {"ChickenAnimation": {"Anim": state}}})
     json.dump(data, open(path, "w"), indent=1)
 
@@ -52,7 +53,7 @@ def stage_exit(content, room):
 
 def main():
     out = os.path.abspath(sys.argv[1] if len(sys.argv) > 1 else "shots/monsters")
-    pairs = sys.argv[2:] or ["3:chicken", "8:troll", "12:kraken", "17:spider"]
+    pairs = sys.argv[2:] or ["3:chicken", "9:troll", "12:kraken", "17:spider"]
     os.makedirs(out, exist_ok=True)
     for pair in pairs:
         room, monster = pair.split(":"); room = int(room)
@@ -61,7 +62,7 @@ def main():
             content = os.path.join(tmp, "content")
             shutil.copytree(os.path.join(ROOT, "content"), content)
             if monster == "exit": stage_exit(content, room)
-            else: stage(content, room, monster, state, 4.0)
+            else: stage(content, room, monster, state, 6.5 if (state == "Die" and monster == "troll") else 4.0)
             script = os.path.join(tmp, "shots.txt")
             tag = f"exit_room{room}" if monster == "exit" else f"{monster}_{state}"
             close = os.path.join(out, f"{tag}_close.png"); far = os.path.join(out, f"{tag}_far.png")
