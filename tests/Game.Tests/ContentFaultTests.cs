@@ -16,8 +16,21 @@ public class ContentFaultTests : GameTestBase
     {
         var copy = Path.Combine(Path.GetTempPath(), "dr-faults-" + Guid.NewGuid().ToString("N"));
         foreach (var d in Directory.GetDirectories(ContentDir, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(ContentDir, copy));
-        foreach (var f in Directory.GetFiles(ContentDir, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(ContentDir, copy));
+        // The sounds (tens of megabytes) and baked light are linked, not copied: no case writes them.
+        foreach (var f in Directory.GetFiles(ContentDir, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(ContentDir, f).Replace('\\', '/');
+            if (rel.StartsWith("audio/") || rel.StartsWith("lightmaps/")) File.CreateSymbolicLink(f.Replace(ContentDir, copy), f);
+            else File.Copy(f, f.Replace(ContentDir, copy));
+        }
         return copy;
+    }
+
+    static void Write(string dir, string rel, string text)
+    {
+        var path = Path.Combine(dir, rel);
+        File.Delete(path);
+        File.WriteAllText(path, text);
     }
 
     static void Edit(string dir, string rel, string find, string replace)
@@ -26,7 +39,7 @@ public class ContentFaultTests : GameTestBase
         var text = File.ReadAllText(path);
         Assert.Contains(find, text);
         var i = text.IndexOf(find, StringComparison.Ordinal);
-        File.WriteAllText(path, text[..i] + replace + text[(i + find.Length)..]);
+        Write(dir, rel, text[..i] + replace + text[(i + find.Length)..]);
     }
 
     static readonly Regex NamesAFile = new(@"^[\w./-]+\.(json|wav|png): ");
@@ -82,12 +95,12 @@ public class ContentFaultTests : GameTestBase
     }
 
     [Fact]
-    public void A_damaged_win_screen_stops_the_game_scene_with_one_error_naming_it()
+    public void A_damaged_win_screen_stops_the_game_scene_with_one_error_naming_it_and_the_menu_opens()
     {
         var copy = CopyContent();
         try
         {
-            File.WriteAllText(Path.Combine(copy, "templates/ui/PopupWin.json"), "{ \"objects\": [ { \"name\": ");
+            Write(copy, "templates/ui/PopupWin.json", "{ \"objects\": [ { \"name\": ");
             GameHost.Boot(new HostOptions { DataDir = Path.Combine(copy, "data"), ContentDir = copy, FirstScene = "GameScene", LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
             GameHost.RunHeadless(30);
             var about = Errors.Where(e => e.Contains("PopupWin")).ToList();
@@ -96,6 +109,8 @@ public class ContentFaultTests : GameTestBase
             Assert.Contains(Errors, e => e.StartsWith("scenes/GameScene.json: the scene is not opened"));
             Assert.DoesNotContain(Infos, i => i.m == "scene loaded: GameScene");
             Assert.Null(World.FindFirst<PopupWin>());
+            // Not a black window: the player is back on the menu.
+            Assert.Contains(Infos, i => i.m == "scene loaded: MenuScene");
         }
         finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
     }
@@ -128,7 +143,7 @@ public class ContentFaultTests : GameTestBase
                 // Mostly the small templates; the room now and then (it is large).
                 string rel = i % 30 == 29 ? files[^1] : files[rng.Next(files.Length - 1)];
                 string text = Mutate(originals[rel], rng);
-                File.WriteAllText(Path.Combine(copy, rel), text);
+                Write(copy, rel, text);
                 var errors = new List<string>();
                 // The loader first, without the checker's safety net: only a named content error may leave it.
                 try { Template.Parse(text, rel); built++; }
@@ -141,7 +156,7 @@ public class ContentFaultTests : GameTestBase
                     Assert.True(NamesAFile.IsMatch(e), $"input {i}: an error that names no file: {e}");
                     Assert.False(e.Contains("cannot be checked") || e.Contains("check failed"), $"input {i} ({rel}): {e}\n{text}");
                 }
-                File.WriteAllText(Path.Combine(copy, rel), originals[rel]);
+                Write(copy, rel, originals[rel]);
             }
             Assert.True(built > 1000 && refused > 100, $"{built} built, {refused} refused: the generator should exercise both paths");
         }

@@ -30,6 +30,9 @@ public static class SceneManager
     /// <summary>Builds the objects of a named scene into the given scene; false when there is no such scene.</summary>
     public static Func<string, Scene, bool> SceneSource;
 
+    /// <summary>Opened in place of a scene that cannot be built (null: the empty scene stays).</summary>
+    public static string FallbackScene;
+
     /// <summary>Frames an asynchronous load takes before it completes.</summary>
     public static int AsyncLoadFrames = 3;
 
@@ -39,7 +42,7 @@ public static class SceneManager
     /// <summary>The scene new objects go to.</summary>
     public static Scene ActiveScene => World.ActiveScene;
 
-    internal static void ResetState() { _pending.Clear(); _async.Clear(); SceneLoaded = null; }
+    internal static void ResetState() { _pending.Clear(); _async.Clear(); SceneLoaded = null; FallbackScene = null; }
 
     /// <summary>Load a scene at the end of this frame.</summary>
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => _pending.Add((name, mode));
@@ -98,6 +101,13 @@ public static class SceneManager
         if (!ok)
         {
             if (mode == LoadSceneMode.Single) World.ActiveScene = scene; // an empty scene, so the game does not crash
+            // A player left in an empty scene would see a black window with no way on: the
+            // fallback (the menu) opens instead, unless it is the one that failed.
+            if (mode == LoadSceneMode.Single && FallbackScene != null && name != FallbackScene)
+            {
+                Log.Error($"scene '{name}' cannot be opened (see above); opening '{FallbackScene}' instead");
+                _pending.Add((FallbackScene, LoadSceneMode.Single));
+            }
             return scene;
         }
         Log.Info($"scene loaded: {name}");

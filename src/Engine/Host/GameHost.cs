@@ -88,6 +88,7 @@ public static class GameHost
         }
         else Prefs.Open(store);
         SceneManager.SceneSource = TemplateBuilder.BuildScene;
+        SceneManager.FallbackScene = ContentConfig.FallbackScene;
         Starting?.Invoke();
         string first = o.FirstScene ?? ContentConfig.FirstScene;
         SceneManager.LoadSceneNow(first);
@@ -161,6 +162,9 @@ public static class ContentConfig
 {
     /// <summary>The scene the game opens first.</summary>
     public static string FirstScene => Read("firstScene") ?? "SplashScene";
+
+    /// <summary>The scene opened instead of one that cannot be built (its content is broken); null: none.</summary>
+    public static string FallbackScene => Read("fallbackScene");
 
     /// <summary>A text setting of the config file, or null.</summary>
     public static string Read(string key)
