@@ -157,6 +157,42 @@ public class RoomSetTests : GameTestBase
         Assert.Contains(flickers, f => f.Depth < 0.2f);
     }
 
+    // The way from the pen as turns and runs: (run length, turn to the next run: +1 right, -1 left, 0 end).
+    static List<(float run, int turn)> Shape(BuiltRoom r)
+    {
+        var w = r.Path.Waypoints.Select(p => Flat(r.Path.Transform.TransformPoint(p))).ToList();
+        var corners = new List<Vector2> { w[0] };
+        for (int i = 1; i < w.Count - 1; i++)
+        {
+            var a = Vector2.Normalize(w[i] - corners[^1]); var b = Vector2.Normalize(w[i + 1] - w[i]);
+            if (Vector2.Dot(a, b) < 0.9f) corners.Add(w[i]);
+        }
+        corners.Add(w[^1]);
+        var shape = new List<(float, int)>();
+        for (int i = 1; i < corners.Count; i++)
+        {
+            var a = corners[i] - corners[i - 1];
+            int turn = 0;
+            if (i + 1 < corners.Count) { var b = corners[i + 1] - corners[i]; turn = a.X * b.Y - a.Y * b.X < 0 ? 1 : -1; }
+            shape.Add((a.Length(), turn));
+        }
+        return shape;
+    }
+
+    [Fact]
+    public void No_room_is_a_mirror_or_a_near_copy_of_another()
+    {
+        var shapes = Enumerable.Range(1, 20).Select(n => (n, s: Shape(Load(n)))).ToList();
+        foreach (var (n, a) in shapes)
+            foreach (var (m, b) in shapes.Where(x => x.n > n))
+            {
+                if (a.Count != b.Count) continue;
+                bool same = a.Zip(b).All(p => p.First.turn == p.Second.turn), mirrored = a.Zip(b).All(p => p.First.turn == -p.Second.turn);
+                bool close = a.Zip(b).All(p => MathF.Abs(p.First.run - p.Second.run) < 2f);
+                Assert.False((same || mirrored) && close, $"Level_{m} is {(same ? "a near-copy" : "a mirror")} of Level_{n}");
+            }
+    }
+
     [Fact]
     public void No_two_rooms_share_a_floor_plan()
     {

@@ -1,22 +1,17 @@
-# Builds rooms 4..20 (content/rooms/Level_4..20.json) from chains of corridors and chambers:
-# each room is a pen, a chain of legs (straight on through a door or an arch, or turning a
-# corner) and optional dead-end branches and locked closets. Walls come out of the floor plan
-# on a half-metre grid, so every edge between floor and nothing (or between two spaces without
-# an opening) gets a wall. The monster runs the chain's centre line; the player's route is the
-# same line from the start point on. Before writing, every room is played through a small
-# simulation of the test bot (W held, the view turned towards the next route point) against the
-# monster on its smoothed path: the bot must keep clear of walls, props and hazards and reach the
-# finish uncaught, and the monster must pass the start point. The bot's routes are printed for
-# tests/Game.Tests/LevelTests.cs.
-#   python3 tools/RoomGen/rooms.py        (writes rooms 1..20)
-#   python3 tools/RoomGen/bands.py        (rooms 4..20 only)
+# Builds the twenty rooms (content/rooms/Level_1..20.json) from chains of narrow runs: each room
+# is a pen, then legs straight on (through a door or an arch) or round a corner, and from room 4
+# on at least one U-turn whose run back lies beside the one before, a single wall between them.
+# Walls come out of the floor plan on a quarter-metre grid, so every edge between floor and
+# nothing (or between two spaces without an opening) gets a wall; the outer corner of every bend
+# holds a block. The monster runs the centre line into the middle of the finish; the start lies
+# along it at the lead the room's difficulty asks for (see "difficulty" below). Check the result
+# with --validate-content (no spot outside the monster's catch) and tools/playtest (the table).
+#   python3 tools/RoomGen/bands.py          (all twenty rooms; or name rooms: 4 5 6)
 import math, sys
 from rooms import Room, box, group, mat, H, write, look_euler
 
 DIRS = {"N": (0, 1), "S": (0, -1), "E": (1, 0), "W": (-1, 0)}
 GRID = 0.25
-WALK = 6.0              # the player's walk speed (templates/game/Player.json)
-PLAYER_R = 0.35
 
 # Looks of the four bands: wall and floor textures with tints, ceiling, fog, ambient, lamps.
 BANDS = {
@@ -51,7 +46,6 @@ class Plan(Room):
         self.rects = []       # dicts: name, x0, x1, z0, z1, wall (tex, color)
         self.links = {}       # (i, j) -> list of (kind, (x, z), width, locked)
         self.legs = []        # dicts: start (centre-line start), end (turn point), dir, width, rect
-        self.route_extra = {} # leg index -> points the bot passes before that leg's end
         self.solids = []      # (x0, x1, z0, z1) boxes for the clearance check
         self.hazard_boxes = []
         self.lamp_i = 0
@@ -102,8 +96,6 @@ class Plan(Room):
             at = add(P, d, prev["width"] / 2)
         self._connect(prev["rect"], i, link, at, d)
         self.legs.append(dict(start=P, end=add(P, d, length), dir=d, width=width, rect=i, length=length))
-        if link in ("door", "locked"):
-            self.route_extra.setdefault(len(self.legs) - 2, []).append(add(at, d, -2.5))
         return len(self.legs) - 1
 
     def _connect(self, i, j, link, at, d):
@@ -385,32 +377,6 @@ class Plan(Room):
         length = sum(math.dist(a, c) for a, c in zip(path, path[1:]))
         return dict(room=self.n, start=start, path=length, start_at=start_at)
 
-    def door_solids(self):
-        out = []
-        for dr in self.doors:
-            x, _, z = dr["position"]; yaw = dr["rotation"][1]
-            # posts at +-1.2 and open leaves over 0.63..1.75 either side, 0.11 thick
-            for lo, hi in ((0.63, 1.75), (-1.75, -0.63)):
-                if yaw == 0: out.append((x + lo, x + hi, z - 0.06, z + 0.06))
-                else: out.append((x - 0.06, x + 0.06, z + lo, z + hi))
-        return out
-
-def fmt(p): return f"({p[0]:.2f}, {p[1]:.2f})"
-
-def box_dist(p, b):
-    dx = max(b[0] - p[0], 0, p[0] - b[1]); dz = max(b[2] - p[1], 0, p[1] - b[3])
-    return math.hypot(dx, dz)
-
-def catmull(pts, res):
-    out = [pts[0]]; n = len(pts)
-    for i in range(n - 1):
-        p0, p1, p2, p3 = pts[max(0, i - 1)], pts[i], pts[i + 1], pts[min(n - 1, i + 2)]
-        for k in range(1, res + 1):
-            t = k / res; t2 = t * t; t3 = t2 * t
-            out.append(tuple(0.5 * (2 * p1[j] + (p2[j] - p0[j]) * t + (2 * p0[j] - 5 * p1[j] + 4 * p2[j] - p3[j]) * t2 +
-                                     (3 * p1[j] - p0[j] - 3 * p2[j] + p3[j]) * t3) for j in range(2)))
-    return out
-
 # ---- difficulty ----------------------------------------------------------------------------------
 # The monster is a little slower than the player (6 m/s) and a little faster room by room. What
 # sets a room's difficulty is the lead the player has when the view hands back: the start sits so
@@ -426,7 +392,7 @@ def slack_of(n):
     s = 2.5 - (n - 1) * 1.7 / 19
     return s + (0.15 if n in (6, 10, 16) else 0.0)
 # measured against aimed slack (tools/playtest): metres added to the start distance
-TUNE = {3: -0.6, 19: 1.1}
+TUNE = {3: -0.6, 19: 0.2}
 def start_at(n): return speed_of(n) * (1.25 + slack_of(n)) + REACH - 0.2 + TUNE.get(n, 0.0)
 
 def finish(p, comment, angry_leg=None, extra=None):
