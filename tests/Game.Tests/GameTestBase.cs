@@ -25,6 +25,7 @@ public abstract class GameTestBase : IDisposable
         Prefs.OpenInMemory();
         LaunchOptions.Room = null;
         PlayerSettings.Reset();
+        GameOptions.ResetBindings(); // the bindings read from the fresh store
         // Labels read the real strings tables, in English.
         if (!File.Exists(Path.Combine(Assets.Root, "strings", "en.json"))) Assets.SetRoot(ContentDir);
         Strings.SetLanguage("en");

@@ -44,7 +44,7 @@ public class IntroSkip : MonoBase
         }
         // While the scene is paused the keys belong to the pause screen.
         if (GamePause.OwnsKeys) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space)) Skip();
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(GameOptions.Binding(GameOptions.Action.Skip))) Skip();
     }
 
     /// <summary>The "SKIP >" control.</summary>

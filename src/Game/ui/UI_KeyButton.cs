@@ -19,11 +19,13 @@ public class UI_KeyButton : MonoBase
 
     public override void Tick()
     {
-        if (_button == null || !_button.Interactable || !Input.GetKeyDown(Key)) return;
+        // Enter stands for the player's skip key (Enter unless bound to another in the settings).
+        var key = Key == Key.Enter ? GameOptions.Binding(GameOptions.Action.Skip) : Key;
+        if (_button == null || !_button.Interactable || !Input.GetKeyDown(key)) return;
         if (GamePause.IsGamePaused && !AbovePause()) return;
         // A key the keyboard focus used this frame (Enter on another control, Esc going back) is not pressed twice.
         var focus = UiFocus.Current;
-        if (focus != null && (focus.ActedThisFrame || (Key == Key.Enter && UiFocus.HasVisibleFocus))) return;
+        if (focus != null && (focus.ActedThisFrame || (key == Key.Enter && UiFocus.HasVisibleFocus))) return;
         _button.OnClick.Invoke();
     }
 
