@@ -48,6 +48,26 @@ public class GameWithAdsTests : PlatformTestBase
     }
 
     [Fact]
+    public void A_room_waits_behind_a_full_screen_ad_and_goes_on_from_the_same_instant_when_it_closes()
+    {
+        Boot(room: 2);
+        Assert.True(RunUntil("room 2: run", 20) > 0);
+        AdsCapping.IsCanShowInter = true;
+        AdsManager.Instance.ShowInter();
+        Assert.True(RunUntil("held behind a full-screen ad", 2) > 0);
+        double held = Time.TimeAsDouble;
+        GameHost.RunHeadless(60 * 6);                       // longer than it takes to catch a player standing still
+        Assert.Equal(held, Time.TimeAsDouble, 3);           // the room stood still behind the ad
+        Assert.DoesNotContain(Infos, i => i.m.StartsWith("room 2 lost"));
+        Assert.Null(World.FindFirst<PopupPause>()?.PopupBase is { IsShow: true } ? "pause screen" : null);
+        Click("AdClose");
+        GameHost.RunHeadless(2);
+        Assert.Contains(Infos, i => i.m == "room 2 resumed");
+        Assert.True(RunUntil("room 2 lost: caught by the monster", 15) > held); // the chase went on
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void The_tour_leaves_event_files_of_whole_json_lines_in_the_order_things_happened_and_no_key_in_them()
     {
         PlayTour();

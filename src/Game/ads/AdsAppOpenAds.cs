@@ -25,6 +25,8 @@ public class AdsAppOpenAds : SingletonGame<AdsAppOpenAds>
     IAppOpenAd _ad;
     /// <summary>Set while the held ad is opening full screen; cleared by each load request.</summary>
     public bool isShowingAd;
+    /// <summary>True from the ad's full-screen opening to its closing or failure.</summary>
+    public bool IsOnScreen { get; private set; }
     bool _isMediationShow;
     bool _isCapping;
     DateTime _expireTime;
@@ -133,6 +135,7 @@ public class AdsAppOpenAds : SingletonGame<AdsAppOpenAds>
         {
             Log.Info("App open ad full screen content opened.");
             isShowingAd = true;
+            IsOnScreen = true;
             OpenAdsShowCallback?.Invoke(OpenAdsStatus.Show);
             if (!_isCapping)
             {
@@ -145,6 +148,7 @@ public class AdsAppOpenAds : SingletonGame<AdsAppOpenAds>
         ad.OnAdFullScreenContentClosed += () =>
         {
             Log.Info("App open ad full screen content closed.");
+            IsOnScreen = false;
             DropHeldAd();
             LoadOpenAds();
             OpenAdsShowCallback?.Invoke(OpenAdsStatus.Close);
@@ -153,6 +157,7 @@ public class AdsAppOpenAds : SingletonGame<AdsAppOpenAds>
         {
             Log.Error("App open ad failed to open full screen content with error : " + error);
             isShowingAd = false;
+            IsOnScreen = false;
             DropHeldAd();
             LoadOpenAds();
             OpenAdsShowCallback?.Invoke(OpenAdsStatus.Failed);

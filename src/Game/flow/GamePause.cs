@@ -7,6 +7,9 @@
 // Esc goes to whatever is in front: a full-screen ad takes it first (it holds the keys), then an
 // open popup (the settings screen closes), then the pause. In an intro scene Esc skips the
 // scene, so only a lost focus pauses it. Leaving the scene while paused gives time back.
+// A full-screen ad over a room in play holds the room the same way, without the pause screen,
+// and lets it go when the ad closes: on the desktop the game keeps running under an ad, and a
+// chase that went on behind one would catch a player who cannot see it.
 using Engine;
 
 /// <summary>The pause of the game scene.</summary>
@@ -28,6 +31,7 @@ public class GamePause : SingletonGame<GamePause>
     bool _cursorWantedBefore;
     long _changedFrame = -1;
     bool _popupInFront;
+    bool _heldForAd;
     readonly List<AudioVoice> _heldVoices = new();
     readonly List<(AudioSource source, float volume)> _softened = new();
     Action<bool> _onFocus;
@@ -63,6 +67,7 @@ public class GamePause : SingletonGame<GamePause>
     {
         if (!IsPaused) return;
         IsPaused = false;
+        _heldForAd = false;
         Time.TimeScale = _timeScaleBefore;
         ReleaseSounds();
     }
@@ -77,11 +82,37 @@ public class GamePause : SingletonGame<GamePause>
     void OnFocusChanged(bool focused)
     {
         // Coming back does not resume: the player finds the pause screen and picks up from there.
-        if (!focused) Pause();
+        if (!focused && _heldForAd) { _heldForAd = false; Log.Info($"room {GameContext.GetCurrentLevel} paused"); if (PopupPause.HasInstance) PopupPause.Instance.Show(); }
+        else if (!focused) Pause();
+    }
+
+    /// <summary>True while the room waits behind a full-screen ad.</summary>
+    public bool IsHeldForAd => _heldForAd;
+
+    static bool IsFullScreenAdUp() =>
+        (AdsManager.HasInstance && AdsManager.Instance.IsAdsShowing)
+        || (AdsAppOpenAds.HasInstance && AdsAppOpenAds.Instance.IsOnScreen);
+
+    // Held while a full-screen ad covers the room (not in an intro, whose scene is not the chase).
+    void FollowAds()
+    {
+        bool adUp = IsFullScreenAdUp();
+        if (adUp && !IsPaused && !IsIntroScene())
+        {
+            Pause(showScreen: false);
+            _heldForAd = true;
+            Log.Info($"room {GameContext.GetCurrentLevel} held behind a full-screen ad");
+        }
+        else if (!adUp && _heldForAd)
+        {
+            _heldForAd = false;
+            Resume();
+        }
     }
 
     public override void Tick()
     {
+        FollowAds();
         // A popup open at the end of the last frame owns this frame's Esc (it may close itself
         // before this runs), so one press never both closes a screen and resumes the chase.
         bool popupWasInFront = _popupInFront;
@@ -89,6 +120,7 @@ public class GamePause : SingletonGame<GamePause>
         // A screen in front, or the pause already paused or resumed this frame (its resume button
         // pressed by the same key), owns this press.
         if (popupWasInFront || _changedFrame == Time.FrameCount) return;
+        if (_heldForAd) return; // the ad has the keys; the room goes on when it closes
         if (IsPaused) Resume();
         else if (!IsIntroScene()) Pause();
     }
@@ -110,7 +142,9 @@ public class GamePause : SingletonGame<GamePause>
     static bool IsIntroScene() => World.FindFirst<IntroSkip>() != null;
 
     /// <summary>Stop the room where it is and show the pause screen; nothing when already paused.</summary>
-    public void Pause()
+    public void Pause() => Pause(showScreen: true);
+
+    void Pause(bool showScreen)
     {
         if (IsPaused) return;
         IsPaused = true;
@@ -120,6 +154,7 @@ public class GamePause : SingletonGame<GamePause>
         _cursorWantedBefore = Input.CursorLockWanted;
         Input.CursorLockWanted = false;
         HoldSounds();
+        if (!showScreen) return;
         Log.Info($"room {GameContext.GetCurrentLevel} paused");
         if (PopupPause.HasInstance) PopupPause.Instance.Show();
     }
