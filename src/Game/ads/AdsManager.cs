@@ -5,7 +5,7 @@
 // saved no-ads flag), stands an interstitial in for a rewarded ad when none is ready, and turns
 // the service's reports into the game's callbacks and its analytics and attribution events.
 // Requests are fire-and-forget: the caller goes on at once and the ad covers the screen. The
-// game is not paused under an ad. Depends on HostServices (ads, analytics, attribution),
+// game goes on under an ad (only a room in play waits behind one, see GamePause). Depends on HostServices (ads, analytics, attribution),
 // AdsCapping, GameAnalytic and the saved record.
 using System.Collections;
 using System.Globalization;
