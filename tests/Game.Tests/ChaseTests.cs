@@ -66,6 +66,7 @@ public class ChaseTests : IDisposable
     [Fact]
     public void The_view_hands_back_once_with_the_run_line_the_run_panel_and_the_monster_heard()
     {
+        _trial.SoundOn = true;
         double at = _trial.PlayUntilRun(4);
         Assert.InRange(at, 1.5, 4);
         Assert.Single(_trial.Lines, l => l == "room 4: run");
@@ -76,6 +77,9 @@ public class ChaseTests : IDisposable
         // the player faces the way out: the monster is behind
         var toMonster = Vector3.Normalize(monster - player.Position);
         Assert.True(Vector3.Dot(player.Forward, toMonster) < -0.7f, "the player does not face away from the monster");
+        // and hears it behind: its call plays from where it is, not flat in both ears
+        var calls = World.FindAll<AudioSource>().Where(a => a.IsPlaying && a.SpatialBlend > 0.5f).ToList();
+        Assert.Contains(calls, a => Vector3.Dot(player.Forward, Vector3.Normalize(a.Transform.Position - player.Position)) < -0.7f);
         GameHost.RunHeadlessSeconds(UI_TooltipRun.ShowSeconds + 0.1);
         Assert.False(panel.ActiveSelf);
     }

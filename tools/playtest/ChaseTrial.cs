@@ -36,7 +36,11 @@ public sealed class ChaseTrial : IDisposable
         LaunchOptions.Room = room;
         GameHost.Boot(new HostOptions { DataDir = _dataDir, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
         Prefs.OpenInMemory();
+        if (SoundOn) Prefs.SetInt(SoundManager.SoundKey, 1);
     }
+
+    /// <summary>Play with the sound option on (a fresh store has it off until the splash's first run).</summary>
+    public bool SoundOn { get; set; }
 
     /// <summary>Game time of the room's "run" line (the view handed back), found once per room.</summary>
     public double RunTime(int room) => _runAt.TryGetValue(room, out var t) ? t : PlayUntilRun(room);
