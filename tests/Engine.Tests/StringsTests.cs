@@ -95,4 +95,23 @@ public class StringsTests : TestWorld, IDisposable
         Assert.Single(errors, e => e.Contains("zh.json") && e.Contains("'a'") && e.Contains("U+9F98"));
         Assert.Single(warnings, w => w.Contains("zh.json") && w.Contains("'only.en'"));
     }
+
+    [Fact]
+    public void A_label_with_an_unknown_key_fails_the_check_and_one_with_its_own_text_is_reported()
+    {
+        var root = new GameObject("Screen");
+        void Label(string name, string key, string value)
+        {
+            var o = new GameObject(name); o.Transform.SetParent(root.Transform, false);
+            var t = o.AddComponent<Text>(); t.Key = key; t.Value = value;
+        }
+        Label("Good", "a", "");
+        Label("Typo", "a.typo", "");
+        Label("Own", null, "Hello there");
+        Label("Number", null, "65%");
+        var errors = new List<string>(); var warnings = new List<string>();
+        StringsCheck.CheckLabels("scenes/Test.json", new[] { root }, errors, warnings);
+        Assert.Equal(new[] { "scenes/Test.json: object 'Screen/Typo': Text.Key: 'a.typo' is not in strings/en.json" }, errors);
+        Assert.Single(warnings, w => w.Contains("'Screen/Own'") && w.Contains("Hello there"));
+    }
 }
