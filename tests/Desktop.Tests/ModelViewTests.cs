@@ -37,4 +37,13 @@ public class ModelViewTests
         var mv = new GameObject("View").AddComponent<ModelView>();
         Assert.False(mv.TryGetCameraPose(out _, out _));
     }
+
+    [Theory]
+    [InlineData(1.00, null, 15f, true)]     // never drawn
+    [InlineData(1.00, 0.99, 0f, true)]      // no limit: every frame
+    [InlineData(1.05, 1.00, 15f, false)]    // a fifteenth of a second not yet gone
+    [InlineData(1.07, 1.00, 15f, true)]
+    [InlineData(0.50, 1.00, 15f, true)]     // the clock went back (a new run): draw
+    public void A_picture_is_drawn_again_only_when_its_rate_allows(double now, double? drawnAt, float rate, bool due) =>
+        Assert.Equal(due, Desktop.Window.ModelViewRenderer.IsDue(now, drawnAt, rate));
 }

@@ -14,6 +14,7 @@ public sealed class ModelViewRenderer
     readonly LitShader _shader;
     readonly SceneRenderer _scene;
     readonly Dictionary<ModelView, RenderTexture2D> _pictures = new();
+    readonly Dictionary<ModelView, double> _drawnAt = new();
     readonly HashSet<ModelView> _renderedThisFrame = new();
     readonly List<ModelView> _gone = new();
     readonly List<MeshRenderer> _renderers = new();
@@ -50,7 +51,16 @@ public sealed class ModelViewRenderer
             picture = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
             _pictures[mv] = picture;
+            _drawnAt.Remove(mv);
         }
+        // A picture kept from a moment ago is drawn again as it is, when the view asks for no more.
+        double now = Time.RealTime;
+        if (!IsDue(now, _drawnAt.TryGetValue(mv, out var at) ? at : null, mv.PicturesPerSecond))
+        {
+            _renderedThisFrame.Add(mv);
+            return;
+        }
+        _drawnAt[mv] = now;
         _renderers.Clear();
         CollectSubtree(mv.Target, true);
 
@@ -72,6 +82,10 @@ public sealed class ModelViewRenderer
         _renderedThisFrame.Add(mv);
     }
 
+    /// <summary>Whether a picture last drawn at drawnAt (null: never) is to be drawn again now.</summary>
+    public static bool IsDue(double now, double? drawnAt, float picturesPerSecond) =>
+        picturesPerSecond <= 0 || drawnAt == null || now < drawnAt.Value || now - drawnAt.Value >= 1.0 / picturesPerSecond;
+
     // The target itself is drawn whatever its own active flag; below it, inactive objects are skipped.
     void CollectSubtree(GameObject o, bool root)
     {
@@ -86,7 +100,7 @@ public sealed class ModelViewRenderer
     void Prune()
     {
         foreach (var kv in _pictures) if (kv.Key.IsDestroyed) _gone.Add(kv.Key);
-        for (int i = 0; i < _gone.Count; i++) { Raylib.UnloadRenderTexture(_pictures[_gone[i]]); _pictures.Remove(_gone[i]); }
+        for (int i = 0; i < _gone.Count; i++) { Raylib.UnloadRenderTexture(_pictures[_gone[i]]); _pictures.Remove(_gone[i]); _drawnAt.Remove(_gone[i]); }
         _gone.Clear();
     }
 
@@ -95,5 +109,6 @@ public sealed class ModelViewRenderer
     {
         foreach (var p in _pictures.Values) Raylib.UnloadRenderTexture(p);
         _pictures.Clear();
+        _drawnAt.Clear();
     }
 }

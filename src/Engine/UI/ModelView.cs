@@ -22,6 +22,9 @@ public sealed class ModelView : Component
     [Limit(1, 179)] public float FieldOfView = 35f;
     /// <summary>Colour behind the object (transparent shows the interface underneath).</summary>
     public Color Background = Color.Clear;
+    /// <summary>How many times a second the picture is drawn again (0: every frame). A small spinning
+    /// thumbnail looks the same at a dozen pictures a second and costs the frame far less.</summary>
+    [Limit(0, 240)] public float PicturesPerSecond = 0f;
 
     /// <summary>Current turn in degrees (0: seen from the target's front).</summary>
     public float Angle { get; set; }
