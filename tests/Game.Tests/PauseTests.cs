@@ -56,6 +56,22 @@ public class PauseTests : ActorTestBase
     }
 
     [Fact]
+    public void Esc_after_the_room_is_lost_does_not_put_the_pause_screen_over_the_result()
+    {
+        var player = Player(new Vector3(0, 0, 5));
+        var monster = Monster(GameEnum.MonsterType.Kraken, 6f, new Vector3(0, 0, 0), new Vector3(0, 0, 40));
+        monster.StartFollow();
+        while (!player.IsCaught) Frames(1);
+        Tap(Key.Escape);
+        Assert.False(_pause.IsPaused);
+        Seconds(2);
+        Assert.True(LoseShown);
+        Tap(Key.Escape);
+        Assert.False(_pause.IsPaused);
+        Assert.DoesNotContain(Infos, i => i.m.EndsWith(" paused"));
+    }
+
+    [Fact]
     public void A_pause_during_the_before_lose_wait_neither_runs_it_nor_cuts_it_short()
     {
         var player = Player(new Vector3(0, 0, 5));

@@ -122,7 +122,7 @@ public class GamePause : SingletonGame<GamePause>
         if (popupWasInFront || _changedFrame == Time.FrameCount) return;
         if (_heldForAd) return; // the ad has the keys; the room goes on when it closes
         if (IsPaused) Resume();
-        else if (!IsIntroScene()) Pause();
+        else if (!IsIntroScene() && !IsRoomOver()) Pause();
     }
 
     public override void LateTick() => _popupInFront = IsPopupInFront();
@@ -138,6 +138,11 @@ public class GamePause : SingletonGame<GamePause>
     static bool IsPopupInFront() =>
         (PopupSettings.HasInstance && PopupSettings.Instance.PopupBase != null && PopupSettings.Instance.PopupBase.IsShow)
         || (PopupConfirm.HasInstance && PopupConfirm.Instance.PopupBase != null && PopupConfirm.Instance.PopupBase.IsShow);
+
+    // Once the room is won or lost its result screen is up: Esc there is not a pause.
+    static bool IsRoomOver() =>
+        (GameManager.HasInstance && GameManager.Instance.IsEndGame)
+        || (C_Controller.HasInstance && C_Controller.Instance.IsLost);
 
     static bool IsIntroScene() => World.FindFirst<IntroSkip>() != null;
 
