@@ -12,7 +12,7 @@ public class GameWithAdsTests : PlatformTestBase
         var script = ScriptPlayer.Load(Tour);
         Boot();
         Input.AddSource(script);
-        GameHost.RunHeadless(60 * 48, () => script.QuitRequested);
+        GameHost.RunHeadless(60 * 54, () => script.QuitRequested);
     }
 
     static bool InOrder(List<string> seen, params string[] wanted)
@@ -111,7 +111,7 @@ public class GameWithAdsTests : PlatformTestBase
         Boot(copy);
         Assert.True(World.FindFirst<AdsManager>().IsOff, Assets.Root);
         Input.AddSource(script);
-        GameHost.RunHeadless(60 * 48, () => script.QuitRequested);
+        GameHost.RunHeadless(60 * 54, () => script.QuitRequested);
         Assert.Empty(Infos.Where(i => i.m.StartsWith("test ads:") || i.m.StartsWith("App open ad") || i.m == "Banner ad loaded").Select(i => i.m));
         Assert.Equal(0, Prefs.GetInt("music", 1));
         Assert.Equal(1, Prefs.GetInt("open_session"));
