@@ -82,7 +82,7 @@ public class GamePause : SingletonGame<GamePause>
     void OnFocusChanged(bool focused)
     {
         // Coming back does not resume: the player finds the pause screen and picks up from there.
-        if (!focused && _heldForAd) { _heldForAd = false; Log.Info($"room {GameContext.GetCurrentLevel} paused"); if (PopupPause.HasInstance) PopupPause.Instance.Show(); }
+        if (!focused && _heldForAd) { _heldForAd = false; ShowPauseScreen(); }
         else if (!focused) Pause();
     }
 
@@ -159,7 +159,11 @@ public class GamePause : SingletonGame<GamePause>
         _cursorWantedBefore = Input.CursorLockWanted;
         Input.CursorLockWanted = false;
         HoldSounds();
-        if (!showScreen) return;
+        if (showScreen) ShowPauseScreen();
+    }
+
+    static void ShowPauseScreen()
+    {
         Log.Info($"room {GameContext.GetCurrentLevel} paused");
         if (PopupPause.HasInstance) PopupPause.Instance.Show();
     }
