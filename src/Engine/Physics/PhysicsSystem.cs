@@ -94,7 +94,7 @@ public sealed class PhysicsSystem : IFrameSystem
             var sh = _colliders[i].Shape;
             var r = new CellRange { X0 = Cell(sh.Min.X), X1 = Cell(sh.Max.X), Z0 = Cell(sh.Min.Z), Z1 = Cell(sh.Max.Z) };
             _cellRange[i] = r;
-            if ((long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > MaxCellsPerCollider) { _huge.Add(i); continue; }
+            if (IsHuge(r)) { _huge.Add(i); continue; }
             for (int x = r.X0; x <= r.X1; x++)
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
@@ -133,7 +133,7 @@ public sealed class PhysicsSystem : IFrameSystem
                 var o = _colliders[j];
                 if (!c.IsTrigger && !o.IsTrigger) continue;
                 // Two huge colliders meet once: from the first of them.
-                if (j < i && _huge.Contains(j)) continue;
+                if (j < i && IsHuge(_cellRange[j])) continue;
                 TestPair(c, o);
             }
         }
@@ -172,6 +172,8 @@ public sealed class PhysicsSystem : IFrameSystem
         else _events.Add(new ZoneEvent { Kind = EventKind.Stay, A = a, B = b });
         st.Stamp = _stamp;
     }
+
+    static bool IsHuge(in CellRange r) => (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > MaxCellsPerCollider;
 
     static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1e9f, 1e9f);
 
