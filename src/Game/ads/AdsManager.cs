@@ -126,11 +126,8 @@ public class AdsManager : SingletonGame<AdsManager>
         if (!IsVideoAvailable()) { ShowInterReward(id, success); return; }
         _id = id;
         if (success != null) RewardCallback = success;
-        if (IsVideoAvailable())
-        {
-            Service.ShowRewardedAd(AdRewardId);
-            AfRewardAdEligible();
-        }
+        Service.ShowRewardedAd(AdRewardId);
+        AfRewardAdEligible();
     }
 
     void OnRewardedAdLoadedEvent(string unit, AdInfo ad) => AfRewardApiCalled();
