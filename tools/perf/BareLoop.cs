@@ -6,8 +6,8 @@
 // harness's script). The window then replays those frames by real time.
 // The drawing keeps the game's shortcuts: surfaces outside the view are skipped, lights are
 // chosen per frame (nearest first, only those whose reach shows) and per surface (only those
-// reaching its box), opaque surfaces are drawn nearest first by their box, see-through ones
-// last. It prints the same half-second frame lines as the game's window.
+// reaching its box), opaque surfaces are drawn nearest first by their box without blending,
+// see-through ones last, blended. It prints the same half-second frame lines as the game's window.
 using System.Diagnostics;
 using System.Numerics;
 using Desktop.Window;
@@ -58,7 +58,16 @@ public static unsafe class BareLoop
             Input.AddSource(script);
         }
         int frames = (int)Math.Ceiling((o.Warmup + o.Seconds + 1) * 60);
-        GameHost.RunHeadless(30);
+        const int Lead = 30;
+        GameHost.RunHeadless(Lead);
+        // The replay keeps the game's own clock: frame i of the recording is game time (Lead + i + 1) / 60,
+        // and the frame lines carry that time, so the harness measures both programs over the same
+        // stretch of the room (the camera's opening flight costs more than the chase after it). A
+        // catch ends the recording where it ends the game's run.
+        double startsAt = (Lead + 1) / 60.0;
+        int caughtAt = -1, shotsCount = 0;
+        void OnLine(LogLevel level, string line) { if (caughtAt < 0 && line.Contains(" lost")) caughtAt = Math.Max(1, shotsCount); }
+        Log.LineWritten += OnLine;
         var settings = World.FindFirst<RenderSettings>();
         var lights = World.FindAll<Engine.Light>().Where(l => l.IsActiveAndEnabled && l.Intensity > 0).ToArray();
         var renderers = World.FindAll<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToArray();
@@ -76,7 +85,10 @@ public static unsafe class BareLoop
                 Lights = lights.Select(l => (l.Transform.Position, l.Transform.Forward, l.IsActiveAndEnabled ? l.Intensity : 0f)).ToArray(),
             };
             shots.Add(shot);
+            shotsCount = shots.Count;
+            if (caughtAt >= 0) break;
         }
+        Log.LineWritten -= OnLine;
         if (shots.Count == 0) { Console.Error.WriteLine("perf: the room has no camera"); return 1; }
         var background = Engine.Camera.Current?.Background ?? new Engine.Color(0, 0, 0);
 
@@ -108,14 +120,19 @@ public static unsafe class BareLoop
         var clock = Stopwatch.StartNew();
         double spanStart = 0, t0 = -1;
         int spanFrames = 0;
-        double end = o.Warmup + o.Seconds + 0.5;
+        // Game time, like the game's own frame lines.
+        double end = o.Warmup + o.Seconds + 0.5 - startsAt;
+        // The first frames load the meshes and pictures into the caches; the clock starts after them.
+        int loading = 10;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            if (t0 < 0) t0 = now;
+            if (loading > 0) { loading--; t0 = now; }
             double t = now - t0;
             if (t > end) break;
-            var pose = shots[Math.Min(shots.Count - 1, (int)(t * 60))];
+            int index = (int)(t * 60);
+            if (caughtAt >= 0 && index >= caughtAt) { Console.WriteLine($"[{startsAt + t,9:0.000}] INFO  room {room} lost: caught by the monster"); break; }
+            var pose = shots[Math.Min(shots.Count - 1, index)];
             var view = ViewMath.View(pose.Position, pose.Rotation);
             var proj = ViewMath.Perspective(pose.Fov, 1280f / 720f, 0.05f, 200f);
             for (int i = 0; i < items.Length; i++)
@@ -157,9 +174,9 @@ public static unsafe class BareLoop
             {
                 var l = lights[chosen[i]];
                 var (at, forward, intensity) = pose.Lights[chosen[i]];
-                if (lightmaps.IsBaked(l)) bakedMask |= 1 << i;
                 int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
-                shader.AddLight(type, at, forward, l.Range, LitShader.Linear(l.Color) * intensity, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
+                int bit = shader.AddLight(type, at, forward, l.Range, LitShader.Linear(l.Color) * intensity, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
+                if (lightmaps.IsBaked(l)) bakedMask |= bit;
             }
 
             // Visible surfaces, opaque nearest first, then see-through farthest first.
@@ -175,16 +192,15 @@ public static unsafe class BareLoop
             Array.Sort(keys, order, 0, count);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(0);
+            Rlgl.DisableColorBlend();
             bool blending = false;
             for (int k = 0; k < count; k++)
             {
                 var it = items[order[k]];
-                if (it.SeeThrough && !blending) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); blending = true; }
+                if (it.SeeThrough && !blending) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
                 var mr = it.Renderer;
                 var mat = mr.Material ?? DefaultMaterial;
                 var tex = textures.Surface(mat.Texture);
-                shader.UseCutout(it.SeeThrough);
-                material.Shader = shader.Shader;
                 var baked = mat.Unlit ? null : lightmaps.Find(mr);
                 int mask = mat.Unlit ? 0 : shader.LightsReaching(it.Min, it.Max);
                 if (baked != null)
@@ -193,23 +209,24 @@ public static unsafe class BareLoop
                     material.Maps[(int)MaterialMapIndex.Metalness].Texture = baked.Room.Light;
                     material.Maps[(int)MaterialMapIndex.Normal].Texture = baked.Room.Index;
                 }
-                shader.SetLightmap(baked?.Rects);
-                shader.UploadLights(mask);
+                shader.Prepare(it.SeeThrough, mat.Unlit, baked?.Rects, mask, mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling, LitShader.Linear(mat.Emission));
+                material.Shader = shader.Shader;
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
-                shader.SetSurface(mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling, LitShader.Linear(mat.Emission), mat.Unlit);
                 Raylib.DrawMesh(meshes.Get(mr.Mesh), material, ViewMath.ToRaylib(it.Matrix));
             }
-            if (blending) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
+            Rlgl.DrawRenderBatchActive();
+            if (blending) Rlgl.EnableDepthMask(); else Rlgl.EnableColorBlend();
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
 
+            if (loading > 0) continue;
             spanFrames++;
             double after = clock.Elapsed.TotalSeconds - t0;
             if (after - spanStart >= Harness.Span)
             {
-                Console.WriteLine($"[{after,9:0.000}] INFO  window: {spanFrames / (after - spanStart):0} frames a second (average of {Harness.Span} s)");
+                Console.WriteLine($"[{startsAt + after,9:0.000}] INFO  window: {spanFrames / (after - spanStart):0} frames a second (average of {Harness.Span} s)");
                 spanStart = after; spanFrames = 0;
             }
         }

@@ -5,20 +5,28 @@
 // keeps the falloff into darkness gradual instead of muddy. (Gamma 2 rather than 2.2: a
 // square and a square root cost far less than pow on software renderers.) A box with a baked
 // lightmap (see Lightmaps) takes its light from the map instead of the ambient colour and the
-// baked lights; only the lights that were not baked are added per pixel.
+// baked lights; only the lights that were not baked are added per pixel. The point light the
+// player carries at the eye is shaded on its own, more cheaply than the others.
+//
+// The shader is compiled in variants, one for each kind of surface (cut-out or opaque, unlit,
+// with or without a lightmap, and how many lights reach it: 0, 1, 2, up to 4 or up to 8). A
+// software renderer runs both sides of every branch and every loop at least once for each
+// block of pixels, whatever the uniforms say, so one shader with switches would make every
+// pixel of a lightmapped wall pay for light loops, lightmap reads and the unlit path it never
+// takes. Variants are compiled when first needed and keep their own uniforms; values shared
+// by a pass (eye, fog, lights) reach a variant when it is next used.
 using System.Numerics;
 using Raylib_cs;
 
 namespace Desktop.Window;
 
-/// <summary>The lit surface shader and its uniform locations.</summary>
+/// <summary>The lit surface shader, its variants and their uniform locations.</summary>
 public sealed unsafe class LitShader
 {
     /// <summary>Most lights that reach one frame's surfaces.</summary>
     public const int MaxLights = 8;
 
     const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -27,7 +35,6 @@ public sealed unsafe class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 tiling;
-        uniform int useLightmap;
         uniform vec4 lmRect[6];     // atlas rectangle of each face of the unit cube: +X -X +Y -Y +Z -Z
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -37,18 +44,18 @@ public sealed unsafe class LitShader
         void main()
         {
             fragColor = vertexColor;
+        #ifdef LIGHTMAP
+            // The face from the normal; across it, u runs along the next axis and v the one after.
+            vec3 an = abs(vertexNormal);
+            int axis = an.x > 0.5 ? 0 : (an.y > 0.5 ? 1 : 2);
+            float s = axis == 0 ? vertexNormal.x : (axis == 1 ? vertexNormal.y : vertexNormal.z);
+            vec4 r = lmRect[axis * 2 + (s > 0.0 ? 0 : 1)];
+            vec3 p = vertexPosition + 0.5;
+            vec2 uv = axis == 0 ? p.yz : (axis == 1 ? p.zx : p.xy);
+            fragLm = r.xy + uv * r.zw;
+        #else
             fragLm = vec2(0.0);
-            if (useLightmap == 1)
-            {
-                // The face from the normal; across it, u runs along the next axis and v the one after.
-                vec3 an = abs(vertexNormal);
-                int axis = an.x > 0.5 ? 0 : (an.y > 0.5 ? 1 : 2);
-                float s = axis == 0 ? vertexNormal.x : (axis == 1 ? vertexNormal.y : vertexNormal.z);
-                vec4 r = lmRect[axis * 2 + (s > 0.0 ? 0 : 1)];
-                vec3 p = vertexPosition + 0.5;
-                vec2 uv = axis == 0 ? p.yz : (axis == 1 ? p.zx : p.xy);
-                fragLm = r.xy + uv * r.zw;
-            }
+        #endif
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * tiling;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -56,11 +63,10 @@ public sealed unsafe class LitShader
         }
         """;
 
-    // The cut-out variant throws away nearly clear pixels; the opaque one has no discard at all,
+    // The cut-out variants throw away nearly clear pixels; the opaque ones have no discard at all,
     // because a shader that may discard makes the renderer run it before the depth test, so hidden
     // pixels would be shaded too (front-to-back order only saves work without it).
     const string FragmentSource = """
-        #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -69,20 +75,19 @@ public sealed unsafe class LitShader
         uniform sampler2D texture0;
         uniform sampler2D lightmap;    // rgb: sqrt(light / 4); a: share of the strongest baked light
         uniform sampler2D lightIndex;  // r: which baked light that is (255: none), read unfiltered
-        uniform int useLightmap;
         uniform vec2 lmSize;
         uniform float bakedScale[32];  // each baked light's intensity now over its baked intensity (flicker)
         uniform vec4 colDiffuse;
         uniform vec3 emission;      // linear
-        uniform int unlit;
         uniform vec3 ambient;       // linear
         uniform vec3 fogColor;      // linear
         uniform float fogDensity;
         uniform vec3 viewPos;
+        uniform vec4 eyeLight;      // the light the viewer carries: rgb linear colour, w 1/range² (0: it does not reach this surface)
         uniform int lightCount;
-        uniform vec4 lightPosType[MAX_LIGHTS];   // xyz position, w: 0 point, 1 spot, 2 directional
-        uniform vec4 lightDirRange[MAX_LIGHTS];  // xyz direction the light shines, w range
-        uniform vec4 lightColorCone[MAX_LIGHTS]; // rgb linear colour times intensity, w cosine of the half cone
+        uniform vec4 lightPosType[8];   // xyz position, w: 0 point, 1 spot, 2 directional
+        uniform vec4 lightDirRange[8];  // xyz direction the light shines, w range
+        uniform vec4 lightColorCone[8]; // rgb linear colour times intensity, w cosine of the half cone
         out vec4 finalColor;
 
         void main()
@@ -92,28 +97,36 @@ public sealed unsafe class LitShader
             if (base.a < 0.04) discard;
         #endif
             vec3 albedo = base.rgb * base.rgb;
-            if (unlit == 1)
-            {
-                finalColor = vec4(sqrt(albedo + emission), base.a);
-                return;
-            }
+        #ifdef UNLIT
+            finalColor = vec4(sqrt(albedo + emission), base.a);
+        #else
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float eyeDist = length(toEye);
             vec3 v = toEye / max(eyeDist, 1e-4);
+        #ifdef LIGHTMAP
+            // Baked light already holds the ambient light, occlusion, shadows and a bounce.
+            vec4 lm = texture(lightmap, fragLm);
+            int idx = int(texelFetch(lightIndex, ivec2(fragLm * lmSize), 0).r * 255.0 + 0.5);
+            float k = idx < 32 ? bakedScale[idx] : 1.0;
+            vec3 diffuse = lm.rgb * lm.rgb * 4.0 * (1.0 - lm.a + lm.a * k);
+        #else
             vec3 diffuse = ambient;
-            if (useLightmap == 1)
+        #endif
+            // The light at the eye: towards it is towards the eye, so the half vector is the view
+            // vector and nothing needs normalising again.
+            float ex = max(1.0 - eyeDist * eyeDist * eyeLight.w, 0.0);
+            float eatt = ex * ex;
+            float endl = max(dot(n, v), 0.0);
+            diffuse += eyeLight.rgb * (endl * eatt);
+            float e2 = endl * endl; float e4 = e2 * e2; float e8 = e4 * e4;
+            vec3 specular = eyeLight.rgb * (e8 * e8 * e8 * eatt * endl);
+        #if LIGHTS > 0
+            for (int i = 0; i < LIGHTS; i++)
             {
-                // Baked light already holds the ambient light, occlusion, shadows and a bounce.
-                vec4 lm = texture(lightmap, fragLm);
-                int idx = int(texelFetch(lightIndex, ivec2(fragLm * lmSize), 0).r * 255.0 + 0.5);
-                float k = idx < 32 ? bakedScale[idx] : 1.0;
-                diffuse = lm.rgb * lm.rgb * 4.0 * (1.0 - lm.a + lm.a * k);
-            }
-            vec3 specular = vec3(0.0);
-            for (int i = 0; i < MAX_LIGHTS; i++)
-            {
+        #if LIGHTS > 2
                 if (i >= lightCount) break;
+        #endif
                 vec4 pt = lightPosType[i];
                 vec4 dr = lightDirRange[i];
                 vec4 cc = lightColorCone[i];
@@ -143,31 +156,43 @@ public sealed unsafe class LitShader
                 float s2 = s1 * s1; float s4 = s2 * s2; float s8 = s4 * s4;
                 specular += cc.rgb * (s8 * s8 * s8) * att * ndl;
             }
+        #endif
             vec3 color = albedo * diffuse + specular * 0.12 + emission;
             float fog = exp(-fogDensity * eyeDist);
             color = mix(fogColor, color, fog);
             finalColor = vec4(sqrt(max(color, vec3(0.0))), base.a);
+        #endif
         }
         """;
 
-    // One compiled variant and its uniform locations.
+    // How many lights a variant's loop runs over, by slot; a surface takes the smallest that holds its lights.
+    static readonly int[] SlotLights = { 0, 1, 2, 4, 8 };
+    const int Slots = 5;
+
+    static int SlotFor(int lights) => lights switch { 0 => 0, 1 => 1, 2 => 2, <= 4 => 3, _ => 4 };
+
+    // One compiled variant, its uniform locations and what was last sent to it.
     sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int Tiling, Emission, Unlit, Ambient, FogColor, FogDensity, ViewPos, LightCount, LightPosType, LightDirRange, LightColorCone;
-        public readonly int UseLightmap, LmRect, LmSize, BakedScale;
+        public readonly int Tiling, Emission, Ambient, FogColor, FogDensity, ViewPos, LightCount, LightPosType, LightDirRange, LightColorCone;
+        public readonly int LmRect, LmSize, BakedScale, EyeLight;
+        public readonly bool Lightmap, Unlit;
         public int UploadedMask = -1;
         public object UploadedRects;
+        public int SceneVersion = -1, LightmapVersion = -1, LightsVersion = -1;
+        public Vector2 UploadedTiling = new(float.NaN);
+        public Vector3 UploadedEmission = new(float.NaN);
 
-        public Program(bool cutout)
+        public Program(string defines, bool lightmap, bool unlit)
         {
-            var s = Raylib.LoadShaderFromMemory(VertexSource, (cutout ? "#version 330\n#define CUTOUT\n" : "#version 330\n") + FragmentSource);
+            Lightmap = lightmap; Unlit = unlit;
+            var s = Raylib.LoadShaderFromMemory("#version 330\n" + defines + VertexSource, "#version 330\n" + defines + FragmentSource);
             s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(s, "matModel");
             s.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(s, "matNormal");
             Shader = s;
             Tiling = Raylib.GetShaderLocation(s, "tiling");
             Emission = Raylib.GetShaderLocation(s, "emission");
-            Unlit = Raylib.GetShaderLocation(s, "unlit");
             Ambient = Raylib.GetShaderLocation(s, "ambient");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
@@ -176,7 +201,7 @@ public sealed unsafe class LitShader
             LightPosType = Raylib.GetShaderLocation(s, "lightPosType");
             LightDirRange = Raylib.GetShaderLocation(s, "lightDirRange");
             LightColorCone = Raylib.GetShaderLocation(s, "lightColorCone");
-            UseLightmap = Raylib.GetShaderLocation(s, "useLightmap");
+            EyeLight = Raylib.GetShaderLocation(s, "eyeLight");
             LmRect = Raylib.GetShaderLocation(s, "lmRect");
             LmSize = Raylib.GetShaderLocation(s, "lmSize");
             BakedScale = Raylib.GetShaderLocation(s, "bakedScale");
@@ -184,80 +209,100 @@ public sealed unsafe class LitShader
             s.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(s, "lightmap");
             s.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(s, "lightIndex");
         }
+
+        /// <summary>Whether the shader compiled and linked (raylib falls back to its default shader otherwise).</summary>
+        public bool Compiled => ViewPos >= 0 || Unlit;
     }
 
-    readonly Program _opaque = new(false), _cutout = new(true);
+    // Lit variants by [cut-out, lightmap, slot]; unlit ones by [cut-out].
+    readonly Program[,,] _lit = new Program[2, 2, Slots];
+    readonly Program[] _unlit = new Program[2];
     Program _current;
+
+    // The pass's values, sent to each variant when it is next used.
+    Vector3 _eye, _ambient, _fog;
+    float _fogDensity;
+    int _sceneVersion, _lightmapVersion, _lightsVersion;
+    Vector2 _lmSize;
+    float[] _bakedScale = new float[1];
     readonly Vector4[] _posType = new Vector4[MaxLights], _dirRange = new Vector4[MaxLights], _colorCone = new Vector4[MaxLights];
     readonly Vector4[] _upPosType = new Vector4[MaxLights], _upDirRange = new Vector4[MaxLights], _upColorCone = new Vector4[MaxLights];
 
-    public LitShader() { _current = _opaque; }
+    // The first point light standing at the eye (the player's own lamp) is shaded on its own.
+    bool _hasEyeLight;
+    Vector4 _eyeLight;
+    float _eyeRange;
 
-    /// <summary>The variant in use (set it on the material before drawing).</summary>
+    public LitShader()
+    {
+        // The variants every room uses from its first frame; the rest are compiled when first needed.
+        _current = Get(false, false, true, 0);
+        Get(false, false, false, 0);
+        Get(false, false, false, 1);
+        Get(false, false, true, 1);
+    }
+
+    Program Get(bool cutout, bool unlit, bool lightmap, int slot)
+    {
+        int c = cutout ? 1 : 0;
+        if (unlit) return _unlit[c] ??= new Program(cutout ? "#define CUTOUT\n#define UNLIT\n" : "#define UNLIT\n", false, true);
+        int l = lightmap ? 1 : 0;
+        return _lit[c, l, slot] ??= new Program((cutout ? "#define CUTOUT\n" : "") + (lightmap ? "#define LIGHTMAP\n" : "") + $"#define LIGHTS {SlotLights[slot]}\n", lightmap, false);
+    }
+
+    /// <summary>The variant chosen by the last Prepare (set it on the material before drawing).</summary>
     public Shader Shader => _current.Shader;
 
-    /// <summary>Whether both variants compiled (raylib falls back to its default shader otherwise).</summary>
-    public bool IsValid => _opaque.LightCount >= 0 && _cutout.LightCount >= 0;
+    /// <summary>Whether the surface shader compiles (checked on the variants compiled so far).</summary>
+    public bool IsValid
+    {
+        get
+        {
+            foreach (var p in _lit) if (p != null && !p.Compiled) return false;
+            return true;
+        }
+    }
 
-    /// <summary>Choose the variant: cut-out for surfaces whose picture or colour has clear parts, opaque otherwise.</summary>
-    public void UseCutout(bool cutout) => _current = cutout ? _cutout : _opaque;
-
-    /// <summary>Values shared by every surface of a pass (sent to both variants).</summary>
+    /// <summary>Values shared by every surface of a pass.</summary>
     public void SetScene(Vector3 eye, Vector3 ambientLinear, Vector3 fogLinear, float fogDensity)
     {
-        SetScene(_opaque, eye, ambientLinear, fogLinear, fogDensity);
-        SetScene(_cutout, eye, ambientLinear, fogLinear, fogDensity);
+        _eye = eye; _ambient = ambientLinear; _fog = fogLinear; _fogDensity = fogDensity;
+        _sceneVersion++;
     }
 
-    static void SetScene(Program p, Vector3 eye, Vector3 ambientLinear, Vector3 fogLinear, float fogDensity)
-    {
-        Raylib.SetShaderValue(p.Shader, p.ViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Ambient, ambientLinear, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.FogColor, fogLinear, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.FogDensity, fogDensity, ShaderUniformDataType.Float);
-    }
-
-    /// <summary>Lights in the pass's list.</summary>
+    /// <summary>Lights in the pass's list (the light at the eye not counted).</summary>
     public int LightCount { get; private set; }
 
     /// <summary>Clear the pass's light list.</summary>
-    public void ClearLights() { LightCount = 0; _opaque.UploadedMask = -1; _cutout.UploadedMask = -1; }
+    public void ClearLights() { LightCount = 0; _hasEyeLight = false; _lightsVersion++; }
 
-    /// <summary>Add a light: type 0 point, 1 spot, 2 directional; colour linear and multiplied by intensity.</summary>
-    public void AddLight(int type, Vector3 position, Vector3 direction, float range, Vector3 color, float cosHalfCone)
+    /// <summary>The bit of a surface's light mask that stands for the light carried at the eye.</summary>
+    public const int EyeLightBit = 1 << MaxLights;
+
+    /// <summary>Add a light: type 0 point, 1 spot, 2 directional; colour linear and multiplied by
+    /// intensity. Returns the light's bit in the masks of LightsReaching and Prepare (0 when the list is full).
+    /// The first point light at the eye of the pass (set by SetScene) is the eye light.</summary>
+    public int AddLight(int type, Vector3 position, Vector3 direction, float range, Vector3 color, float cosHalfCone)
     {
-        if (LightCount >= MaxLights) return;
+        range = MathF.Max(range, 0.01f);
+        _lightsVersion++;
+        if (type == 0 && !_hasEyeLight && Vector3.DistanceSquared(position, _eye) < 1e-4f)
+        {
+            _hasEyeLight = true;
+            _eyeLight = new Vector4(color, 1f / (range * range));
+            _eyeRange = range;
+            return EyeLightBit;
+        }
+        if (LightCount >= MaxLights) return 0;
         _posType[LightCount] = new Vector4(position, type);
-        _dirRange[LightCount] = new Vector4(direction, MathF.Max(range, 0.01f));
+        _dirRange[LightCount] = new Vector4(direction, range);
         _colorCone[LightCount] = new Vector4(color, cosHalfCone);
         LightCount++;
+        return 1 << (LightCount - 1);
     }
 
     /// <summary>Bit mask of every light in the list.</summary>
-    public int AllLights => (1 << LightCount) - 1;
-
-    /// <summary>Send the listed lights to the variant in use.</summary>
-    public void UploadLights() => UploadLights(AllLights);
-
-    /// <summary>Send the lights whose bits are set (lights of the list that reach a surface) to the variant in use; repeats of its last mask cost nothing.</summary>
-    public void UploadLights(int mask)
-    {
-        var p = _current;
-        mask &= AllLights;
-        if (mask == p.UploadedMask) return;
-        p.UploadedMask = mask;
-        int n = 0;
-        for (int i = 0; i < LightCount; i++)
-        {
-            if ((mask & (1 << i)) == 0) continue;
-            _upPosType[n] = _posType[i]; _upDirRange[n] = _dirRange[i]; _upColorCone[n] = _colorCone[i]; n++;
-        }
-        Raylib.SetShaderValue(p.Shader, p.LightCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        Raylib.SetShaderValueV(p.Shader, p.LightPosType, _upPosType, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(p.Shader, p.LightDirRange, _upDirRange, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(p.Shader, p.LightColorCone, _upColorCone, ShaderUniformDataType.Vec4, n);
-    }
+    public int AllLights => ((1 << LightCount) - 1) | (_hasEyeLight ? EyeLightBit : 0);
 
     /// <summary>Which listed lights can reach a box (directional ones always).</summary>
     public int LightsReaching(Vector3 min, Vector3 max)
@@ -271,6 +316,7 @@ public sealed unsafe class LitShader
             float r = _dirRange[i].W;
             if (Vector3.DistanceSquared(Vector3.Clamp(at, min, max), at) < r * r) mask |= 1 << i;
         }
+        if (_hasEyeLight && Vector3.DistanceSquared(Vector3.Clamp(_eye, min, max), _eye) < _eyeRange * _eyeRange) mask |= EyeLightBit;
         return mask;
     }
 
@@ -285,46 +331,73 @@ public sealed unsafe class LitShader
             float reach = _dirRange[i].W + radius;
             if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), centre) < reach * reach) mask |= 1 << i;
         }
+        if (_hasEyeLight && Vector3.DistanceSquared(_eye, centre) < (_eyeRange + radius) * (_eyeRange + radius)) mask |= EyeLightBit;
         return mask;
     }
 
-    /// <summary>Values of one surface (for the variant in use).</summary>
-    public void SetSurface(Vector2 tiling, Vector3 emissionLinear, bool unlit)
-    {
-        var p = _current;
-        Raylib.SetShaderValue(p.Shader, p.Tiling, tiling, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(p.Shader, p.Emission, emissionLinear, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
-    }
-
-    /// <summary>Values of a room's lightmap shared by its surfaces this frame (sent to both variants).</summary>
+    /// <summary>Values of a room's lightmap shared by its surfaces this frame (the flicker table is read when a variant is next used).</summary>
     public void SetLightmapScene(Vector2 size, float[] bakedScale)
     {
-        SetLightmapScene(_opaque, size, bakedScale);
-        SetLightmapScene(_cutout, size, bakedScale);
+        _lmSize = size; _bakedScale = bakedScale;
+        _lightmapVersion++;
     }
 
-    static void SetLightmapScene(Program p, Vector2 size, float[] bakedScale)
+    /// <summary>Choose the variant for one surface and send it the surface's values: cut-out (its
+    /// picture or colour has clear parts), unlit, its lightmap's face rectangles (null: none), the
+    /// lights that reach it (a mask of LightsReaching, baked ones already taken out), tiling and
+    /// emission (linear). Then draw with Shader.</summary>
+    public void Prepare(bool cutout, bool unlit, Vector4[] lightmapRects, int lightMask, Vector2 tiling, Vector3 emissionLinear)
     {
-        Raylib.SetShaderValue(p.Shader, p.LmSize, size, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueV(p.Shader, p.BakedScale, bakedScale, ShaderUniformDataType.Float, bakedScale.Length);
+        lightMask &= AllLights;
+        var p = unlit ? Get(cutout, true, false, 0) : Get(cutout, false, lightmapRects != null, SlotFor(BitOperations.PopCount((uint)(lightMask & (EyeLightBit - 1)))));
+        _current = p;
+        if (p.UploadedTiling != tiling) { p.UploadedTiling = tiling; Raylib.SetShaderValue(p.Shader, p.Tiling, tiling, ShaderUniformDataType.Vec2); }
+        if (p.UploadedEmission != emissionLinear) { p.UploadedEmission = emissionLinear; Raylib.SetShaderValue(p.Shader, p.Emission, emissionLinear, ShaderUniformDataType.Vec3); }
+        if (unlit) return;
+        if (p.SceneVersion != _sceneVersion)
+        {
+            p.SceneVersion = _sceneVersion;
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, _eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Ambient, _ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, _fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+        }
+        if (p.Lightmap)
+        {
+            if (p.LightmapVersion != _lightmapVersion)
+            {
+                p.LightmapVersion = _lightmapVersion;
+                Raylib.SetShaderValue(p.Shader, p.LmSize, _lmSize, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValueV(p.Shader, p.BakedScale, _bakedScale, ShaderUniformDataType.Float, _bakedScale.Length);
+            }
+            if (!ReferenceEquals(p.UploadedRects, lightmapRects))
+            {
+                p.UploadedRects = lightmapRects;
+                Raylib.SetShaderValueV(p.Shader, p.LmRect, lightmapRects, ShaderUniformDataType.Vec4, lightmapRects.Length);
+            }
+        }
+        if (p.LightsVersion != _lightsVersion) { p.LightsVersion = _lightsVersion; p.UploadedMask = -1; }
+        if (lightMask == p.UploadedMask) return;
+        p.UploadedMask = lightMask;
+        Raylib.SetShaderValue(p.Shader, p.EyeLight, (lightMask & EyeLightBit) != 0 ? _eyeLight : Vector4.Zero, ShaderUniformDataType.Vec4);
+        int n = 0;
+        for (int i = 0; i < LightCount; i++)
+        {
+            if ((lightMask & (1 << i)) == 0) continue;
+            _upPosType[n] = _posType[i]; _upDirRange[n] = _dirRange[i]; _upColorCone[n] = _colorCone[i]; n++;
+        }
+        Raylib.SetShaderValue(p.Shader, p.LightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(p.Shader, p.LightPosType, _upPosType, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightDirRange, _upDirRange, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightColorCone, _upColorCone, ShaderUniformDataType.Vec4, n);
     }
 
-    /// <summary>Whether the surface about to be drawn uses a lightmap, and its face rectangles (for the variant in use).</summary>
-    public void SetLightmap(Vector4[] rects)
-    {
-        var p = _current;
-        if (ReferenceEquals(p.UploadedRects, rects)) return;
-        p.UploadedRects = rects;
-        Raylib.SetShaderValue(p.Shader, p.UseLightmap, rects != null ? 1 : 0, ShaderUniformDataType.Int);
-        if (rects != null) Raylib.SetShaderValueV(p.Shader, p.LmRect, rects, ShaderUniformDataType.Vec4, rects.Length);
-    }
-
-    /// <summary>Free both variants.</summary>
+    /// <summary>Free every variant.</summary>
     public void Unload()
     {
-        Raylib.UnloadShader(_opaque.Shader);
-        Raylib.UnloadShader(_cutout.Shader);
+        foreach (var p in _lit) if (p != null) Raylib.UnloadShader(p.Shader);
+        foreach (var p in _unlit) if (p != null) Raylib.UnloadShader(p.Shader);
     }
 
     /// <summary>An sRGB colour in linear light.</summary>

@@ -166,12 +166,12 @@ public sealed unsafe class SceneRenderer
         for (int i = 0; i < n; i++)
         {
             var l = _chosen[i];
-            if (_lightmaps != null && _lightmaps.IsBaked(l)) _bakedMask |= 1 << i;
             var t = l.Transform;
             var color = LitShader.Linear(l.Color) * (l.Intensity * PlayerSettings.Brightness);
             int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
             float cos = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
-            _shader.AddLight(type, t.Position, t.Forward, l.Range, color, cos);
+            int bit = _shader.AddLight(type, t.Position, t.Forward, l.Range, color, cos);
+            if (_lightmaps != null && _lightmaps.IsBaked(l)) _bakedMask |= bit;
             _chosen[i] = null;
         }
     }
@@ -233,8 +233,13 @@ public sealed unsafe class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
         Array.Sort(_opaqueKey, _opaqueOrder, 0, _opaqueCount);
+        // Opaque surfaces replace what is behind them: without blending, the renderer need not read
+        // the picture back for every pixel it shades.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaqueCount; i++) { int k = _opaqueOrder[i]; DrawOne(_opaque[k], _opaqueMatrix[k], _opaqueMin[k], _opaqueMax[k]); }
         for (int i = 0; i < _opaqueCount; i++) _opaque[i] = null;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (_clearCount > 0)
         {
             Array.Sort(_clearKey, _clearOrder, 0, _clearCount);
@@ -266,8 +271,6 @@ public sealed unsafe class SceneRenderer
     {
         var mat = mr.Material ?? DefaultMaterial;
         var tex = _textures.Surface(mat.Texture);
-        _shader.UseCutout(mat.Color.A < 0.99f || tex.HasAlpha);
-        _material.Shader = _shader.Shader;
         int lights = 0;
         var baked = mat.Unlit ? null : _lightmaps?.Find(mr);
         // A room found for the first time this frame has not sent its flicker table yet.
@@ -280,12 +283,11 @@ public sealed unsafe class SceneRenderer
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = baked.Room.Light;
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = baked.Room.Index;
         }
-        _shader.SetLightmap(baked?.Rects);
-        _shader.UploadLights(lights);
+        var tiling = mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling;
+        _shader.Prepare(mat.Color.A < 0.99f || tex.HasAlpha, mat.Unlit, baked?.Rects, lights, tiling, LitShader.Linear(mat.Emission));
+        _material.Shader = _shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
-        var tiling = mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling;
-        _shader.SetSurface(tiling, LitShader.Linear(mat.Emission), mat.Unlit);
         Raylib.DrawMesh(_meshes.Get(mr.Mesh), _material, ViewMath.ToRaylib(localToWorld));
     }
 
