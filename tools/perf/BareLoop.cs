@@ -7,7 +7,7 @@
 // The drawing keeps the game's shortcuts: surfaces outside the view are skipped, lights are
 // chosen per frame (nearest first, only those whose reach shows) and per surface (only those
 // reaching its box), opaque surfaces are drawn nearest first by their box without blending,
-// see-through ones last, blended. It prints the same half-second frame lines as the game's window.
+// see-through ones last, blended; detailed models are drawn coarser when small on screen. It prints the same half-second frame lines as the game's window.
 using System.Diagnostics;
 using System.Numerics;
 using Desktop.Window;
@@ -135,6 +135,7 @@ public static unsafe class BareLoop
             var pose = shots[Math.Min(shots.Count - 1, index)];
             var view = ViewMath.View(pose.Position, pose.Rotation);
             var proj = ViewMath.Perspective(pose.Fov, 1280f / 720f, 0.05f, 200f);
+            float pixelsPerUnit = 720 * 0.5f / MathF.Tan(pose.Fov * MathF.PI / 360f);
             for (int i = 0; i < items.Length; i++)
             {
                 var it = items[i];
@@ -213,7 +214,8 @@ public static unsafe class BareLoop
                 material.Shader = shader.Shader;
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
-                Raylib.DrawMesh(meshes.Get(mr.Mesh), material, ViewMath.ToRaylib(it.Matrix));
+                int level = MeshCache.LodFor(it.Radius, Vector3.Distance(eye, it.Centre), pixelsPerUnit);
+                Raylib.DrawMesh(meshes.Get(mr.Mesh, level), material, ViewMath.ToRaylib(it.Matrix));
             }
             Rlgl.DrawRenderBatchActive();
             if (blending) Rlgl.EnableDepthMask(); else Rlgl.EnableColorBlend();

@@ -9,7 +9,7 @@
 // player carries at the eye is shaded on its own, more cheaply than the others.
 //
 // The shader is compiled in variants, one for each kind of surface (cut-out or opaque, unlit,
-// with or without a lightmap, and how many lights reach it: 0, 1, 2, up to 4 or up to 8). A
+// with or without a lightmap, and how many lights reach it: 0, 1, 2, or up to 8). A
 // software renderer runs both sides of every branch and every loop at least once for each
 // block of pixels, whatever the uniforms say, so one shader with switches would make every
 // pixel of a lightmapped wall pay for light loops, lightmap reads and the unlit path it never
@@ -165,11 +165,17 @@ public sealed unsafe class LitShader
         }
         """;
 
-    // How many lights a variant's loop runs over, by slot; a surface takes the smallest that holds its lights.
-    static readonly int[] SlotLights = { 0, 1, 2, 4, 8 };
-    const int Slots = 5;
+    // How many lights a variant's loop runs over, by slot; a surface takes the smallest that holds
+    // its lights (the last one stops early, at the cost of a wasted round).
+    static readonly int[] SlotLights = { 0, 1, 2, 8 };
 
-    static int SlotFor(int lights) => lights switch { 0 => 0, 1 => 1, 2 => 2, <= 4 => 3, _ => 4 };
+    /// <summary>Variants by how many lights reach a surface.</summary>
+    public const int Slots = 4;
+
+    static int SlotFor(int lights) => lights switch { 0 => 0, 1 => 1, 2 => 2, _ => 3 };
+
+    /// <summary>The light mask of a slot, for warming a variant up (see SceneRenderer).</summary>
+    public static int SlotMask(int slot) => (1 << SlotLights[slot]) - 1;
 
     // One compiled variant, its uniform locations and what was last sent to it.
     sealed class Program
@@ -392,6 +398,10 @@ public sealed unsafe class LitShader
         Raylib.SetShaderValueV(p.Shader, p.LightDirRange, _upDirRange, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(p.Shader, p.LightColorCone, _upColorCone, ShaderUniformDataType.Vec4, n);
     }
+
+    /// <summary>Make a variant current without sending it anything (for a warm-up draw that shows nothing).</summary>
+    public void UseVariant(bool cutout, bool unlit, bool lightmap, int slot) =>
+        _current = unlit ? Get(cutout, true, false, 0) : Get(cutout, false, lightmap, Math.Clamp(slot, 0, Slots - 1));
 
     /// <summary>Free every variant.</summary>
     public void Unload()

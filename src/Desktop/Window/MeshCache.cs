@@ -1,5 +1,9 @@
 // The built-in shapes and the model files of content/models on the graphics card, uploaded on
-// first use and kept for the run.
+// first use and kept for the run. A detailed model (the sculpted monsters) also gets coarser
+// copies for drawing it small: far away, or in a thumbnail (see MeshData.SimplifiedTo and
+// LodFor). Reading and simplifying a model takes tens of milliseconds, so every model file is
+// read on worker threads as soon as the game starts (Prefetch); the first use then only uploads
+// it, and a thumbnail that first shows in the middle of play does not stall that frame.
 using Raylib_cs;
 
 namespace Desktop.Window;
@@ -7,13 +11,74 @@ namespace Desktop.Window;
 /// <summary>Uploaded meshes by shape name.</summary>
 public sealed unsafe class MeshCache
 {
-    struct Entry { public Mesh Mesh; public float Radius; public System.Numerics.Vector3 Min, Max; }
+    struct Entry { public Mesh Mesh; public Mesh[] Coarser; public float Radius; public System.Numerics.Vector3 Min, Max; }
+
+    // A model read and simplified on a worker thread, waiting to be uploaded.
+    sealed class Prepared { public MeshData Full; public List<MeshData> Coarser; public string Error; }
+    readonly Dictionary<string, Task<Prepared>> _prefetch = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Share of the model's triangles kept by each coarser copy (level 1, 2).</summary>
+    static readonly float[] LevelShare = { 0.3f, 0.08f };
+
+    /// <summary>The level to draw a shape of this bounding radius at this distance, where a unit at
+    /// distance 1 covers pixelsPerUnit pixels: full detail while it is large on screen, coarser below
+    /// about 150 and 50 pixels of radius, where the triangles would be a few pixels each.</summary>
+    public static int LodFor(float radius, float distance, float pixelsPerUnit)
+    {
+        float pixels = radius * pixelsPerUnit / MathF.Max(distance, 1e-3f);
+        return pixels >= 150f ? 0 : pixels >= 50f ? 1 : 2;
+    }
+
+    /// <summary>Start reading every model file of content/models on worker threads (call once the content folder is known).</summary>
+    public void Prefetch()
+    {
+        foreach (var rel in Engine.Assets.ListFiles("models", "*.obj"))
+        {
+            if (rel.Count(c => c == '/') != 1) continue;
+            string name = Path.GetFileNameWithoutExtension(rel);
+            var full = Engine.ObjModel.Find(name);
+            if (full == null || _meshes.ContainsKey(name) || _prefetch.ContainsKey(name)) continue;
+            _prefetch[name] = Task.Run(() => Prepare(full, rel));
+        }
+    }
+
+    static Prepared Prepare(string full, string rel)
+    {
+        try
+        {
+            var d = MeshData.From(Engine.ObjModel.Parse(Engine.Assets.ReadText(full, rel), rel));
+            return new Prepared { Full = d, Coarser = CoarserCopies(d) };
+        }
+        catch (Engine.ContentException e) { return new Prepared { Error = e.Message }; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Prepared { Error = $"{rel}: cannot be read: {e.Message}" }; }
+    }
+
+    static List<MeshData> CoarserCopies(MeshData d)
+    {
+        var list = new List<MeshData>();
+        var prev = d;
+        foreach (float share in LevelShare)
+        {
+            var c = d.SimplifiedTo(share);
+            if (ReferenceEquals(c, d) || c.TriangleCount >= prev.TriangleCount * 3 / 4) break;
+            list.Add(c);
+            prev = c;
+        }
+        return list;
+    }
     readonly Dictionary<string, Entry> _meshes = new(StringComparer.OrdinalIgnoreCase);
     Entry _fallback;
     bool _hasFallback;
 
     /// <summary>The mesh of that shape or model; an unknown name or a damaged model draws a cube (reported once).</summary>
     public Mesh Get(string name) => Find(name).Mesh;
+
+    /// <summary>The mesh at a detail level (0: full; shapes without coarser copies are the same at every level).</summary>
+    public Mesh Get(string name, int level)
+    {
+        var e = Find(name);
+        return level <= 0 || e.Coarser == null ? e.Mesh : e.Coarser[Math.Min(level, e.Coarser.Length) - 1];
+    }
 
     /// <summary>Radius of the shape's bounding sphere about its origin, in object units.</summary>
     public float Radius(string name) => Find(name).Radius;
@@ -24,7 +89,19 @@ public sealed unsafe class MeshCache
     Entry Find(string name)
     {
         if (name != null && _meshes.TryGetValue(name, out var e)) return e;
-        var data = PrimitiveMeshes.Create(name) ?? LoadModel(name);
+        var data = PrimitiveMeshes.Create(name);
+        List<MeshData> coarser = null;
+        if (data == null && name != null && _prefetch.Remove(name, out var job))
+        {
+            var p = job.Result;
+            if (p.Error != null) Engine.Log.Error($"renderer: {p.Error}; drawing a cube");
+            data = p.Full; coarser = p.Coarser;
+        }
+        else if (data == null)
+        {
+            data = LoadModel(name);
+            if (data != null) coarser = CoarserCopies(data);
+        }
         if (data == null)
         {
             if (!_hasFallback) { _fallback = Make(PrimitiveMeshes.Cube()); _hasFallback = true; }
@@ -37,6 +114,7 @@ public sealed unsafe class MeshCache
             return _fallback;
         }
         e = Make(data);
+        if (coarser is { Count: > 0 }) e.Coarser = coarser.Select(Upload).ToArray();
         _meshes[name] = e;
         return e;
     }
@@ -89,7 +167,11 @@ public sealed unsafe class MeshCache
     public void Unload()
     {
         var done = new HashSet<uint>();
-        foreach (var e in _meshes.Values) if (done.Add(e.Mesh.VaoId)) Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in _meshes.Values)
+        {
+            if (done.Add(e.Mesh.VaoId)) Raylib.UnloadMesh(e.Mesh);
+            if (e.Coarser != null) foreach (var c in e.Coarser) if (done.Add(c.VaoId)) Raylib.UnloadMesh(c);
+        }
         if (_hasFallback && done.Add(_fallback.Mesh.VaoId)) Raylib.UnloadMesh(_fallback.Mesh);
         _meshes.Clear(); _hasFallback = false;
     }

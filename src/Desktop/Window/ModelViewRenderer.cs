@@ -21,6 +21,21 @@ public sealed class ModelViewRenderer
 
     public ModelViewRenderer(LitShader shader, SceneRenderer scene) { _shader = shader; _scene = scene; }
 
+    /// <summary>Prepare the shader for pictures before the first one is needed (a thumbnail that first
+    /// shows in the middle of play would otherwise stall that frame while its shader is built).</summary>
+    public void WarmUp()
+    {
+        var picture = Raylib.LoadRenderTexture(8, 8);
+        Raylib.BeginTextureMode(picture);
+        SceneRenderer.Begin3D(Matrix4x4.Identity, Matrix4x4.Identity);
+        Rlgl.SetCullFace(0);
+        _scene.WarmUpPicture();
+        Rlgl.SetCullFace(1);
+        SceneRenderer.End();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(picture);
+    }
+
     /// <summary>The picture of a ModelView rendered this frame.</summary>
     public bool TryGet(ModelView mv, out RenderTexture2D picture)
     {
@@ -75,6 +90,7 @@ public sealed class ModelViewRenderer
         var rim = Vector3.Normalize(Vector3.Transform(new Vector3(-0.3f, -0.25f, -1f), rotation));
         _shader.AddLight(2, eye, key, 100f, new Vector3(1.1f, 1.0f, 0.9f), 0f);
         _shader.AddLight(2, eye, rim, 100f, new Vector3(0.9f, 0.08f, 0.05f), 0f);
+        _scene.SetDetailView(eye, Math.Clamp(mv.FieldOfView, 1f, 170f), h);
         _scene.DrawList(_renderers);
         SceneRenderer.End();
         Raylib.EndTextureMode();

@@ -85,8 +85,20 @@ public sealed unsafe class SceneRenderer
         var t = Camera.Transform;
         View = ViewMath.View(t.Position, t.Rotation);
         Projection = ViewMath.Perspective(Math.Clamp(Camera.FieldOfView, 1f, 179f), width / (float)Math.Max(1, height), Math.Max(0.001f, Camera.Near), Math.Max(Camera.Near + 0.01f, Camera.Far));
+        SetDetailView(t.Position, Math.Clamp(Camera.FieldOfView, 1f, 179f), height);
         Begin3D(View, Projection);
         return true;
+    }
+
+    Vector3 _detailEye;
+    float _pixelsPerUnit = 1000f;
+
+    /// <summary>Where the view is seen from, its vertical field of view and its height in pixels: how
+    /// large a model shows decides the detail level it is drawn at.</summary>
+    public void SetDetailView(Vector3 eye, float fieldOfView, int heightPixels)
+    {
+        _detailEye = eye;
+        _pixelsPerUnit = heightPixels * 0.5f / MathF.Tan(fieldOfView * MathF.PI / 360f);
     }
 
     /// <summary>Draw every active mesh renderer (call between Begin and End).</summary>
@@ -283,21 +295,60 @@ public sealed unsafe class SceneRenderer
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = baked.Room.Light;
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = baked.Room.Index;
         }
-        var tiling = mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling;
-        _shader.Prepare(mat.Color.A < 0.99f || tex.HasAlpha, mat.Unlit, baked?.Rects, lights, tiling, LitShader.Linear(mat.Emission));
-        _material.Shader = _shader.Shader;
+        bool cutout = mat.Color.A < 0.99f || tex.HasAlpha;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
+        WarmUp(mr.Mesh, cutout, mat.Unlit, baked != null, tex.Texture);
+        var tiling = mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling;
+        _shader.Prepare(cutout, mat.Unlit, baked?.Rects, lights, tiling, LitShader.Linear(mat.Emission));
+        _material.Shader = _shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
-        Raylib.DrawMesh(_meshes.Get(mr.Mesh), _material, ViewMath.ToRaylib(localToWorld));
+        var centre = new Vector3(localToWorld.M41, localToWorld.M42, localToWorld.M43);
+        int level = MeshCache.LodFor(_meshes.Radius(mr.Mesh) * MaxAxisScale(localToWorld), Vector3.Distance(_detailEye, centre), _pixelsPerUnit);
+        Raylib.DrawMesh(_meshes.Get(mr.Mesh, level), _material, ViewMath.ToRaylib(localToWorld));
     }
 
-    /// <summary>Draw a list of renderers as one pass with culling set for the mirrored view.</summary>
+    /// <summary>Draw a list of renderers as one pass with culling set for the mirrored view (into a picture, not the screen).</summary>
     public void DrawList(List<MeshRenderer> list)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
+        _intoPicture = true;
         for (int i = 0; i < list.Count; i++) DrawOne(list[i], list[i].Transform.LocalToWorld);
+        _intoPicture = false;
         Rlgl.SetCullFace(1);
+    }
+
+    // The software renderer builds machine code for each shader variant the first time it meets it
+    // with a new kind of picture (its format, whether it has mipmaps), blending and target, which
+    // takes tens of milliseconds: met in the middle of a chase, the first time a second light
+    // reaches a wall, it would stall the frame. So the first time a kind of surface is drawn, every
+    // light-count variant of it is drawn once too, by a matrix that puts it nowhere: the room's
+    // first frame pays for all of them at once, and play never does.
+    readonly HashSet<int> _warmed = new();
+    static readonly Matrix4x4 Nowhere = new();
+    bool _intoPicture;
+
+    /// <summary>Build the variants a model's picture is drawn with (plain and painted surfaces, lit by
+    /// up to 8 lights) for the picture being drawn into now (between BeginTextureMode and its end).</summary>
+    public void WarmUpPicture()
+    {
+        _intoPicture = true;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White.Texture;
+        WarmUp("cube", false, false, false, _textures.White.Texture);
+        _intoPicture = false;
+    }
+
+    void WarmUp(string mesh, bool cutout, bool unlit, bool lightmap, Texture2D albedo)
+    {
+        int key = (cutout ? 1 : 0) | (unlit ? 2 : 0) | (lightmap ? 4 : 0) | (albedo.Mipmaps > 1 ? 8 : 0) | (_intoPicture ? 16 : 0) | ((int)albedo.Format << 5);
+        if (!_warmed.Add(key)) return;
+        int slots = unlit ? 1 : LitShader.Slots;
+        for (int slot = 0; slot < slots; slot++)
+        {
+            _shader.UseVariant(cutout, unlit, lightmap, slot);
+            _material.Shader = _shader.Shader;
+            Raylib.DrawMesh(_meshes.Get(mesh), _material, ViewMath.ToRaylib(Nowhere));
+        }
     }
 
     static float MaxAxisScale(Matrix4x4 m)

@@ -130,6 +130,7 @@ public sealed class WindowHost
         _lightmaps = new Lightmaps();
         _scene = new SceneRenderer(_shader, _meshes, _textures, _lightmaps);
         _modelViews = new ModelViewRenderer(_shader, _scene);
+        _modelViews.WarmUp();
         _ui = new UiRenderer(_fonts, _textures, _modelViews);
     }
 
@@ -138,6 +139,7 @@ public sealed class WindowHost
         UiScreen.Width = Raylib.GetScreenWidth();
         UiScreen.Height = Raylib.GetScreenHeight();
         GameHost.Boot(options);
+        _meshes.Prefetch();
         Desktop.Audio.DesktopAudio.Install(); // the sound device, or one line saying the game runs silent
         Input.AddSource(_input);
         if (_script != null)
