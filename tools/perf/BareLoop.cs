@@ -7,7 +7,8 @@
 // The drawing keeps the game's shortcuts: surfaces outside the view are skipped, lights are
 // chosen per frame (nearest first, only those whose reach shows) and per surface (only those
 // reaching its box), opaque surfaces are drawn nearest first by their box without blending,
-// see-through ones last, blended; detailed models are drawn coarser when small on screen. It prints the same half-second frame lines as the game's window.
+// see-through ones last, blended; detailed models are drawn coarser when small on screen. It
+// prints the same half-second frame lines as the game's window.
 using System.Diagnostics;
 using System.Numerics;
 using Desktop.Window;
@@ -58,7 +59,7 @@ public static unsafe class BareLoop
             Input.AddSource(script);
         }
         int frames = (int)Math.Ceiling((o.Warmup + o.Seconds + 1) * 60);
-        const int Lead = 30;
+        const int Lead = 24;
         GameHost.RunHeadless(Lead);
         // The replay keeps the game's own clock: frame i of the recording is game time (Lead + i + 1) / 60,
         // and the frame lines carry that time, so the harness measures both programs over the same

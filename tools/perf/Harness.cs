@@ -28,6 +28,9 @@ public static partial class Harness
     [GeneratedRegex(@"^\[\s*([0-9.]+)\]\s+INFO\s+window: ([0-9.]+) frames a second")]
     private static partial Regex FrameLine();
 
+    [GeneratedRegex(@"^\[\s*([0-9.]+)\]\s+INFO\s+room [0-9]+ lost")]
+    private static partial Regex CaughtLine();
+
     public static int Run(HarnessOptions o)
     {
         string here = AppContext.BaseDirectory;
@@ -96,13 +99,22 @@ public static partial class Harness
         var f = new RunFigures();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
         var done = new ManualResetEventSlim();
-        long cpuStart = -1, cpuEnd = -1; double frames = 0;
+        long cpuStart = -1, cpuEnd = -1;
+        double cpuFrom = 0, cpuTo = 0;
         double end = o.Warmup + o.Seconds;
+        // Every frame line: the game time its span ends at and its rate.
+        var spans = new List<(double End, double Fps)>();
+        double caughtAt = double.PositiveInfinity;
         void OnLine(string line)
         {
             if (line == null || done.IsSet) return;
             // Once caught, the picture is the lose screen: the run ends with the spans before it.
-            if (line.Contains("INFO  room ") && line.Contains(" lost")) { f.Caught = true; f.PeakRssKb = PeakRss(p.Id); done.Set(); return; }
+            var c = CaughtLine().Match(line);
+            if (c.Success)
+            {
+                lock (f) { f.Caught = true; caughtAt = double.Parse(c.Groups[1].Value, CultureInfo.InvariantCulture); }
+                f.PeakRssKb = PeakRss(p.Id); done.Set(); return;
+            }
             var m = FrameLine().Match(line);
             if (!m.Success) return;
             double t = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
@@ -110,11 +122,12 @@ public static partial class Harness
             long cpu = CpuTicks(p.Id);
             lock (f)
             {
+                spans.Add((t, fps));
                 if (t < o.Warmup) return;
-                // The first line at or past the warm-up starts the clock; each later one closes a span.
-                if (cpuStart < 0) { cpuStart = cpu; return; }
-                f.Fps.Add(fps); frames += fps * Span; cpuEnd = cpu;
-                if (t >= end - 1e-3) { f.PeakRssKb = PeakRss(p.Id); done.Set(); }
+                // CPU is read at frame lines: from the first at or past the warm-up to the first past the end.
+                if (cpuStart < 0) { cpuStart = cpu; cpuFrom = t; return; }
+                cpuEnd = cpu; cpuTo = t;
+                if (t >= end) { f.PeakRssKb = PeakRss(p.Id); done.Set(); }
             }
         }
         p.ErrorDataReceived += (_, e) => OnLine(e.Data);
@@ -124,8 +137,34 @@ public static partial class Harness
         try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
         p.WaitForExit(10000);
         if (!ok) Console.Error.WriteLine($"perf: {psi.ArgumentList.FirstOrDefault(a => a.EndsWith(".dll"))} gave no frame figures in time");
-        double hz = 100; // USER_HZ on Linux
-        if (frames > 0 && cpuEnd > cpuStart) f.CpuMsPerFrame = (cpuEnd - cpuStart) * 1000.0 / hz / frames;
+        lock (f)
+        {
+            // Both programs measured over the same stretch of game time: the rate in each half-second
+            // of [warm-up, warm-up + seconds] (cut at a catch), from the spans that cover it, each
+            // counted for the part of it they overlap; a half-second not fully covered is left out.
+            double stopAt = Math.Min(end, caughtAt);
+            for (double w0 = o.Warmup; w0 + Span <= stopAt + 1e-6; w0 += Span)
+            {
+                double w1 = w0 + Span, frames = 0, covered = 0;
+                for (int i = 0; i < spans.Count; i++)
+                {
+                    double s1 = spans[i].End, s0 = i > 0 ? spans[i - 1].End : s1 - Span;
+                    double overlap = Math.Min(w1, s1) - Math.Max(w0, s0);
+                    if (overlap <= 0) continue;
+                    frames += spans[i].Fps * overlap; covered += overlap;
+                }
+                if (covered >= Span * 0.98) f.Fps.Add(frames / covered);
+            }
+            double measuredFrames = 0;
+            for (int i = 0; i < spans.Count; i++)
+            {
+                double s1 = spans[i].End, s0 = i > 0 ? spans[i - 1].End : s1 - Span;
+                double overlap = Math.Min(cpuTo, s1) - Math.Max(cpuFrom, s0);
+                if (overlap > 0) measuredFrames += spans[i].Fps * overlap;
+            }
+            double hz = 100; // USER_HZ on Linux
+            if (measuredFrames > 0 && cpuEnd > cpuStart) f.CpuMsPerFrame = (cpuEnd - cpuStart) * 1000.0 / hz / measuredFrames;
+        }
         return f;
     }
 
@@ -170,7 +209,7 @@ public static partial class Harness
     {
         var w = new StringWriter { NewLine = "\n" };
         w.WriteLine($"scale {o.Scale:0.##}, up to {o.Seconds:0.#} s per run after {o.Warmup:0.#} s warm-up, {o.Rounds} round(s); load average {load.DefaultIfEmpty().Min():0.0}-{load.DefaultIfEmpty().Max():0.0} on {Environment.ProcessorCount} CPUs");
-        w.WriteLine("fps: min / median of half-second spans over all rounds; CPU: ms of all threads per frame (median of rounds); RSS: peak MB");
+        w.WriteLine("fps: min / median of the half-seconds of game time in the window (both programs over the same stretch of the room), all rounds; CPU: ms of all threads per frame (median of rounds); RSS: peak MB");
         w.WriteLine();
         var head = new List<string> { "room", "mode" };
         foreach (var p in programs) head.AddRange(new[] { $"{p} fps", $"{p} CPU", $"{p} RSS" });

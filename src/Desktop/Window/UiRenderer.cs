@@ -3,6 +3,17 @@
 // turned by their transform and scaled by WorldScale. Within a canvas, elements draw
 // depth-first in hierarchy order: an object's Image, then its ModelView picture, then its
 // Text, then its children. A child holding its own Canvas is drawn as a canvas of its own.
+//
+// The screen's interface is kept as a picture while it stays the same: each frame first walks
+// the canvases without drawing, folding everything that decides how they look (rectangles,
+// colours, pictures, texts, fills, the focus ring, the window's size) into one number. When it
+// is the number of the frame before, the kept picture is copied onto the screen, only where the
+// interface has something; when it changed, the interface is drawn directly, and once it holds
+// still again for a frame it is drawn into the picture. A software renderer pays dearly for the
+// many small state changes of an interface (a rounded plate, an icon, a label, the next plate),
+// far more than for copying its pixels in one go. Model pictures (ModelView) change several times a
+// second and are drawn over the copy each frame, in their place, which is only done when nothing
+// drawn after them overlaps them; otherwise the interface is drawn directly.
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -22,6 +33,25 @@ public sealed class UiRenderer
     readonly List<Text> _gone = new();
     int _pruneCountdown;
 
+    // The kept picture of the screen's interface (premultiplied colour), the look it was drawn for,
+    // and the boxes of the screen it covers.
+    RenderTexture2D _picture;
+    ulong _pictureLook, _lastLook;
+    bool _hasPicture;
+    readonly List<Rectangle> _boxes = new();
+    readonly List<Rectangle> _pictureBoxes = new();
+    // While signing: the walk only folds what it would draw into _look and records where.
+    bool _signing;
+    ulong _look;
+    readonly List<Rectangle> _drawnBounds = new();
+    readonly List<bool> _drawnIsView = new();
+    readonly List<(ModelView View, Rectangle Dst)> _liveViews = new();
+    // While drawing into the picture, model pictures are left for the copy's pass.
+    bool _skipViews;
+
+    /// <summary>Whether the last frame's interface came from the kept picture (for tests and the debug view).</summary>
+    public bool LastFromPicture { get; private set; }
+
     /// <summary>Elements drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
@@ -34,16 +64,150 @@ public sealed class UiRenderer
     public void DrawScreen()
     {
         DrawnCount = 0;
+        LastFromPicture = false;
         Collect(CanvasMode.Screen);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         float k = UiScreen.Scale;
-        for (int i = 0; i < _canvases.Count; i++) DrawNode(_canvases[i].GameObject, k, true);
-        DrawFocus(k);
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+
+        ulong look = Sign(k, sw, sh, out bool keepable);
+        bool same = keepable && look == _lastLook;
+        _lastLook = look;
+        if (!same) DrawAll(k);
+        else
+        {
+            if (!_hasPicture || _pictureLook != look || _picture.Texture.Width != sw || _picture.Texture.Height != sh) Keep(look, k, sw, sh);
+            CopyPicture(sh);
+            for (int i = 0; i < _liveViews.Count; i++) DrawLiveView(_liveViews[i].View, _liveViews[i].Dst);
+            LastFromPicture = true;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _canvases.Clear();
         PruneLayouts();
+    }
+
+    void DrawAll(float k)
+    {
+        for (int i = 0; i < _canvases.Count; i++) DrawNode(_canvases[i].GameObject, k, true);
+        DrawFocus(k);
+    }
+
+    // The look of the screen's interface this frame, where it draws, and whether it can be kept as a
+    // picture (no model picture is overlapped by something drawn after it).
+    ulong Sign(float k, int sw, int sh, out bool keepable)
+    {
+        _signing = true;
+        _look = 1469598103934665603UL;
+        _drawnBounds.Clear(); _drawnIsView.Clear(); _liveViews.Clear();
+        Fold(sw); Fold(sh); Fold(k);
+        DrawAll(k);
+        _signing = false;
+        DrawnCount = _drawnBounds.Count;
+        keepable = true;
+        for (int i = 0; i < _drawnBounds.Count && keepable; i++)
+        {
+            if (!_drawnIsView[i]) continue;
+            for (int j = i + 1; j < _drawnBounds.Count; j++)
+                if (Overlap(_drawnBounds[i], _drawnBounds[j])) { keepable = false; break; }
+        }
+        // Where the copy goes: the drawn boxes, grown a little and merged.
+        _boxes.Clear();
+        var screen = new Rectangle(0, 0, sw, sh);
+        for (int i = 0; i < _drawnBounds.Count; i++)
+        {
+            if (_drawnIsView[i]) continue;
+            var b = Clip(Grow(_drawnBounds[i], 3), screen);
+            if (b.Width > 0 && b.Height > 0) AddBox(b);
+        }
+        return _look;
+    }
+
+    void Fold(ulong v) { _look ^= v; _look *= 1099511628211UL; }
+    void Fold(int v) => Fold((ulong)(uint)v);
+    void Fold(float v) => Fold(BitConverter.SingleToUInt32Bits(v));
+    void Fold(Rectangle r) { Fold(r.X); Fold(r.Y); Fold(r.Width); Fold(r.Height); }
+    void Fold(Raylib_cs.Color c) => Fold((c.R << 24) | (c.G << 16) | (c.B << 8) | c.A);
+
+    void Drawn(Rectangle bounds, bool isView) { _drawnBounds.Add(bounds); _drawnIsView.Add(isView); }
+
+    static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    static Rectangle Clip(Rectangle r, Rectangle to)
+    {
+        float x0 = MathF.Max(r.X, to.X), y0 = MathF.Max(r.Y, to.Y);
+        float x1 = MathF.Min(r.X + r.Width, to.X + to.Width), y1 = MathF.Min(r.Y + r.Height, to.Y + to.Height);
+        return new Rectangle(MathF.Floor(x0), MathF.Floor(y0), MathF.Max(0, MathF.Ceiling(x1) - MathF.Floor(x0)), MathF.Max(0, MathF.Ceiling(y1) - MathF.Floor(y0)));
+    }
+
+    static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    // Boxes that touch become one, so that no pixel is copied twice (the copy blends).
+    void AddBox(Rectangle b)
+    {
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            if (!Overlap(_boxes[i], b)) continue;
+            var merged = Union(_boxes[i], b);
+            _boxes.RemoveAt(i);
+            AddBox(merged);
+            return;
+        }
+        _boxes.Add(b);
+    }
+
+    // Draw the interface into the kept picture, blending so that the picture holds premultiplied
+    // colour and the coverage in alpha: copied "over" the screen it gives what drawing it there would.
+    void Keep(ulong look, float k, int sw, int sh)
+    {
+        if (!_hasPicture || _picture.Texture.Width != sw || _picture.Texture.Height != sh)
+        {
+            if (_hasPicture) Raylib.UnloadRenderTexture(_picture);
+            _picture = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Point);
+            _hasPicture = true;
+        }
+        Raylib.BeginTextureMode(_picture);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _skipViews = true;
+        DrawAll(k);
+        _skipViews = false;
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _pictureLook = look;
+        _pictureBoxes.Clear();
+        _pictureBoxes.AddRange(_boxes);
+    }
+
+    void CopyPicture(int sh)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var tex = _picture.Texture;
+        for (int i = 0; i < _pictureBoxes.Count; i++)
+        {
+            var b = _pictureBoxes[i];
+            // Render textures are stored bottom row first: flip while drawing.
+            Raylib.DrawTexturePro(tex, new Rectangle(b.X, tex.Height - b.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Free the kept picture (window closing).</summary>
+    public void Unload()
+    {
+        if (_hasPicture) Raylib.UnloadRenderTexture(_picture);
+        _hasPicture = false;
     }
 
     /// <summary>Draw the world-space canvases (inside the 3D pass, after the surfaces).</summary>
@@ -118,7 +282,7 @@ public sealed class UiRenderer
     }
 
     // A ring round the control holding the keyboard or gamepad focus, over everything.
-    static void DrawFocus(float k)
+    void DrawFocus(float k)
     {
         var f = UiFocus.Current;
         if (f == null || !f.IsVisible) return;
@@ -128,6 +292,7 @@ public sealed class UiRenderer
         var r = ToPass(rt.CanvasRect.rect, k);
         float pad = 5f * k;
         var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        if (_signing) { Fold(0xF0C05); Fold(ring); Drawn(Grow(ring, 3f * k), false); return; }
         float roundness = Math.Min(1f, 24f * k / Math.Max(1f, Math.Min(ring.Width, ring.Height)));
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, Math.Max(2f, 3f * k), new Raylib_cs.Color(255, 236, 200, 235));
     }
@@ -138,8 +303,16 @@ public sealed class UiRenderer
     {
         var tint = UiPaint.ToRaylib(img.Color);
         if (tint.A == 0) return;
-        DrawnCount++;
         var dst = ToPass(rect, k);
+        if (_signing)
+        {
+            Fold(0x1A6E); Fold(dst); Fold(tint); Fold((int)img.Type); Fold((int)img.FillMethod); Fold(img.FillAmount);
+            Fold(img.CornerRadius * k * MathF.Min(scale.X, scale.Y)); Fold(img.PreserveAspect ? 1 : 0);
+            Fold(img.Border.X); Fold(img.Border.Y); Fold(img.Border.Z); Fold(img.Border.W);
+            Fold(img.Sprite == null ? 0 : (int)_textures.Sprite(img.Sprite).Texture.Id); Fold(img.Sprite?.Texture?.Version ?? 0);
+            Drawn(dst, false);
+            return;
+        }
         if (img.Sprite == null)
         {
             var white = _textures.White.Texture;
@@ -183,9 +356,16 @@ public sealed class UiRenderer
 
     void DrawModelView(ModelView mv, UiRect rect, float k)
     {
-        if (!_modelViews.TryGet(mv, out var picture)) return;
-        DrawnCount++;
+        if (!_modelViews.TryGet(mv, out _)) return;
         var dst = ToPass(rect, k);
+        if (_signing) { Fold(0x3D); Fold(dst); Drawn(dst, true); _liveViews.Add((mv, dst)); return; }
+        if (_skipViews) return;
+        DrawLiveView(mv, dst);
+    }
+
+    void DrawLiveView(ModelView mv, Rectangle dst)
+    {
+        if (!_modelViews.TryGet(mv, out var picture)) return;
         // Render textures are stored bottom row first: flip while drawing.
         var src = new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height);
         Raylib.DrawTexturePro(picture.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
@@ -194,7 +374,6 @@ public sealed class UiRenderer
     void DrawText(Text t, UiRect rect, Vector2 scale, float k)
     {
         if (string.IsNullOrEmpty(t.Value) || t.Color.A <= 0) return;
-        DrawnCount++;
         var font = _fonts.For(t.Font);
         float s = scale.Y;
         if (!_layouts.TryGetValue(t, out var layout)) { layout = new TextLayout(); _layouts[t] = layout; }
@@ -214,6 +393,17 @@ public sealed class UiRenderer
         bool shadow = t.ShadowColor.A > 0;
         var shadowColor = shadow ? UiPaint.ToRaylib(t.ShadowColor.WithAlpha(t.ShadowColor.A * t.Color.A)) : default;
         float off = MathF.Max(1f, px);
+        if (_signing)
+        {
+            Fold(0x7E47); Fold(box); Fold(color); Fold(shadowColor); Fold(size); Fold(spacing); Fold((int)t.Align); Fold(font.Texture.Id); Fold(t.Wrap ? 1 : 0);
+            Fold((ulong)(uint)t.Value.GetHashCode());
+            // Where its lines go (a label may run past its box).
+            float top = box.Y + (box.Height - block) * (row * 0.5f), widest = 0;
+            for (int i = 0; i < layout.Widths.Count; i++) widest = MathF.Max(widest, layout.Widths[i] * px * fit);
+            float left = box.X + (box.Width - widest) * (col * 0.5f);
+            Drawn(Union(box, new Rectangle(left, top, widest + off + spacing, block + off + lineHeight * 0.25f)), false);
+            return;
+        }
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];

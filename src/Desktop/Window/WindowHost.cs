@@ -360,6 +360,7 @@ public sealed class WindowHost
     void Unload()
     {
         if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
+        _ui?.Unload();
         _modelViews?.Unload();
         _fonts?.Unload();
         _textures?.Unload();
