@@ -13,6 +13,13 @@ public sealed class Transform
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
+    // The world matrix is kept until this transform's own values or its parent's world matrix change:
+    // _local counts changes of the local values; _world names the kept matrix (unique in the run),
+    // so a child sees its parent's matrix was redone by the name changing.
+    static long _worldNames;
+    long _local, _keptLocal = -1, _keptParentWorld = -1, _world;
+    Transform _keptParent;
+    Matrix4x4 _localToWorld;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -30,11 +37,11 @@ public sealed class Transform
     public List<Transform> Children => _children;
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _local++; } }
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _local++; } }
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _local++; } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.Euler(value); }
@@ -44,9 +51,21 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? m : m * _parent.LocalToWorld;
+            KeepWorld();
+            return _localToWorld;
         }
+    }
+
+    // Redo the world matrix when this transform's values, its parent or the parent's matrix changed.
+    void KeepWorld()
+    {
+        long parentWorld = 0;
+        if (_parent != null) { _parent.KeepWorld(); parentWorld = _parent._world; }
+        if (_keptLocal == _local && _keptParentWorld == parentWorld && ReferenceEquals(_keptParent, _parent)) return;
+        var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _localToWorld = _parent == null ? m : m * _parent._localToWorld;
+        _keptLocal = _local; _keptParentWorld = parentWorld; _keptParent = _parent;
+        _world = ++_worldNames;
     }
 
     /// <summary>World position.</summary>
@@ -55,9 +74,9 @@ public sealed class Transform
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
         set
         {
-            if (_parent == null) { _localPosition = value; return; }
+            if (_parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -125,7 +144,7 @@ public sealed class Transform
         {
             Position = wp; Rotation = wr;
             var ps = parent == null ? Vector3.One : parent.LossyScale;
-            _localScale = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
+            LocalScale = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
         }
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
