@@ -71,13 +71,27 @@ public class RenderScaleTests
         Assert.True(late < early, $"{early} changes in the first 30 s, {late} in the next");
     }
 
-    [Fact]
-    public void OneStallDoesNotShrinkThePicture()
+    [Theory]
+    [InlineData(new[] { 0.4 })]                     // a scene loading
+    [InlineData(new[] { 0.7 })]                     // a room's first frame: a window by itself
+    [InlineData(new[] { 0.7, 0.08, 0.08, 0.06 })]   // then the first frames of new code
+    public void A_stall_does_not_shrink_the_picture(double[] stalls)
     {
         var rs = new RenderScale();
-        rs.Observe(0.4, Budget, 0.4);               // a scene loading
+        foreach (var s in stalls) rs.Observe(s, Budget, s);
         Run(rs, 3, 0.002, 0.006);
         Assert.Equal(1f, rs.Value);
+    }
+
+    [Fact]
+    public void A_scene_that_just_loaded_is_waited_out_then_judged()
+    {
+        var rs = new RenderScale();
+        rs.Hold(1.5);
+        Run(rs, 1.4, 0.002, 0.030);                 // far over budget, but within the hold
+        Assert.Equal(1f, rs.Value);
+        Run(rs, 3, 0.002, 0.030);                   // the same load after it
+        Assert.True(rs.Value < 1f);
     }
 
     [Fact]

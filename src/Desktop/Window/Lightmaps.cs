@@ -49,6 +49,10 @@ public sealed class Lightmaps
         SceneManager.SceneLoaded += (_, _) => _sceneChanged = true;
     }
 
+    /// <summary>A scene was loaded: the next frame looks its surfaces up afresh. (The window host calls
+    /// this; the handler the constructor adds is dropped when the engine boots after it.)</summary>
+    public void SceneChanged() => _sceneChanged = true;
+
     /// <summary>The room drawn this frame (the one whose surfaces were found last), or null.</summary>
     public Room Current { get; private set; }
 

@@ -38,7 +38,7 @@ public sealed class RenderScale
     /// <summary>Longest wait, in seconds, before trying full size again after it failed.</summary>
     public const double MaxBackoff = 60;
 
-    double _busy, _elapsed, _sinceChange, _backoff = FirstBackoff;
+    double _busy, _elapsed, _sinceChange, _backoff = FirstBackoff, _longest, _hold;
     int _frames, _quiet, _stalls;
     bool _skipWindow, _lastWasGrowth;
     const double FirstBackoff = 2;
@@ -53,23 +53,34 @@ public sealed class RenderScale
         if (Value < 1f) Value = Math.Min(Value, MaxShrunk);
     }
 
+    /// <summary>Make no decision for the next seconds of frames: a scene that just loaded is still
+    /// loading pictures and compiling code for its first moments, which says nothing about drawing.</summary>
+    public void Hold(double seconds)
+    {
+        _hold = Math.Max(_hold, seconds);
+        _busy = 0; _elapsed = 0; _frames = 0; _stalls = 0; _longest = 0;
+    }
+
     /// <summary>Count one frame: the seconds it was busy (update, draw, present; not the wait for the
     /// frame cap), the frame's budget and how long it took in all. True when the scale changed.</summary>
     public bool Observe(double busySeconds, double budgetSeconds, double frameSeconds)
     {
         if (budgetSeconds <= 0) return false;
+        if (_hold > 0) { _hold -= Math.Max(frameSeconds, 0); return false; }
         _busy += Math.Max(busySeconds, 0);
         if (busySeconds > 3 * budgetSeconds) _stalls++;
         _elapsed += frameSeconds;
         _sinceChange += frameSeconds;
+        _longest = Math.Max(_longest, frameSeconds);
         _frames++;
         if (_elapsed < Window) return false;
         double load = _busy / _frames / budgetSeconds;
         // A stall now and then (a scene loading) says nothing about drawing: its window does not
-        // count; frames that are all that slow do. Nor does the first window after a change,
-        // which holds the frame that made the new picture.
-        bool skip = _skipWindow || (_stalls > 0 && _stalls * 2 < _frames);
-        _busy = 0; _elapsed = 0; _frames = 0; _skipWindow = false; _stalls = 0;
+        // count, nor does a window holding a frame as long as the window itself (a room's first
+        // frame, which alone fills a window); frames that are all that slow do. Nor does the first
+        // window after a change, which holds the frame that made the new picture.
+        bool skip = _skipWindow || (_stalls > 0 && _stalls * 2 < _frames) || _longest >= Window;
+        _busy = 0; _elapsed = 0; _frames = 0; _skipWindow = false; _stalls = 0; _longest = 0;
         if (skip) return false;
 
         float old = Value;
