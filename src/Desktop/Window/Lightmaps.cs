@@ -44,13 +44,8 @@ public sealed class Lightmaps
     readonly List<int> _path = new();
     bool _sceneChanged = true;
 
-    public Lightmaps()
-    {
-        SceneManager.SceneLoaded += (_, _) => _sceneChanged = true;
-    }
-
-    /// <summary>A scene was loaded: the next frame looks its surfaces up afresh. (The window host calls
-    /// this; the handler the constructor adds is dropped when the engine boots after it.)</summary>
+    /// <summary>A scene was loaded: the next frame looks its surfaces up afresh (the window host calls
+    /// this on every scene load; a new instance starts afresh).</summary>
     public void SceneChanged() => _sceneChanged = true;
 
     /// <summary>The room drawn this frame (the one whose surfaces were found last), or null.</summary>

@@ -174,9 +174,6 @@ public sealed unsafe class LitShader
 
     static int SlotFor(int lights) => lights switch { 0 => 0, 1 => 1, 2 => 2, _ => 3 };
 
-    /// <summary>The light mask of a slot, for warming a variant up (see SceneRenderer).</summary>
-    public static int SlotMask(int slot) => (1 << SlotLights[slot]) - 1;
-
     // One compiled variant, its uniform locations and what was last sent to it.
     sealed class Program
     {
@@ -323,21 +320,6 @@ public sealed unsafe class LitShader
             if (Vector3.DistanceSquared(Vector3.Clamp(at, min, max), at) < r * r) mask |= 1 << i;
         }
         if (_hasEyeLight && Vector3.DistanceSquared(Vector3.Clamp(_eye, min, max), _eye) < _eyeRange * _eyeRange) mask |= EyeLightBit;
-        return mask;
-    }
-
-    /// <summary>Which listed lights can reach a sphere (directional ones always).</summary>
-    public int LightsReaching(Vector3 centre, float radius)
-    {
-        int mask = 0;
-        for (int i = 0; i < LightCount; i++)
-        {
-            var p = _posType[i];
-            if (p.W > 1.5f) { mask |= 1 << i; continue; }
-            float reach = _dirRange[i].W + radius;
-            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), centre) < reach * reach) mask |= 1 << i;
-        }
-        if (_hasEyeLight && Vector3.DistanceSquared(_eye, centre) < (_eyeRange + radius) * (_eyeRange + radius)) mask |= EyeLightBit;
         return mask;
     }
 

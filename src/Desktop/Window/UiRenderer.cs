@@ -49,8 +49,6 @@ public sealed class UiRenderer
     // While drawing into the picture, model pictures are left for the copy's pass.
     bool _skipViews;
 
-    /// <summary>Whether the last frame's interface came from the kept picture (for tests and the debug view).</summary>
-    public bool LastFromPicture { get; private set; }
 
     /// <summary>Elements drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
@@ -64,7 +62,6 @@ public sealed class UiRenderer
     public void DrawScreen()
     {
         DrawnCount = 0;
-        LastFromPicture = false;
         Collect(CanvasMode.Screen);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -80,7 +77,6 @@ public sealed class UiRenderer
             if (!_hasPicture || _pictureLook != look || _picture.Texture.Width != sw || _picture.Texture.Height != sh) Keep(look, k, sw, sh);
             CopyPicture(sh);
             for (int i = 0; i < _liveViews.Count; i++) DrawLiveView(_liveViews[i].View, _liveViews[i].Dst);
-            LastFromPicture = true;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

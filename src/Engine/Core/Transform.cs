@@ -18,7 +18,6 @@ public sealed class Transform
     // so a child sees its parent's matrix was redone by the name changing.
     static long _worldNames;
     long _local, _keptLocal = -1, _keptParentWorld = -1, _world;
-    Transform _keptParent;
     Matrix4x4 _localToWorld;
 
     internal Transform(GameObject owner) { GameObject = owner; }
@@ -61,10 +60,11 @@ public sealed class Transform
     {
         long parentWorld = 0;
         if (_parent != null) { _parent.KeepWorld(); parentWorld = _parent._world; }
-        if (_keptLocal == _local && _keptParentWorld == parentWorld && ReferenceEquals(_keptParent, _parent)) return;
+        // A new parent (or none) shows as another name: names are never reused and 0 is no parent.
+        if (_keptLocal == _local && _keptParentWorld == parentWorld) return;
         var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         _localToWorld = _parent == null ? m : m * _parent._localToWorld;
-        _keptLocal = _local; _keptParentWorld = parentWorld; _keptParent = _parent;
+        _keptLocal = _local; _keptParentWorld = parentWorld;
         _world = ++_worldNames;
     }
 
