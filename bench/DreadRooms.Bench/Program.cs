@@ -3,7 +3,7 @@
 // room. Intro rooms are reached the way a player reaches them: the progress that calls for the
 // intro, then the game scene.
 // Run: dotnet run -c Release --project bench/DreadRooms.Bench -- --filter '*'
-//      (one room: --filter '*' --anyCategories ... or --filter '*RoomBench*' then pick Room values)
+//      (some rooms only: DR_BENCH_ROOMS=1,8,14 dotnet run ... -- --filter '*RoomBench.Frame*' --job short)
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Engine;
@@ -18,9 +18,16 @@ public class RoomBench
     [ParamsSource(nameof(AllRooms))]
     public string Room;
 
-    public static IEnumerable<string> AllRooms() =>
-        Enumerable.Range(1, 20).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))
+    public static IEnumerable<string> AllRooms()
+    {
+        var all = Enumerable.Range(1, 20).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Concat(new[] { "Intro", "Intro_1", "Intro_2", "Intro_3" });
+        // DR_BENCH_ROOMS: a comma-separated choice of rooms, for a quick comparison.
+        var pick = Environment.GetEnvironmentVariable("DR_BENCH_ROOMS");
+        if (string.IsNullOrWhiteSpace(pick)) return all;
+        var wanted = pick.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        return all.Where(wanted.Contains);
+    }
 
     // The progress at which each intro plays (first play, then rooms 6, 10 and 16).
     static int IntroLevel(string room) => room switch { "Intro" => 1, "Intro_1" => 6, "Intro_2" => 10, "Intro_3" => 16, _ => 0 };

@@ -16,6 +16,10 @@ public abstract class Component
     bool _enabled = true;
     internal List<Routine> _routines;
     internal List<InvokeTimer> _timers;
+    /// <summary>The per-frame and zone hooks this component's type overrides.</summary>
+    internal readonly HookBits _hooks;
+
+    protected Component() { _hooks = HookTable.For(GetType()); }
 
     /// <summary>The scene object this component is attached to.</summary>
     public GameObject GameObject { get; internal set; }

@@ -55,6 +55,11 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Name of the current world matrix: it changes whenever the matrix may have changed
+    /// (own values, parent, an ancestor's values), so a cache of anything derived from the world
+    /// placement (a collider's world shape) stays valid while the name stays the same.</summary>
+    internal long WorldStamp { get { KeepWorld(); return _world; } }
+
     // Redo the world matrix when this transform's values, its parent or the parent's matrix changed.
     void KeepWorld()
     {

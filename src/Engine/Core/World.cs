@@ -23,9 +23,20 @@ public static class World
     {
         get
         {
-            if (_destroyedInList > 0) { _all.RemoveAll(static c => c._destroyed); _destroyedInList = 0; }
+            if (_destroyedInList > 0) SweepDestroyed();
             return _all;
         }
+    }
+    // The components whose type has a Tick (or LateTick), in the order of the full list, so the
+    // frame's loops visit only those.
+    static readonly List<Component> _tickers = new(), _lateTickers = new();
+
+    static void SweepDestroyed()
+    {
+        _all.RemoveAll(static c => c._destroyed);
+        _tickers.RemoveAll(static c => c._destroyed);
+        _lateTickers.RemoveAll(static c => c._destroyed);
+        _destroyedInList = 0;
     }
     internal static readonly List<Routine> Routines = new();
     internal static readonly List<InvokeTimer> Timers = new();
@@ -57,7 +68,7 @@ public static class World
         foreach (var s in Scenes.ToArray()) UnloadSceneNow(s);
         if (PersistentScene != null) UnloadSceneNow(PersistentScene);
         Scenes.Clear();
-        AllComponents.Clear(); Routines.Clear(); Timers.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
+        AllComponents.Clear(); _tickers.Clear(); _lateTickers.Clear(); Routines.Clear(); Timers.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
         for (int si = 0; si < Systems.Count; si++) Systems[si].Reset();
         Tweens.Clear();
         SceneManager.ResetState();
@@ -83,7 +94,12 @@ public static class World
     internal static void EndBuildSilently() { if (_buildDepth > 0) _buildDepth--; }
 
     // ---- registration and activation ---------------------------------------------------------
-    internal static void Register(Component c) => AllComponents.Add(c);
+    internal static void Register(Component c)
+    {
+        AllComponents.Add(c);
+        if ((c._hooks & HookBits.Tick) != 0) _tickers.Add(c);
+        if ((c._hooks & HookBits.LateTick) != 0) _lateTickers.Add(c);
+    }
 
     internal static void ActivateComponent(Component c)
     {
@@ -200,11 +216,11 @@ public static class World
         RunStarts();
         for (int si = 0; si < Systems.Count; si++) Systems[si].BeforeTick();
 
-        int n = Snapshot();
+        int n = Snapshot(_tickers);
         for (int i = 0; i < n; i++)
         {
             var c = _snapshot[i];
-            if (c._started && c._activeEnabled && !c._destroyed && HookTable.Has(c, Hook.Tick))
+            if (c._started && c._activeEnabled && !c._destroyed)
             {
                 try { c.Tick(); } catch (Exception e) { ReportHookError(c, "Tick", e); }
             }
@@ -215,11 +231,12 @@ public static class World
         Tweens.Step();
         for (int si = 0; si < Systems.Count; si++) Systems[si].AfterTweens();
 
-        n = Snapshot();
+        Array.Clear(_snapshot, 0, n);
+        n = Snapshot(_lateTickers);
         for (int i = 0; i < n; i++)
         {
             var c = _snapshot[i];
-            if (c._started && c._activeEnabled && !c._destroyed && HookTable.Has(c, Hook.LateTick))
+            if (c._started && c._activeEnabled && !c._destroyed)
             {
                 try { c.LateTick(); } catch (Exception e) { ReportHookError(c, "LateTick", e); }
             }
@@ -231,11 +248,12 @@ public static class World
         FrameEnded?.Invoke();
     }
 
-    static int Snapshot()
+    static int Snapshot(List<Component> list)
     {
-        int n = AllComponents.Count;
+        if (_destroyedInList > 0) SweepDestroyed();
+        int n = list.Count;
         if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
-        AllComponents.CopyTo(_snapshot);
+        list.CopyTo(_snapshot);
         return n;
     }
 
@@ -341,27 +359,38 @@ public interface IFrameSystem
     void Reset() { }
 }
 
-internal enum Hook { Tick, LateTick }
+/// <summary>The hooks a component type overrides, as bits kept on each component.</summary>
+[Flags]
+internal enum HookBits : byte
+{
+    None = 0, Tick = 1, LateTick = 2, ZoneEnter = 4, ZoneStay = 8, ZoneExit = 16,
+    Zone = ZoneEnter | ZoneStay | ZoneExit,
+}
 
-/// <summary>Which hooks a component type overrides, worked out once per type.</summary>
+/// <summary>Which hooks a component type overrides, worked out once per type; each component
+/// keeps its type's bits from its construction, so the frame loop and the zone events test a field.</summary>
 internal static class HookTable
 {
-    static readonly Dictionary<Type, (bool tick, bool late)> _table = new();
+    // Components may be made off the main thread (content built for a background load).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HookBits> _table = new();
 
-    public static bool Has(Component c, Hook h)
+    public static HookBits For(Type t) => _table.GetOrAdd(t, static t => Work(t));
+
+    static HookBits Work(Type t)
     {
-        var t = c.GetType();
-        if (!_table.TryGetValue(t, out var e))
-        {
-            e = (Overrides(t, nameof(Component.Tick)), Overrides(t, nameof(Component.LateTick)));
-            _table[t] = e;
-        }
-        return h == Hook.Tick ? e.tick : e.late;
+        var bits = HookBits.None;
+        if (Overrides(t, nameof(Component.Tick), Type.EmptyTypes)) bits |= HookBits.Tick;
+        if (Overrides(t, nameof(Component.LateTick), Type.EmptyTypes)) bits |= HookBits.LateTick;
+        var zone = new[] { typeof(Collider) };
+        if (Overrides(t, nameof(Component.OnZoneEnter), zone)) bits |= HookBits.ZoneEnter;
+        if (Overrides(t, nameof(Component.OnZoneStay), zone)) bits |= HookBits.ZoneStay;
+        if (Overrides(t, nameof(Component.OnZoneExit), zone)) bits |= HookBits.ZoneExit;
+        return bits;
     }
 
-    static bool Overrides(Type t, string name)
+    static bool Overrides(Type t, string name, Type[] args)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, args);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

@@ -157,7 +157,7 @@ public class CharacterMover : Component
     /// <summary>Move by the velocity in small sub-steps, pushing out of solids and removing the velocity into them.</summary>
     protected virtual void MoveAndSlide(float dt)
     {
-        var body = Body.ComputeShape();
+        var body = Body.CurrentShape();
         var disp = Velocity * dt;
         float len = disp.Length();
         int steps = Math.Clamp((int)MathF.Ceiling(len / MathF.Max(0.05f, body.Radius * 0.5f)), 1, 16);
@@ -205,7 +205,7 @@ public class CharacterMover : Component
         {
             var c = list[i];
             if (c.IsTrigger || ReferenceEquals(c, Body) || ReferenceEquals(c.GameObject, GameObject) || !c.IsActiveAndEnabled) continue;
-            var s = c.ComputeShape();
+            var s = c.CurrentShape();
             if (ShapeMath.BoundsOverlap(swept, s)) _solids.Add((c, s));
         }
     }

@@ -12,26 +12,62 @@ public abstract class Collider : Component
     static int _nextId;
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal Shape Shape;
+    /// <summary>Counts the remakes of Shape: the physics step refiles a collider whose count moved.</summary>
+    internal int ShapeVersion;
+    /// <summary>The collider's place in the physics step's grid (-1: not filed), and whose grid it is.</summary>
+    internal int Slot = -1;
+    internal PhysicsSystem SlotOwner;
 
     /// <summary>A trigger volume raises zone hooks instead of blocking.</summary>
     public bool IsTrigger;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;
 
+    // What the kept Shape was made from: the transform's world matrix (by its name) and the
+    // collider's own values. While both are the same, the kept shape is the shape now.
+    long _keptWorld = -1;
+    ShapeValues _keptValues;
+
+    /// <summary>The values of the collider that its shape is made from (centre, sizes, axis, trigger flag).</summary>
+    internal struct ShapeValues : IEquatable<ShapeValues>
+    {
+        public Vector3 Center, Size;
+        public int Direction;
+        public bool IsTrigger;
+        public readonly bool Equals(ShapeValues o) => Center == o.Center && Size == o.Size && Direction == o.Direction && IsTrigger == o.IsTrigger;
+    }
+
+    /// <summary>The collider's values as they are now.</summary>
+    internal abstract ShapeValues Values { get; }
+
     /// <summary>World-space bounds of the shape (minimum and maximum corners).</summary>
-    public (Vector3 min, Vector3 max) WorldBounds { get { var s = ComputeShape(); return (s.Min, s.Max); } }
+    public (Vector3 min, Vector3 max) WorldBounds { get { var s = CurrentShape(); return (s.Min, s.Max); } }
 
     /// <summary>The shape in world space, from the transform as it is now.</summary>
     internal abstract Shape ComputeShape();
 
-    /// <summary>Refresh the cached world shape (the physics step does this for every collider).</summary>
-    internal void UpdateShape() => Shape = ComputeShape();
+    /// <summary>Refresh the kept world shape when the transform or the values changed since it was
+    /// made; true when it was remade (the physics step does this for every active collider).</summary>
+    internal bool UpdateShape()
+    {
+        long world = Transform.WorldStamp;
+        var values = Values;
+        if (world == _keptWorld && values.Equals(_keptValues)) return false;
+        Shape = ComputeShape();
+        _keptWorld = world; _keptValues = values;
+        ShapeVersion++;
+        return true;
+    }
+
+    /// <summary>The shape now: the kept one while nothing it was made from changed, else computed afresh (the kept one is left for the physics step).</summary>
+    internal Shape CurrentShape() =>
+        Transform.WorldStamp == _keptWorld && Values.Equals(_keptValues) ? Shape : ComputeShape();
 
     /// <summary>Whether this collider's shape overlaps the other's now.</summary>
-    public bool Overlaps(Collider other) => ShapeMath.Overlap(ComputeShape(), other.ComputeShape());
+    public bool Overlaps(Collider other) => ShapeMath.Overlap(CurrentShape(), other.CurrentShape());
 
     /// <summary>Whether a world point lies inside the shape.</summary>
-    public bool ContainsPoint(Vector3 p) => ShapeMath.Overlap(ComputeShape(), Shape.Sphere(p, 0f));
+    public bool ContainsPoint(Vector3 p) => ShapeMath.Overlap(CurrentShape(), Shape.Sphere(p, 0f));
 
     public override void OnActivated() => Physics.Register(this);
     public override void OnDeactivated() => Physics.Unregister(this);
@@ -42,6 +78,8 @@ public sealed class BoxCollider : Collider
 {
     /// <summary>Edge lengths in local units.</summary>
     [Limit(0.001, 1000)] public Vector3 Size = Vector3.One;
+
+    internal override ShapeValues Values => new() { Center = Center, Size = Size, IsTrigger = IsTrigger };
 
     internal override Shape ComputeShape()
     {
@@ -63,6 +101,8 @@ public sealed class SphereCollider : Collider
     /// <summary>Radius in local units.</summary>
     [Limit(0.001, 1000)] public float Radius = 0.5f;
 
+    internal override ShapeValues Values => new() { Center = Center, Size = new Vector3(Radius, 0, 0), IsTrigger = IsTrigger };
+
     internal override Shape ComputeShape()
     {
         var m = Transform.LocalToWorld;
@@ -81,6 +121,8 @@ public sealed class CapsuleCollider : Collider
     [Limit(0.001, 1000)] public float Height = 2f;
     /// <summary>Axis of the capsule: 0 X, 1 Y, 2 Z.</summary>
     [Limit(0, 2)] public int Direction = 1;
+
+    internal override ShapeValues Values => new() { Center = Center, Size = new Vector3(Radius, Height, 0), Direction = Direction, IsTrigger = IsTrigger };
 
     internal override Shape ComputeShape()
     {

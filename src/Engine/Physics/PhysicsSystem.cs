@@ -1,9 +1,12 @@
-// The physics step: every frame, before Tick, it refreshes the world shape of every active
-// collider (so moving ones are tracked), finds the pairs of a trigger volume and any other
-// collider that overlap, and raises OnZoneEnter / OnZoneStay / OnZoneExit on the components of
-// BOTH objects. A pair whose collider was destroyed or deactivated since the last step ends with
-// an exit raised on the side still present. Hooks are raised after the search, so they may
+// The physics step: every frame, before Tick, it finds the pairs of a trigger volume and any
+// other collider that overlap, and raises OnZoneEnter / OnZoneStay / OnZoneExit on the components
+// of BOTH objects. A pair whose collider was destroyed or deactivated since the last step ends
+// with an exit raised on the side still present. Hooks are raised after the search, so they may
 // create, move or destroy objects freely. Steady play allocates nothing.
+// Most colliders (walls, floors, volumes of a room) never move: each keeps its world shape and its
+// place in the broad-phase grid between steps, and only colliders whose shape changed (transform,
+// values, trigger flag) or that came or went are refiled and tested again; a pair of two unchanged
+// colliders keeps its result from the last step.
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -28,7 +31,7 @@ public static class Physics
         foreach (var c in Active)
         {
             if (c.IsTrigger && !includeTriggers) continue;
-            if (ShapeMath.Overlap(s, c.ComputeShape())) { results.Add(c); n++; }
+            if (ShapeMath.Overlap(s, c.CurrentShape())) { results.Add(c); n++; }
         }
         return n;
     }
@@ -37,20 +40,15 @@ public static class Physics
 /// <summary>Raises the zone hooks of trigger volumes every frame.</summary>
 public sealed class PhysicsSystem : IFrameSystem
 {
-    struct PairState { public Collider A, B; public long Stamp; }
+    struct PairState { public Collider A, B; public long Key, Stamp; }
     enum EventKind : byte { Enter, Stay, Exit }
-    struct ZoneEvent { public EventKind Kind; public Collider A, B; }
-
-    readonly Dictionary<long, PairState> _pairs = new(new CellKeyHash());
-    readonly List<ZoneEvent> _events = new();
-    readonly List<long> _ended = new();
-    readonly List<Collider> _colliders = new();
-    readonly List<Component> _hookBuffer = new();
+    struct ZoneEvent { public EventKind Kind; public long Key; public Collider A, B; }
     struct CellRange { public int X0, X1, Z0, Z1; }
+    sealed class Cell { public int[] Items = new int[4]; public int Count; }
+
     // Metres per grid cell: about the size of a door or a trigger volume.
     const float CellSize = 2f;
     const int MaxCellsPerCollider = 1024;
-    readonly Dictionary<long, int> _cellHead = new(new CellKeyHash());
 
     // A long's own hash folds its halves together (x ^ z for a cell, id ^ id for a pair), so
     // neighbouring cells and pairs of nearby ids would share a few hash values; this spreads them.
@@ -59,94 +57,148 @@ public sealed class PhysicsSystem : IFrameSystem
         public bool Equals(long a, long b) => a == b;
         public int GetHashCode(long k) => (int)((ulong)(k * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
     }
+
+    // Overlapping pairs, kept in an array (a pair's place is in the index) so a step updates them in place.
+    readonly Dictionary<long, int> _pairIndex = new(new CellKeyHash());
+    PairState[] _pairs = new PairState[16];
+    int _pairCount;
+
+    // The filed colliders, by slot: the collider, the version of its shape when filed, the cells it
+    // covers, the last step that saw it active, and whether it was refiled in this step.
+    Collider[] _slots = new Collider[64];
+    int[] _slotVersion = new int[64];
+    CellRange[] _slotRange = new CellRange[64];
+    long[] _slotSeen = new long[64];
+    bool[] _slotMoved = new bool[64];
+    int _slotTop;
+    readonly Stack<int> _freeSlots = new();
+    readonly List<int> _moved = new();
     readonly List<int> _huge = new();
-    CellRange[] _cellRange = Array.Empty<CellRange>();
-    int[] _entryItem = Array.Empty<int>(), _entryNext = Array.Empty<int>();
-    int _entryCount;
+    readonly Dictionary<long, Cell> _cells = new(new CellKeyHash());
+    readonly Stack<Cell> _spareCells = new();
+
+    readonly List<ZoneEvent> _events = new();
+    readonly List<Component> _hookBuffer = new();
     long _stamp;
 
     /// <summary>Number of overlapping pairs after the last step (tools, tests).</summary>
-    public int PairCount => _pairs.Count;
+    public int PairCount => _pairCount;
 
     public void BeforeTick() => Step();
 
-    public void Reset() { _pairs.Clear(); _events.Clear(); _ended.Clear(); _colliders.Clear(); }
+    public void Reset()
+    {
+        for (int s = 0; s < _slotTop; s++)
+        {
+            var c = _slots[s];
+            if (c != null && c.SlotOwner == this) { c.Slot = -1; c.SlotOwner = null; }
+        }
+        Array.Clear(_slots, 0, _slotTop);
+        _slotTop = 0;
+        _freeSlots.Clear(); _moved.Clear(); _huge.Clear();
+        foreach (var cell in _cells.Values) { cell.Count = 0; _spareCells.Push(cell); }
+        _cells.Clear();
+        _pairIndex.Clear();
+        Array.Clear(_pairs, 0, _pairCount);
+        _pairCount = 0;
+        _events.Clear();
+    }
 
     /// <summary>One physics step (the frame loop calls it; tests may too).</summary>
     public void Step()
     {
         _stamp++;
-        _colliders.Clear();
-        foreach (var c in Physics.Active)
-            if (c.IsActiveAndEnabled) { c.UpdateShape(); _colliders.Add(c); }
 
-        // Broad phase: a grid of square cells over the floor plane. Each collider is entered in the
-        // cells its box covers, and only colliders sharing a cell are tested, so the cost follows the
-        // number of nearby pairs, not the square of the number of colliders (10,000 trigger volumes).
-        // Colliders too large for the grid (a huge floor) are tested against everything.
-        int n = _colliders.Count;
-        _cellHead.Clear();
-        _entryCount = 0;
-        _huge.Clear();
-        if (_cellRange.Length < n) _cellRange = new CellRange[Math.Max(n, _cellRange.Length * 2)];
-        for (int i = 0; i < n; i++)
+        // Every active collider: refresh its shape, refile it when the shape changed or it is new.
+        var active = Physics.Active;
+        for (int k = 0; k < active.Count; k++)
         {
-            var sh = _colliders[i].Shape;
-            var r = new CellRange { X0 = Cell(sh.Min.X), X1 = Cell(sh.Max.X), Z0 = Cell(sh.Min.Z), Z1 = Cell(sh.Max.Z) };
-            _cellRange[i] = r;
-            if (IsHuge(r)) { _huge.Add(i); continue; }
+            var c = active[k];
+            if (!c.IsActiveAndEnabled) continue;
+            c.UpdateShape();
+            int slot;
+            if (c.SlotOwner == this && c.Slot >= 0 && ReferenceEquals(_slots[c.Slot], c))
+            {
+                slot = c.Slot;
+                if (_slotVersion[slot] != c.ShapeVersion) { Unfile(slot); File(slot); }
+            }
+            else
+            {
+                slot = NewSlot(c);
+                File(slot);
+            }
+            _slotSeen[slot] = _stamp;
+        }
+        // Colliders gone since the last step (destroyed, deactivated, disabled) leave the grid.
+        for (int s = 0; s < _slotTop; s++)
+        {
+            var c = _slots[s];
+            if (c == null || _slotSeen[s] == _stamp) continue;
+            Unfile(s);
+            if (c.SlotOwner == this) { c.Slot = -1; c.SlotOwner = null; }
+            _slots[s] = null;
+            _freeSlots.Push(s);
+        }
+
+        // A pair of two unchanged colliders overlaps as it did: it stays.
+        for (int p = 0; p < _pairCount; p++)
+        {
+            ref var st = ref _pairs[p];
+            if (!Unchanged(st.A) || !Unchanged(st.B)) continue;
+            st.Stamp = _stamp;
+            _events.Add(new ZoneEvent { Kind = EventKind.Stay, Key = st.Key, A = st.A, B = st.B });
+        }
+
+        // Each refiled collider is tested against the colliders sharing a grid cell with it (the
+        // cost follows the number of nearby pairs, not the square of the number of colliders), and
+        // against the colliders too large for the grid (a huge floor); a huge one against all. Two
+        // refiled colliders meet once, from the lower slot; a pair sharing several cells is tested
+        // in the first cell they share.
+        for (int k = 0; k < _moved.Count; k++)
+        {
+            int m = _moved[k];
+            var r = _slotRange[m];
+            if (IsHuge(r))
+            {
+                for (int o = 0; o < _slotTop; o++)
+                    if (o != m && _slots[o] != null && !(_slotMoved[o] && o < m)) TestPair(_slots[m], _slots[o]);
+                continue;
+            }
             for (int x = r.X0; x <= r.X1; x++)
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
-                    long key = ((long)x << 32) ^ (uint)z;
-                    if (_entryCount == _entryItem.Length) { Array.Resize(ref _entryItem, _entryItem.Length * 2 + 64); Array.Resize(ref _entryNext, _entryItem.Length); }
-                    _entryItem[_entryCount] = i;
-                    _entryNext[_entryCount] = _cellHead.TryGetValue(key, out var head) ? head : -1;
-                    _cellHead[key] = _entryCount++;
+                    if (!_cells.TryGetValue(CellKey(x, z), out var cell)) continue;
+                    for (int e = 0; e < cell.Count; e++)
+                    {
+                        int o = cell.Items[e];
+                        if (o == m || (_slotMoved[o] && o < m)) continue;
+                        ref var ro = ref _slotRange[o];
+                        if (Math.Max(r.X0, ro.X0) != x || Math.Max(r.Z0, ro.Z0) != z) continue;
+                        TestPair(_slots[m], _slots[o]);
+                    }
                 }
-        }
-        foreach (var (key, head) in _cellHead)
-        {
-            int cx = (int)(key >> 32), cz = (int)(uint)key;
-            for (int e = head; e >= 0; e = _entryNext[e])
+            for (int h = 0; h < _huge.Count; h++)
             {
-                int i = _entryItem[e];
-                for (int f = _entryNext[e]; f >= 0; f = _entryNext[f])
-                {
-                    int j = _entryItem[f];
-                    var c = _colliders[i]; var o = _colliders[j];
-                    if (!c.IsTrigger && !o.IsTrigger) continue;
-                    // A pair sharing several cells is tested once: in the first cell they share.
-                    ref var ri = ref _cellRange[i]; ref var rj = ref _cellRange[j];
-                    if (Math.Max(ri.X0, rj.X0) != cx || Math.Max(ri.Z0, rj.Z0) != cz) continue;
-                    TestPair(c, o);
-                }
+                int o = _huge[h];
+                if (!(_slotMoved[o] && o < m)) TestPair(_slots[m], _slots[o]);
             }
         }
-        for (int h = 0; h < _huge.Count; h++)
-        {
-            int i = _huge[h];
-            var c = _colliders[i];
-            for (int j = 0; j < n; j++)
-            {
-                if (j == i) continue;
-                var o = _colliders[j];
-                if (!c.IsTrigger && !o.IsTrigger) continue;
-                // Two huge colliders meet once: from the first of them.
-                if (j < i && IsHuge(_cellRange[j])) continue;
-                TestPair(c, o);
-            }
-        }
-        foreach (var kv in _pairs)
-        {
-            if (kv.Value.Stamp == _stamp) continue;
-            _ended.Add(kv.Key);
-            _events.Add(new ZoneEvent { Kind = EventKind.Exit, A = kv.Value.A, B = kv.Value.B });
-        }
-        foreach (var k in _ended) _pairs.Remove(k);
-        _ended.Clear();
+        for (int k = 0; k < _moved.Count; k++) _slotMoved[_moved[k]] = false;
+        _moved.Clear();
 
-        // Exits first, so that leaving one volume and entering the next in the same step reads in order.
+        // Pairs not seen in this step have ended.
+        for (int p = _pairCount - 1; p >= 0; p--)
+        {
+            ref var st = ref _pairs[p];
+            if (st.Stamp == _stamp) continue;
+            _events.Add(new ZoneEvent { Kind = EventKind.Exit, Key = st.Key, A = st.A, B = st.B });
+            RemovePair(p);
+        }
+
+        // Exits first, so that leaving one volume and entering the next in the same step reads in
+        // order; then entries, then stays. Within each, pairs in the order of their colliders'
+        // creation, so the order does not hang on the grid or on which collider moved.
+        CollectionsMarshal.AsSpan(_events).Sort(static (a, b) => a.Key.CompareTo(b.Key));
         for (int pass = 0; pass < 3; pass++)
         {
             var want = pass == 0 ? EventKind.Exit : pass == 1 ? EventKind.Enter : EventKind.Stay;
@@ -161,28 +213,120 @@ public sealed class PhysicsSystem : IFrameSystem
         _events.Clear();
     }
 
+    // Filed, active in this step and not refiled in it.
+    bool Unchanged(Collider c)
+    {
+        int s = c.Slot;
+        return s >= 0 && c.SlotOwner == this && _slotSeen[s] == _stamp && !_slotMoved[s];
+    }
+
     void TestPair(Collider t, Collider o)
     {
+        if (!t.IsTrigger && !o.IsTrigger) return;
         if (ReferenceEquals(o.GameObject, t.GameObject)) return;
         if (!ShapeMath.BoundsOverlap(t.Shape, o.Shape) || !ShapeMath.Overlap(t.Shape, o.Shape)) return;
         var (a, b) = t.Id < o.Id ? (t, o) : (o, t);
         long key = ((long)a.Id << 32) | (uint)b.Id;
-        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
-        if (!existed) { st.A = a; st.B = b; _events.Add(new ZoneEvent { Kind = EventKind.Enter, A = a, B = b }); }
-        else _events.Add(new ZoneEvent { Kind = EventKind.Stay, A = a, B = b });
-        st.Stamp = _stamp;
+        ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairIndex, key, out bool existed);
+        if (!existed)
+        {
+            if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+            index = _pairCount++;
+            _pairs[index] = new PairState { A = a, B = b, Key = key };
+            _events.Add(new ZoneEvent { Kind = EventKind.Enter, Key = key, A = a, B = b });
+        }
+        else _events.Add(new ZoneEvent { Kind = EventKind.Stay, Key = key, A = a, B = b });
+        _pairs[index].Stamp = _stamp;
     }
+
+    void RemovePair(int p)
+    {
+        _pairIndex.Remove(_pairs[p].Key);
+        int last = --_pairCount;
+        if (p != last)
+        {
+            _pairs[p] = _pairs[last];
+            _pairIndex[_pairs[p].Key] = p;
+        }
+        _pairs[last] = default;
+    }
+
+    int NewSlot(Collider c)
+    {
+        int s;
+        if (_freeSlots.Count > 0) s = _freeSlots.Pop();
+        else
+        {
+            if (_slotTop == _slots.Length)
+            {
+                int n = _slots.Length * 2;
+                Array.Resize(ref _slots, n); Array.Resize(ref _slotVersion, n); Array.Resize(ref _slotRange, n);
+                Array.Resize(ref _slotSeen, n); Array.Resize(ref _slotMoved, n);
+            }
+            s = _slotTop++;
+        }
+        _slots[s] = c;
+        c.Slot = s; c.SlotOwner = this;
+        return s;
+    }
+
+    // Enter a slot's collider in the cells its box covers (or among the huge ones), as it is now.
+    void File(int s)
+    {
+        var c = _slots[s];
+        var sh = c.Shape;
+        var r = new CellRange { X0 = CellOf(sh.Min.X), X1 = CellOf(sh.Max.X), Z0 = CellOf(sh.Min.Z), Z1 = CellOf(sh.Max.Z) };
+        _slotRange[s] = r;
+        _slotVersion[s] = c.ShapeVersion;
+        if (!_slotMoved[s]) { _slotMoved[s] = true; _moved.Add(s); }
+        if (IsHuge(r)) { _huge.Add(s); return; }
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int z = r.Z0; z <= r.Z1; z++)
+            {
+                ref var cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, CellKey(x, z), out bool existed);
+                if (!existed) cell = _spareCells.Count > 0 ? _spareCells.Pop() : new Cell();
+                if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
+                cell.Items[cell.Count++] = s;
+            }
+    }
+
+    // Take a slot out of the cells it was filed in.
+    void Unfile(int s)
+    {
+        var r = _slotRange[s];
+        if (IsHuge(r)) { _huge.Remove(s); return; }
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int z = r.Z0; z <= r.Z1; z++)
+            {
+                long key = CellKey(x, z);
+                if (!_cells.TryGetValue(key, out var cell)) continue;
+                int i = Array.IndexOf(cell.Items, s, 0, cell.Count);
+                if (i < 0) continue;
+                cell.Items[i] = cell.Items[--cell.Count];
+                if (cell.Count == 0) { _cells.Remove(key); _spareCells.Push(cell); }
+            }
+    }
+
+    static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
 
     static bool IsHuge(in CellRange r) => (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > MaxCellsPerCollider;
 
-    static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1e9f, 1e9f);
+    static int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1e9f, 1e9f);
 
     void Raise(EventKind kind, Collider self, Collider other)
     {
         var go = self.GameObject;
         if (go == null || go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var hook = kind == EventKind.Enter ? HookBits.ZoneEnter : kind == EventKind.Stay ? HookBits.ZoneStay : HookBits.ZoneExit;
+        // Only the components whose type has the hook: the others' hooks do nothing. A copy, as
+        // hooks may add or remove components.
         _hookBuffer.Clear();
-        go.GetComponents(_hookBuffer);
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c._destroyed && (c._hooks & hook) != 0) _hookBuffer.Add(c);
+        }
         for (int i = 0; i < _hookBuffer.Count; i++)
         {
             var c = _hookBuffer[i];
