@@ -98,6 +98,7 @@ public static unsafe class BareLoop
         Raylib.InitWindow(1280, 720, "DreadRooms bare loop");
         Raylib.SetTargetFPS(0);
         var shader = new LitShader();
+        var occlusion = new OcclusionCulling();
         var meshes = new MeshCache();
         var textures = new TextureCache();
         var lightmaps = new Lightmaps();
@@ -196,11 +197,14 @@ public static unsafe class BareLoop
             Rlgl.SetCullFace(0);
             Rlgl.DisableColorBlend();
             bool blending = false;
+            occlusion.BeginFrame(eye, Vector3.Transform(Vector3.UnitZ, pose.Rotation));
             for (int k = 0; k < count; k++)
             {
                 var it = items[order[k]];
-                if (it.SeeThrough && !blending) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
+                if (it.SeeThrough && !blending) { occlusion.QueryHidden(); Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
                 var mr = it.Renderer;
+                // Heavy models hidden last frame are left out, as in the game.
+                if (!it.SeeThrough && !occlusion.ShouldDraw(mr, meshes.Get(mr.Mesh).TriangleCount, eye, it.Min, it.Max)) continue;
                 var mat = mr.Material ?? DefaultMaterial;
                 var tex = textures.Surface(mat.Texture);
                 var baked = mat.Unlit ? null : lightmaps.Find(mr);
@@ -216,8 +220,11 @@ public static unsafe class BareLoop
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
                 int level = MeshCache.LodFor(it.Radius, Vector3.Distance(eye, it.Centre), pixelsPerUnit);
+                if (!it.SeeThrough) occlusion.Begin(mr);
                 Raylib.DrawMesh(meshes.Get(mr.Mesh, level), material, ViewMath.ToRaylib(it.Matrix));
+                if (!it.SeeThrough) occlusion.End(mr);
             }
+            if (!blending) occlusion.QueryHidden();
             Rlgl.DrawRenderBatchActive();
             if (blending) Rlgl.EnableDepthMask(); else Rlgl.EnableColorBlend();
             Rlgl.SetCullFace(1);

@@ -49,6 +49,8 @@ public sealed unsafe class SceneRenderer
     public Matrix4x4 Projection { get; private set; }
     /// <summary>Surfaces drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
+    /// <summary>Heavy models left out while something hides them.</summary>
+    public OcclusionCulling Occlusion { get; } = new();
     /// <summary>Lights used in the last frame.</summary>
     public int LightCount { get; private set; }
 
@@ -122,6 +124,7 @@ public sealed unsafe class SceneRenderer
         float fogCut = float.MaxValue;
         if (density > 0 && settings != null && Near(settings.FogColor, Camera.Background)) fogCut = 6f / density;
         Collect(eye, fogCut);
+        Occlusion.BeginFrame(eye, Camera.Transform.Forward);
         DrawCollected(eye);
     }
 
@@ -248,7 +251,17 @@ public sealed unsafe class SceneRenderer
         // Opaque surfaces replace what is behind them: without blending, the renderer need not read
         // the picture back for every pixel it shades.
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < _opaqueCount; i++) { int k = _opaqueOrder[i]; DrawOne(_opaque[k], _opaqueMatrix[k], _opaqueMin[k], _opaqueMax[k]); }
+        int culled = 0;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            int k = _opaqueOrder[i];
+            var mr = _opaque[k];
+            if (!Occlusion.ShouldDraw(mr, _meshes.Get(mr.Mesh).TriangleCount, eye, _opaqueMin[k], _opaqueMax[k])) { culled++; continue; }
+            Occlusion.Begin(mr);
+            DrawOne(mr, _opaqueMatrix[k], _opaqueMin[k], _opaqueMax[k]);
+            Occlusion.End(mr);
+        }
+        Occlusion.QueryHidden();
         for (int i = 0; i < _opaqueCount; i++) _opaque[i] = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -261,7 +274,7 @@ public sealed unsafe class SceneRenderer
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
-        DrawnCount = _opaqueCount + _clearCount;
+        DrawnCount = _opaqueCount - culled + _clearCount;
     }
 
     /// <summary>The world box around a shape placed by a matrix (tighter than its sphere for long walls and floors).</summary>

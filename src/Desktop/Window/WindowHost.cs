@@ -142,7 +142,7 @@ public sealed class WindowHost
         // (Booting starts the engine afresh, which drops handlers added before it.) The first moments
         // of a scene load pictures and compile code; the render scale waits them out. The lightmaps
         // forget the last scene's surfaces.
-        SceneManager.SceneLoaded += (_, _) => { _renderScale.Hold(1.5); _lightmaps.SceneChanged(); };
+        SceneManager.SceneLoaded += (_, _) => { _renderScale.Hold(1.5); _lightmaps.SceneChanged(); _scene.Occlusion.Reset(); };
         _renderScale.Hold(1.5);
         _meshes.Prefetch();
         Desktop.Audio.DesktopAudio.Install(); // the sound device, or one line saying the game runs silent
