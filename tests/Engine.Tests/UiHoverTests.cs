@@ -76,4 +76,44 @@ public class UiHoverTests : TestWorld
         Assert.Same(over, ui.HitTest(new Vector2(550, 50)));
         Assert.NotSame(under, ui.HitTest(new Vector2(50, 50)));
     }
+
+    // The hit test places rectangles on its way down the tree; it must find what each element's
+    // own rectangle says: the last element in the tree's order whose rectangle holds the point.
+    [Fact]
+    public void The_hit_test_agrees_with_every_elements_own_rectangle()
+    {
+        var canvas = Element("Canvas", null, default, default, default, canvasOrder: 0);
+        var panel = Element("Panel", canvas, new Vector2(100, 50), new Vector2(600, 400), Color.Black);
+        panel.Transform.LocalScale = new Vector3(1.5f, 0.8f, 1);
+        var stretch = Element("Stretch", panel, Vector2.Zero, Vector2.Zero, Color.White);
+        var srt = stretch.GetComponent<RectTransform>();
+        srt.AnchorMin = new Vector2(0.1f, 0.2f); srt.AnchorMax = new Vector2(0.6f, 0.9f); srt.Size = new Vector2(-20, 10); srt.Pivot = new Vector2(0.3f, 0.7f);
+        var bare = new GameObject("Bare"); // no rectangle of its own: its children are placed on the whole canvas
+        bare.Transform.SetParent(panel.Transform, false);
+        Element("OnCanvas", bare, new Vector2(900, 500), new Vector2(200, 150), Color.White);
+        var small = Element("Small", stretch, new Vector2(30, 20), new Vector2(80, 60), Color.White);
+        small.Transform.LocalScale = new Vector3(2, 2, 1);
+        var hidden = Element("Hidden", panel, new Vector2(0, 0), new Vector2(1280, 720), Color.White);
+        hidden.SetActive(false);
+        var deaf = Element("Deaf", stretch, new Vector2(0, 0), new Vector2(1280, 720), Color.White);
+        deaf.GetComponent<Image>().RaycastTarget = false;
+        Frames(1);
+
+        var order = new List<GameObject>();
+        void Walk(GameObject o) { order.Add(o); foreach (var ch in o.Transform.Children) Walk(ch.GameObject); }
+        Walk(canvas);
+        var ui = World.GetSystem<UiEvents>();
+        int hits = 0;
+        for (int x = 0; x <= 1280; x += 16)
+            for (int y = 0; y <= 720; y += 12)
+            {
+                var p = new Vector2(x, y);
+                var expected = order.LastOrDefault(o => o.ActiveInHierarchy && o.GetComponent<Image>() is { RaycastTarget: true }
+                    && o.GetComponent<RectTransform>().CanvasRect.rect.Contains(p));
+                var got = ui.HitTest(p);
+                Assert.Same(expected, got);
+                if (got != null && got != panel) hits++;
+            }
+        Assert.True(hits > 50);
+    }
 }

@@ -7,6 +7,8 @@ namespace Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> _components = new();
+    /// <summary>The hooks of every component ever added (a removed one's stay: a caller then just finds none).</summary>
+    internal HookBits _hooksOfComponents;
     bool _activeSelf = true;
 
     /// <summary>Create an empty, active object at the top of the current scene.</summary>
@@ -29,7 +31,8 @@ public sealed class GameObject
     /// <summary>The scene the object belongs to.</summary>
     public Scene Scene { get; internal set; }
     /// <summary>True once destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed { get => _destroyed; internal set { _destroyed = value; HierarchyChanged(); } }
+    bool _destroyed;
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
     /// <summary>Active when it and all its parents are active.</summary>
@@ -37,11 +40,22 @@ public sealed class GameObject
     {
         get
         {
-            if (IsDestroyed || !_activeSelf) return false;
-            var p = Transform.Parent;
-            return p == null || p.GameObject.ActiveInHierarchy;
+            // Kept until any object's own flag, parent or destruction changes (rare in play), so
+            // the many readers of a frame do not walk up the hierarchy each time.
+            if (_activeKeptAt == _hierarchyVersion) return _activeKept;
+            bool active = !IsDestroyed && _activeSelf;
+            if (active) { var p = Transform.Parent; active = p == null || p.GameObject.ActiveInHierarchy; }
+            _activeKept = active;
+            _activeKeptAt = _hierarchyVersion;
+            return active;
         }
     }
+    static long _hierarchyVersion = 1;
+    long _activeKeptAt;
+    bool _activeKept;
+
+    /// <summary>Some object's own active flag, parent or destruction changed: kept hierarchy flags are stale.</summary>
+    internal static void HierarchyChanged() => _hierarchyVersion++;
     /// <summary>Components in order of addition (do not modify).</summary>
     public List<Component> Components => _components;
 
@@ -54,10 +68,11 @@ public sealed class GameObject
         if (IsDestroyed || _activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        HierarchyChanged();
         OnHierarchyActiveMaybeChanged(was);
     }
 
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value) { _activeSelf = value; HierarchyChanged(); }
 
     internal void OnHierarchyActiveMaybeChanged(bool wasActiveInHierarchy)
     {
@@ -75,6 +90,7 @@ public sealed class GameObject
         var c = (Component)Activator.CreateInstance(type, true)!;
         c.GameObject = this;
         _components.Add(c);
+        _hooksOfComponents |= c._hooks;
         World.Register(c);
         if (!World.IsBuilding && ActiveInHierarchy) World.ActivateComponent(c);
         return c;

@@ -139,6 +139,7 @@ public sealed class Transform
         if (_parent != null) _parent._children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
         _parent = parent;
+        GameObject.HierarchyChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -187,6 +188,7 @@ public sealed class Transform
             if (i >= 0) _parent._children.RemoveAt(i);
         }
         _parent = null;
+        GameObject.HierarchyChanged();
     }
 
     /// <summary>"/"-separated names from the top of the scene down to this object.</summary>

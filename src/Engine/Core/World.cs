@@ -30,12 +30,16 @@ public static class World
     // The components whose type has a Tick (or LateTick), in the order of the full list, so the
     // frame's loops visit only those.
     static readonly List<Component> _tickers = new(), _lateTickers = new();
+    // The canvases, in the same order (the pointer's hit test visits each screen canvas).
+    static readonly List<Component> _canvases = new();
+    internal static List<Component> Canvases { get { if (_destroyedInList > 0) SweepDestroyed(); return _canvases; } }
 
     static void SweepDestroyed()
     {
         _all.RemoveAll(static c => c._destroyed);
         _tickers.RemoveAll(static c => c._destroyed);
         _lateTickers.RemoveAll(static c => c._destroyed);
+        _canvases.RemoveAll(static c => c._destroyed);
         _destroyedInList = 0;
     }
     internal static readonly List<Routine> Routines = new();
@@ -68,7 +72,7 @@ public static class World
         foreach (var s in Scenes.ToArray()) UnloadSceneNow(s);
         if (PersistentScene != null) UnloadSceneNow(PersistentScene);
         Scenes.Clear();
-        AllComponents.Clear(); _tickers.Clear(); _lateTickers.Clear(); Routines.Clear(); Timers.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
+        AllComponents.Clear(); _tickers.Clear(); _lateTickers.Clear(); _canvases.Clear(); Routines.Clear(); Timers.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
         for (int si = 0; si < Systems.Count; si++) Systems[si].Reset();
         Tweens.Clear();
         SceneManager.ResetState();
@@ -99,6 +103,7 @@ public static class World
         AllComponents.Add(c);
         if ((c._hooks & HookBits.Tick) != 0) _tickers.Add(c);
         if ((c._hooks & HookBits.LateTick) != 0) _lateTickers.Add(c);
+        if (c is Canvas) _canvases.Add(c);
     }
 
     internal static void ActivateComponent(Component c)
@@ -371,10 +376,13 @@ internal enum HookBits : byte
 /// keeps its type's bits from its construction, so the frame loop and the zone events test a field.</summary>
 internal static class HookTable
 {
-    // Components may be made off the main thread (content built for a background load).
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HookBits> _table = new();
+    static readonly Dictionary<Type, HookBits> _table = new();
 
-    public static HookBits For(Type t) => _table.GetOrAdd(t, static t => Work(t));
+    public static HookBits For(Type t)
+    {
+        if (!_table.TryGetValue(t, out var bits)) _table[t] = bits = Work(t);
+        return bits;
+    }
 
     static HookBits Work(Type t)
     {

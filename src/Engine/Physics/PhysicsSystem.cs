@@ -316,8 +316,9 @@ public sealed class PhysicsSystem : IFrameSystem
     void Raise(EventKind kind, Collider self, Collider other)
     {
         var go = self.GameObject;
-        if (go == null || go.IsDestroyed || !go.ActiveInHierarchy) return;
         var hook = kind == EventKind.Enter ? HookBits.ZoneEnter : kind == EventKind.Stay ? HookBits.ZoneStay : HookBits.ZoneExit;
+        // Most objects touching a volume (walls, floors) have no zone hooks at all.
+        if (go == null || (go._hooksOfComponents & hook) == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return;
         // Only the components whose type has the hook: the others' hooks do nothing. A copy, as
         // hooks may add or remove components.
         _hookBuffer.Clear();

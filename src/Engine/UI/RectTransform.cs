@@ -34,23 +34,37 @@ public sealed class RectTransform : Component
         {
             // A canvas is the root of its own tree: the whole screen, or its own size in the world.
             var canvas = GameObject.GetComponent<Canvas>();
-            if (canvas != null)
-            {
-                var cs = canvas.Mode == CanvasMode.WorldSpace ? Size : UiScreen.CanvasSize;
-                return (new UiRect(0, 0, cs.X, cs.Y), Vector2.One);
-            }
+            if (canvas != null) return CanvasFrame(canvas);
             var parentRt = Transform.Parent?.GameObject.GetComponent<RectTransform>();
-            UiRect pr; Vector2 ps;
-            if (parentRt == null) { var cs = UiScreen.CanvasSize; pr = new UiRect(0, 0, cs.X, cs.Y); ps = Vector2.One; }
-            else (pr, ps) = parentRt.CanvasRect;
-            var aMin = new Vector2(pr.X + AnchorMin.X * pr.W, pr.Y + AnchorMin.Y * pr.H);
-            var aMax = new Vector2(pr.X + AnchorMax.X * pr.W, pr.Y + AnchorMax.Y * pr.H);
-            var size = (aMax - aMin) / ps + Size;
-            var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition * ps;
-            var total = ps * new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-            var scaledSize = size * total;
-            return (new UiRect(pivotPos.X - Pivot.X * scaledSize.X, pivotPos.Y - Pivot.Y * scaledSize.Y, scaledSize.X, scaledSize.Y), total);
+            return Within(parentRt == null ? ScreenFrame() : parentRt.CanvasRect);
         }
+    }
+
+    /// <summary>The rectangle of a canvas's own object.</summary>
+    internal (UiRect rect, Vector2 scale) CanvasFrame(Canvas canvas)
+    {
+        var cs = canvas.Mode == CanvasMode.WorldSpace ? Size : UiScreen.CanvasSize;
+        return (new UiRect(0, 0, cs.X, cs.Y), Vector2.One);
+    }
+
+    /// <summary>What an element without a parent rectangle is placed in: the whole canvas.</summary>
+    internal static (UiRect rect, Vector2 scale) ScreenFrame()
+    {
+        var cs = UiScreen.CanvasSize;
+        return (new UiRect(0, 0, cs.X, cs.Y), Vector2.One);
+    }
+
+    /// <summary>This element's rectangle inside its parent's (rectangle and accumulated scale).</summary>
+    internal (UiRect rect, Vector2 scale) Within((UiRect rect, Vector2 scale) parent)
+    {
+        var (pr, ps) = parent;
+        var aMin = new Vector2(pr.X + AnchorMin.X * pr.W, pr.Y + AnchorMin.Y * pr.H);
+        var aMax = new Vector2(pr.X + AnchorMax.X * pr.W, pr.Y + AnchorMax.Y * pr.H);
+        var size = (aMax - aMin) / ps + Size;
+        var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition * ps;
+        var total = ps * new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        var scaledSize = size * total;
+        return (new UiRect(pivotPos.X - Pivot.X * scaledSize.X, pivotPos.Y - Pivot.Y * scaledSize.Y, scaledSize.X, scaledSize.Y), total);
     }
 
     /// <summary>Rectangle in window pixels as drawn.</summary>

@@ -105,28 +105,42 @@ public sealed class UiEvents : IFrameSystem
     public GameObject HitTest(Vector2 canvasPoint)
     {
         GameObject best = null; int bestOrder = int.MinValue; int bestSeq = -1;
-        foreach (var c in World.Components)
+        var screen = RectTransform.ScreenFrame();
+        var canvases = World.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (c is not Canvas canvas || !canvas.IsActiveAndEnabled || canvas.Mode != CanvasMode.Screen) continue;
+            var canvas = (Canvas)canvases[i];
+            if (!canvas.IsActiveAndEnabled || canvas.Mode != CanvasMode.Screen) continue;
             int seq = 0;
-            Visit(canvas.GameObject, canvas.GameObject, canvas.SortOrder, canvasPoint, ref seq, ref best, ref bestOrder, ref bestSeq);
+            Visit(canvas.GameObject, canvas.GameObject, canvas.SortOrder, canvasPoint, screen, screen, ref seq, ref best, ref bestOrder, ref bestSeq);
         }
         return best;
     }
 
-    static void Visit(GameObject root, GameObject o, int order, Vector2 p, ref int seq, ref GameObject best, ref int bestOrder, ref int bestSeq)
+    // One walk down a canvas's tree: each element's rectangle is placed in its parent's, worked
+    // out on the way down (frame: the parent's rectangle, or the whole canvas when the parent has none).
+    static void Visit(GameObject root, GameObject o, int order, Vector2 p, in (UiRect rect, Vector2 scale) frame, in (UiRect rect, Vector2 scale) screen,
+        ref int seq, ref GameObject best, ref int bestOrder, ref int bestSeq)
     {
         if (!o.ActiveInHierarchy) return;
-        if (o != root && o.GetComponent<Canvas>() != null) return; // a nested canvas is visited as its own root
-        seq++;
-        var g = o.GetComponent<Graphic>();
-        if (g != null && g.Enabled && g.RaycastTarget)
+        Canvas canvas = null; Graphic g = null; RectTransform rt = null;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            var rt = o.GetComponent<RectTransform>();
-            if (rt != null && rt.CanvasRect.rect.Contains(p) && (order > bestOrder || (order == bestOrder && seq > bestSeq)))
-            { best = o; bestOrder = order; bestSeq = seq; }
+            var c = comps[i];
+            if (c._destroyed) continue;
+            if (c is Canvas cv) canvas ??= cv;
+            else if (c is RectTransform r) rt ??= r;
+            else if (c is Graphic gr) g ??= gr;
         }
-        foreach (var ch in o.Transform.Children) Visit(root, ch.GameObject, order, p, ref seq, ref best, ref bestOrder, ref bestSeq);
+        if (o != root && canvas != null) return; // a nested canvas is visited as its own root
+        seq++;
+        var own = rt == null ? screen : canvas != null ? rt.CanvasFrame(canvas) : rt.Within(frame);
+        if (g != null && g.Enabled && g.RaycastTarget && rt != null
+            && own.rect.Contains(p) && (order > bestOrder || (order == bestOrder && seq > bestSeq)))
+        { best = o; bestOrder = order; bestSeq = seq; }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(root, children[i].GameObject, order, p, own, screen, ref seq, ref best, ref bestOrder, ref bestSeq);
     }
 
     /// <summary>Centre, in window pixels, of the first active interface object with that name; null when none.</summary>
