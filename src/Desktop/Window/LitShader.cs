@@ -307,19 +307,57 @@ public sealed unsafe class LitShader
     /// <summary>Bit mask of every light in the list.</summary>
     public int AllLights => ((1 << LightCount) - 1) | (_hasEyeLight ? EyeLightBit : 0);
 
-    /// <summary>Which listed lights can reach a box (directional ones always).</summary>
+    // A light that gives a surface less than a tenth of what its strongest light gives it (each
+    // judged at the point of the surface's box nearest to it) is left out of its loop: a wasted
+    // round for every pixel. Between a tenth and a quarter it fades, so that a flickering lamp or
+    // a moving model never makes one blink in or out.
+    public const float DropBelow = 0.1f, FullAbove = 0.25f;
+    readonly float[] _reach = new float[MaxLights], _fade = new float[MaxLights];
+    int _fadedMask;
+
+    /// <summary>Which listed lights reach a box (directional ones always), less those too weak there
+    /// beside the strongest to be worth a round (the next <see cref="Prepare"/> dims the ones on the way out).</summary>
     public int LightsReaching(Vector3 min, Vector3 max)
     {
-        int mask = 0;
-        for (int i = 0; i < LightCount; i++)
-        {
-            var p = _posType[i];
-            if (p.W > 1.5f) { mask |= 1 << i; continue; }
-            var at = new Vector3(p.X, p.Y, p.Z);
-            float r = _dirRange[i].W;
-            if (Vector3.DistanceSquared(Vector3.Clamp(at, min, max), at) < r * r) mask |= 1 << i;
-        }
+        int mask = Reaching(_posType, _dirRange, _colorCone, LightCount, min, max, _reach, _fade, out _fadedMask);
         if (_hasEyeLight && Vector3.DistanceSquared(Vector3.Clamp(_eye, min, max), _eye) < _eyeRange * _eyeRange) mask |= EyeLightBit;
+        return mask;
+    }
+
+    /// <summary>The lights of a list (as sent to the shader) worth a round for a box, and the
+    /// dimming of those fading out (fade[i] for each bit of fadedMask).</summary>
+    public static int Reaching(Vector4[] posType, Vector4[] dirRange, Vector4[] colorCone, int count, Vector3 min, Vector3 max,
+        float[] reach, float[] fade, out int fadedMask)
+    {
+        int mask = 0;
+        float best = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = posType[i];
+            var c = colorCone[i];
+            float strength = MathF.Max(c.X, MathF.Max(c.Y, c.Z));
+            if (p.W > 1.5f) { mask |= 1 << i; reach[i] = strength; best = MathF.Max(best, strength); continue; }
+            var at = new Vector3(p.X, p.Y, p.Z);
+            float r = dirRange[i].W;
+            float x2 = Vector3.DistanceSquared(Vector3.Clamp(at, min, max), at) / (r * r);
+            if (x2 >= 1f) continue;
+            mask |= 1 << i;
+            reach[i] = strength * (1 - x2) * (1 - x2);
+            // A spot's cone may miss the box, so a spot never sets the bar for the others.
+            if (p.W < 0.5f) best = MathF.Max(best, reach[i]);
+        }
+        fadedMask = 0;
+        if (best <= 0) return mask;
+        for (int m = mask; m != 0; m &= m - 1)
+        {
+            int i = BitOperations.TrailingZeroCount(m);
+            float share = reach[i] / best;
+            if (share < DropBelow) { mask &= ~(1 << i); continue; }
+            if (share >= FullAbove) continue;
+            float t = (share - DropBelow) / (FullAbove - DropBelow);
+            fade[i] = t * t * (3 - 2 * t);
+            fadedMask |= 1 << i;
+        }
         return mask;
     }
 
@@ -365,14 +403,18 @@ public sealed unsafe class LitShader
             }
         }
         if (p.LightsVersion != _lightsVersion) { p.LightsVersion = _lightsVersion; p.UploadedMask = -1; }
-        if (lightMask == p.UploadedMask) return;
-        p.UploadedMask = lightMask;
+        // Dimmed lights are this surface's own: send them and send again for the next one.
+        bool dimmed = (lightMask & _fadedMask) != 0;
+        if (lightMask == p.UploadedMask && !dimmed) return;
+        p.UploadedMask = dimmed ? -1 : lightMask;
         Raylib.SetShaderValue(p.Shader, p.EyeLight, (lightMask & EyeLightBit) != 0 ? _eyeLight : Vector4.Zero, ShaderUniformDataType.Vec4);
         int n = 0;
         for (int i = 0; i < LightCount; i++)
         {
             if ((lightMask & (1 << i)) == 0) continue;
-            _upPosType[n] = _posType[i]; _upDirRange[n] = _dirRange[i]; _upColorCone[n] = _colorCone[i]; n++;
+            _upPosType[n] = _posType[i]; _upDirRange[n] = _dirRange[i]; _upColorCone[n] = _colorCone[i];
+            if ((_fadedMask & (1 << i)) != 0) { var c = _colorCone[i]; _upColorCone[n] = new Vector4(c.X * _fade[i], c.Y * _fade[i], c.Z * _fade[i], c.W); }
+            n++;
         }
         Raylib.SetShaderValue(p.Shader, p.LightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
