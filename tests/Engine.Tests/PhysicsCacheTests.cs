@@ -222,4 +222,43 @@ public class PhysicsCacheTests : TestWorld
         }
         Assert.True(made > 50);
     }
+
+    // Zone hooks of one step come exits first, then entries, then stays; pairs in the order their
+    // overlaps began, and pairs that began in the same step in the order their colliders were made.
+    [Fact]
+    public void Zone_hooks_come_in_the_order_the_overlaps_began()
+    {
+        var zone = new GameObject("Zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true; box.Size = new Vector3(40, 2, 2);
+        var probe = zone.AddComponent<ZoneProbe>();
+        GameObject Body(string name, float x)
+        {
+            var b = new GameObject(name);
+            b.Transform.Position = new Vector3(x, 0, 10);
+            b.AddComponent<SphereCollider>().Radius = 0.4f;
+            return b;
+        }
+        var first = Body("First", 15); var second = Body("Second", -15); var third = Body("Third", 0);
+        Frames(2);
+        // Second and Third enter together (Second lies in an earlier grid cell, and was made later than First).
+        third.Transform.Position = new Vector3(0, 0, 0); second.Transform.Position = new Vector3(-15, 0, 0);
+        Frames(1);
+        Assert.Equal(new[] { "enter Second", "enter Third" }, probe.Calls);
+        probe.Calls.Clear();
+        first.Transform.Position = new Vector3(15, 0, 0);
+        Frames(1);
+        Assert.Equal(new[] { "enter First", "stay Second", "stay Third" }, probe.Calls);
+        probe.Calls.Clear();
+        // Third leaves, Second moves within: the exit first, then the stays in the order the overlaps began.
+        third.Transform.Position = new Vector3(0, 0, 10); second.Transform.Position = new Vector3(-14, 0, 0);
+        Frames(1);
+        Assert.Equal(new[] { "exit Third", "stay Second", "stay First" }, probe.Calls);
+        probe.Calls.Clear();
+        third.Transform.Position = Vector3.Zero;
+        first.Transform.Position = new Vector3(15, 0, 10);
+        Frames(1);
+        Assert.Equal(new[] { "exit First", "enter Third", "stay Second" }, probe.Calls);
+    }
 }
+

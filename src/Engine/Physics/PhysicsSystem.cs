@@ -2,7 +2,9 @@
 // other collider that overlap, and raises OnZoneEnter / OnZoneStay / OnZoneExit on the components
 // of BOTH objects. A pair whose collider was destroyed or deactivated since the last step ends
 // with an exit raised on the side still present. Hooks are raised after the search, so they may
-// create, move or destroy objects freely. Steady play allocates nothing.
+// create, move or destroy objects freely. In one step the exits come first, then the entries, then
+// the stays; pairs in the order their overlaps began (those that began in the same step, in the
+// order their colliders were made). Steady play allocates nothing.
 // Most colliders (walls, floors, volumes of a room) never move: each keeps its world shape and its
 // place in the broad-phase grid between steps, and only colliders whose shape changed (transform,
 // values, trigger flag) or that came or went are refiled and tested again; a pair of two unchanged
@@ -42,7 +44,7 @@ public sealed class PhysicsSystem : IFrameSystem
 {
     struct PairState { public Collider A, B; public long Key, Stamp; }
     enum EventKind : byte { Enter, Stay, Exit }
-    struct ZoneEvent { public EventKind Kind; public long Key; public Collider A, B; }
+    struct ZoneEvent { public EventKind Kind; public Collider A, B; }
     struct CellRange { public int X0, X1, Z0, Z1; }
     sealed class Cell { public int[] Items = new int[4]; public int Count; }
 
@@ -58,7 +60,8 @@ public sealed class PhysicsSystem : IFrameSystem
         public int GetHashCode(long k) => (int)((ulong)(k * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
     }
 
-    // Overlapping pairs, kept in an array (a pair's place is in the index) so a step updates them in place.
+    // Overlapping pairs, kept in an array (a pair's place is in the index) so a step updates them
+    // in place, in the order they began; pairs that began in the same step by their colliders' creation.
     readonly Dictionary<long, int> _pairIndex = new(new CellKeyHash());
     PairState[] _pairs = new PairState[16];
     int _pairCount;
@@ -144,10 +147,9 @@ public sealed class PhysicsSystem : IFrameSystem
         for (int p = 0; p < _pairCount; p++)
         {
             ref var st = ref _pairs[p];
-            if (!Unchanged(st.A) || !Unchanged(st.B)) continue;
-            st.Stamp = _stamp;
-            _events.Add(new ZoneEvent { Kind = EventKind.Stay, Key = st.Key, A = st.A, B = st.B });
+            if (Unchanged(st.A) && Unchanged(st.B)) st.Stamp = _stamp;
         }
+        int firstNew = _pairCount;
 
         // Each refiled collider is tested against the colliders sharing a grid cell with it (the
         // cost follows the number of nearby pairs, not the square of the number of colliders), and
@@ -185,30 +187,39 @@ public sealed class PhysicsSystem : IFrameSystem
         }
         for (int k = 0; k < _moved.Count; k++) _slotMoved[_moved[k]] = false;
         _moved.Clear();
+        // The pairs that began in this step, by their colliders' creation (so the order does not
+        // hang on the grid or on which collider moved).
+        for (int i = firstNew + 1; i < _pairCount; i++)
+            for (int j = i; j > firstNew && _pairs[j - 1].Key > _pairs[j].Key; j--)
+                (_pairs[j - 1], _pairs[j]) = (_pairs[j], _pairs[j - 1]);
+        for (int i = firstNew; i < _pairCount; i++) _pairIndex[_pairs[i].Key] = i;
 
-        // Pairs not seen in this step have ended.
-        for (int p = _pairCount - 1; p >= 0; p--)
+        // Pairs not seen in this step have ended: their exits come first, so that leaving one
+        // volume and entering the next in the same step reads in order; then entries, then stays.
+        int kept = 0, newCount = _pairCount - firstNew;
+        for (int p = 0; p < _pairCount; p++)
         {
-            ref var st = ref _pairs[p];
-            if (st.Stamp == _stamp) continue;
-            _events.Add(new ZoneEvent { Kind = EventKind.Exit, Key = st.Key, A = st.A, B = st.B });
-            RemovePair(p);
-        }
-
-        // Exits first, so that leaving one volume and entering the next in the same step reads in
-        // order; then entries, then stays. Within each, pairs in the order of their colliders'
-        // creation, so the order does not hang on the grid or on which collider moved.
-        CollectionsMarshal.AsSpan(_events).Sort(static (a, b) => a.Key.CompareTo(b.Key));
-        for (int pass = 0; pass < 3; pass++)
-        {
-            var want = pass == 0 ? EventKind.Exit : pass == 1 ? EventKind.Enter : EventKind.Stay;
-            for (int i = 0; i < _events.Count; i++)
+            var st = _pairs[p];
+            if (st.Stamp != _stamp)
             {
-                var e = _events[i];
-                if (e.Kind != want) continue;
-                Raise(e.Kind, e.A, e.B);
-                Raise(e.Kind, e.B, e.A);
+                _events.Add(new ZoneEvent { Kind = EventKind.Exit, A = st.A, B = st.B });
+                _pairIndex.Remove(st.Key);
+                continue;
             }
+            if (kept != p) { _pairs[kept] = st; _pairIndex[st.Key] = kept; }
+            kept++;
+        }
+        Array.Clear(_pairs, kept, _pairCount - kept);
+        _pairCount = kept;
+        for (int p = kept - newCount; p < kept; p++) _events.Add(new ZoneEvent { Kind = EventKind.Enter, A = _pairs[p].A, B = _pairs[p].B });
+        for (int p = 0; p < kept - newCount; p++) _events.Add(new ZoneEvent { Kind = EventKind.Stay, A = _pairs[p].A, B = _pairs[p].B });
+
+        // Hooks run on a copy: they may create, move or destroy objects freely.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Raise(e.Kind, e.A, e.B);
+            Raise(e.Kind, e.B, e.A);
         }
         _events.Clear();
     }
@@ -233,22 +244,8 @@ public sealed class PhysicsSystem : IFrameSystem
             if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
             index = _pairCount++;
             _pairs[index] = new PairState { A = a, B = b, Key = key };
-            _events.Add(new ZoneEvent { Kind = EventKind.Enter, Key = key, A = a, B = b });
         }
-        else _events.Add(new ZoneEvent { Kind = EventKind.Stay, Key = key, A = a, B = b });
         _pairs[index].Stamp = _stamp;
-    }
-
-    void RemovePair(int p)
-    {
-        _pairIndex.Remove(_pairs[p].Key);
-        int last = --_pairCount;
-        if (p != last)
-        {
-            _pairs[p] = _pairs[last];
-            _pairIndex[_pairs[p].Key] = p;
-        }
-        _pairs[last] = default;
     }
 
     int NewSlot(Collider c)
