@@ -50,7 +50,7 @@ public sealed class Transform
     {
         get
         {
-            KeepWorld();
+            if (!WorldIsKept()) KeepWorld();
             return _localToWorld;
         }
     }
@@ -58,7 +58,19 @@ public sealed class Transform
     /// <summary>Name of the current world matrix: it changes whenever the matrix may have changed
     /// (own values, parent, an ancestor's values), so a cache of anything derived from the world
     /// placement (a collider's world shape) stays valid while the name stays the same.</summary>
-    internal long WorldStamp { get { KeepWorld(); return _world; } }
+    internal long WorldStamp { get { if (!WorldIsKept()) KeepWorld(); return _world; } }
+
+    // Whether the kept matrices of this transform and of all its ancestors are current (the usual
+    // case): one walk up without redoing anything.
+    bool WorldIsKept()
+    {
+        for (var t = this; ; t = t._parent)
+        {
+            var p = t._parent;
+            if (t._keptLocal != t._local || t._keptParentWorld != (p == null ? 0 : p._world)) return false;
+            if (p == null) return true;
+        }
+    }
 
     // Redo the world matrix when this transform's values, its parent or the parent's matrix changed.
     void KeepWorld()

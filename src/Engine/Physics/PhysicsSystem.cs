@@ -98,6 +98,7 @@ public sealed class PhysicsSystem : IFrameSystem
         }
         Array.Clear(_slots, 0, _slotTop);
         _slotTop = 0;
+        Array.Clear(_slotMoved);
         _freeSlots.Clear(); _moved.Clear(); _huge.Clear();
         foreach (var cell in _cells.Values) { cell.Count = 0; _spareCells.Push(cell); }
         _cells.Clear();
