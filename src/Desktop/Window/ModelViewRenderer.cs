@@ -2,6 +2,12 @@
 // render texture the size of its rectangle on screen, with a small camera of its own, a
 // pale key light from over the viewer's shoulder, a red rim light from behind and no fog.
 // Runs before the frame's main drawing; the interface pass then draws the picture.
+//
+// The interface draws a plain copy of each picture, made when the picture is drawn (a few times a
+// second), not the render texture itself: the software renderer, asked to read a render texture,
+// first finishes every drawing of the frame so far, so a thumbnail read straight from its render
+// texture held the game until the whole 3D view was in pixels, and the interface became a second
+// pass after it. Reading the small picture back right after drawing it waits only for itself.
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -14,6 +20,7 @@ public sealed class ModelViewRenderer
     readonly LitShader _shader;
     readonly SceneRenderer _scene;
     readonly Dictionary<ModelView, RenderTexture2D> _pictures = new();
+    readonly Dictionary<ModelView, Texture2D> _copies = new();
     readonly Dictionary<ModelView, double> _drawnAt = new();
     readonly HashSet<ModelView> _renderedThisFrame = new();
     readonly List<ModelView> _gone = new();
@@ -36,11 +43,11 @@ public sealed class ModelViewRenderer
         Raylib.UnloadRenderTexture(picture);
     }
 
-    /// <summary>The picture of a ModelView rendered this frame.</summary>
-    public bool TryGet(ModelView mv, out RenderTexture2D picture)
+    /// <summary>The picture of a ModelView shown this frame (rows bottom first, as render textures keep them).</summary>
+    public bool TryGet(ModelView mv, out Texture2D picture)
     {
         picture = default;
-        return _renderedThisFrame.Contains(mv) && _pictures.TryGetValue(mv, out picture);
+        return _renderedThisFrame.Contains(mv) && _copies.TryGetValue(mv, out picture);
     }
 
     /// <summary>Render every active ModelView (before BeginDrawing).</summary>
@@ -95,7 +102,22 @@ public sealed class ModelViewRenderer
         SceneRenderer.End();
         Raylib.EndTextureMode();
         _renderers.Clear();
+        Copy(mv, picture.Texture);
         _renderedThisFrame.Add(mv);
+    }
+
+    unsafe void Copy(ModelView mv, Texture2D from)
+    {
+        var image = Raylib.LoadImageFromTexture(from);
+        if (!_copies.TryGetValue(mv, out var copy) || copy.Width != image.Width || copy.Height != image.Height || copy.Format != image.Format)
+        {
+            if (copy.Id != 0) Raylib.UnloadTexture(copy);
+            copy = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(copy, TextureFilter.Bilinear);
+            _copies[mv] = copy;
+        }
+        else Raylib.UpdateTexture(copy, image.Data);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Whether a picture last drawn at drawnAt (null: never) is to be drawn again now.</summary>
@@ -116,7 +138,12 @@ public sealed class ModelViewRenderer
     void Prune()
     {
         foreach (var kv in _pictures) if (kv.Key.IsDestroyed) _gone.Add(kv.Key);
-        for (int i = 0; i < _gone.Count; i++) { Raylib.UnloadRenderTexture(_pictures[_gone[i]]); _pictures.Remove(_gone[i]); _drawnAt.Remove(_gone[i]); }
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            var mv = _gone[i];
+            Raylib.UnloadRenderTexture(_pictures[mv]); _pictures.Remove(mv); _drawnAt.Remove(mv);
+            if (_copies.Remove(mv, out var copy)) Raylib.UnloadTexture(copy);
+        }
         _gone.Clear();
     }
 
@@ -124,7 +151,9 @@ public sealed class ModelViewRenderer
     public void Unload()
     {
         foreach (var p in _pictures.Values) Raylib.UnloadRenderTexture(p);
+        foreach (var c in _copies.Values) Raylib.UnloadTexture(c);
         _pictures.Clear();
+        _copies.Clear();
         _drawnAt.Clear();
     }
 }

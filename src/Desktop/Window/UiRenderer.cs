@@ -36,6 +36,7 @@ public sealed class UiRenderer
     // The kept picture of the screen's interface (premultiplied colour), the look it was drawn for,
     // and the boxes of the screen it covers.
     RenderTexture2D _picture;
+    Texture2D _copy;
     ulong _pictureLook, _lastLook;
     bool _hasPicture;
     readonly List<Rectangle> _boxes = new();
@@ -181,15 +182,28 @@ public sealed class UiRenderer
         _skipViews = false;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        // Copied into a plain picture: see CopyPicture.
+        var image = Raylib.LoadImageFromTexture(_picture.Texture);
+        if (_copy.Id == 0 || _copy.Width != image.Width || _copy.Height != image.Height)
+        {
+            if (_copy.Id != 0) Raylib.UnloadTexture(_copy);
+            _copy = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(_copy, TextureFilter.Point);
+        }
+        else unsafe { Raylib.UpdateTexture(_copy, image.Data); }
+        Raylib.UnloadImage(image);
         _pictureLook = look;
         _pictureBoxes.Clear();
         _pictureBoxes.AddRange(_boxes);
     }
 
+    // The copy is drawn from a plain picture made when the interface was kept, not from the render
+    // texture: the software renderer, asked to read a render texture, first finishes every drawing
+    // of the frame so far, and the interface would become a second pass after the whole 3D view.
     void CopyPicture(int sh)
     {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var tex = _picture.Texture;
+        var tex = _copy;
         for (int i = 0; i < _pictureBoxes.Count; i++)
         {
             var b = _pictureBoxes[i];
@@ -203,6 +217,8 @@ public sealed class UiRenderer
     public void Unload()
     {
         if (_hasPicture) Raylib.UnloadRenderTexture(_picture);
+        if (_copy.Id != 0) Raylib.UnloadTexture(_copy);
+        _copy = default;
         _hasPicture = false;
     }
 
@@ -363,8 +379,8 @@ public sealed class UiRenderer
     {
         if (!_modelViews.TryGet(mv, out var picture)) return;
         // Render textures are stored bottom row first: flip while drawing.
-        var src = new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height);
-        Raylib.DrawTexturePro(picture.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        var src = new Rectangle(0, 0, picture.Width, -picture.Height);
+        Raylib.DrawTexturePro(picture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
     void DrawText(Text t, UiRect rect, Vector2 scale, float k)
