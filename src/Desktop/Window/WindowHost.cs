@@ -154,85 +154,53 @@ public sealed class WindowHost
         }
         double stopAt = _cl.Seconds ?? double.PositiveInfinity;
         long stopAfterFrames = _cl.Frames ?? long.MaxValue;
+        bool first = true;
         // The host paces frames itself rather than through raylib's frame cap, so that it knows how
-        // long each frame was busy (the render scale follows that). A frame with time to spare keeps
-        // raylib's order: present, wait for the cap, read input, update, draw. In a frame without
-        // (uncapped, or late for the cap) the software renderer's threads turn the 3D view into
-        // pixels while this thread draws the interface, then reads the input and runs the next
-        // update, and only then waits for the pixels in the present.
+        // long each frame was busy (the render scale follows that). The order within a frame is
+        // raylib's own: present, wait for the cap, then read input, so input is as fresh as before.
         long frameStart = Stopwatch.GetTimestamp();
-        Update(0, true);
-        // The frame whose update asked to stop (a script's quit, --seconds) is still drawn and shown.
-        bool stopping = Stop(stopAt, stopAfterFrames);
-        bool late = _uncapped;
+        double lastFrame = 0;
         while (!Raylib.WindowShouldClose())
         {
+            // ---- update ----
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread(), ticks0 = Stopwatch.GetTimestamp();
+            float dt = Math.Clamp((float)lastFrame, 0f, MaxFrameSeconds);
+            UiScreen.Width = Math.Max(1, Raylib.GetScreenWidth());
+            UiScreen.Height = Math.Max(1, Raylib.GetScreenHeight());
+            // Focus is the app's foreground: noticed here, before the frame, so the game hears it on its loop.
+            // A script's "focus" lines override this only until the real focus changes.
+            bool focused = Raylib.IsWindowFocused();
+            if (focused != _wasFocused) { _wasFocused = focused; App.SetFocus(focused); }
+            World.Frame(dt, first);
+            first = false;
+            HostKeys();
+            ApplyPlayerWindow();
+            ApplyCursor();
             long bytes1 = GC.GetAllocatedBytesForCurrentThread(), ticks1 = Stopwatch.GetTimestamp();
-            int rate = PlayerSettings.FrameCap;
-            double budget = 1.0 / (rate > 0 ? rate : 60);
-            bool ahead = (late || _uncapped) && !stopping;
-            Draw(ahead);
+
+            // ---- draw and present ----
+            Draw();
+            long presentStart = Stopwatch.GetTimestamp();
             Rlgl.DrawRenderBatchActive();
-            long presentStart = Stopwatch.GetTimestamp(), bytes2 = GC.GetAllocatedBytesForCurrentThread();
-            long updateTicks = 0, updateBytes = 0;
-            if (ahead)
-            {
-                glFlush();
-                Raylib.PollInputEvents();
-                (frameStart, updateTicks, updateBytes) = NextUpdate(frameStart);
-            }
             Raylib.SwapScreenBuffer();
             long presented = Stopwatch.GetTimestamp();
-            if (stopping) break;
-            double busy = Stopwatch.GetElapsedTime(ticks1, presented).TotalSeconds + (ahead ? 0 : _lastUpdateSeconds);
-            late = busy >= budget;
-            if (!ahead)
-            {
-                if (!_uncapped) WaitPolling(rate);
-                Raylib.PollInputEvents();
-            }
-            if (_fixedScale == null) _renderScale.Observe(busy, budget, ahead ? _lastFrameSeconds : Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
-            if (!ahead) (frameStart, updateTicks, updateBytes) = NextUpdate(frameStart);
-            stopping = Stop(stopAt, stopAfterFrames);
-            _fps.Tick(updateBytes, bytes2 - bytes1, updateTicks, presentStart - ticks1, presented - presentStart - (ahead ? updateTicks : 0), Scale);
+            double busy = Stopwatch.GetElapsedTime(frameStart, presented).TotalSeconds;
+            // The player's frame cap (60 unless changed in the settings; 0 draws as fast as it can).
+            int rate = PlayerSettings.FrameCap;
+            double budget = 1.0 / (rate > 0 ? rate : 60);
+            if (!_uncapped) WaitPolling(rate);
+            Raylib.PollInputEvents();
+            long bytes2 = GC.GetAllocatedBytesForCurrentThread(), end = Stopwatch.GetTimestamp();
+            lastFrame = Stopwatch.GetElapsedTime(frameStart, end).TotalSeconds;
+            frameStart = end;
+            if (_fixedScale == null) _renderScale.Observe(busy, budget, lastFrame);
+            _fps.Tick(bytes1 - bytes0, bytes2 - bytes1, ticks1 - ticks0, presentStart - ticks1, presented - presentStart, Scale);
+
+            if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.RealTime >= stopAt || Time.FrameCount >= stopAfterFrames) break;
         }
         Log.Info($"window closed after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s of game time)");
         return 0;
     }
-
-    double _lastFrameSeconds, _lastUpdateSeconds;
-
-    // Starts the next frame now: its length is the time since the last one started.
-    (long Start, long UpdateTicks, long UpdateBytes) NextUpdate(long frameStart)
-    {
-        long now = Stopwatch.GetTimestamp();
-        _lastFrameSeconds = Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        Update(_lastFrameSeconds, false);
-        long done = Stopwatch.GetTimestamp();
-        _lastUpdateSeconds = Stopwatch.GetElapsedTime(now, done).TotalSeconds;
-        return (now, done - now, GC.GetAllocatedBytesForCurrentThread() - bytes0);
-    }
-
-    void Update(double lastFrame, bool first)
-    {
-        float dt = Math.Clamp((float)lastFrame, 0f, MaxFrameSeconds);
-        UiScreen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        UiScreen.Height = Math.Max(1, Raylib.GetScreenHeight());
-        // Focus is the app's foreground: noticed here, before the frame, so the game hears it on its loop.
-        // A script's "focus" lines override this only until the real focus changes.
-        bool focused = Raylib.IsWindowFocused();
-        if (focused != _wasFocused) { _wasFocused = focused; App.SetFocus(focused); }
-        World.Frame(dt, first);
-        HostKeys();
-        ApplyPlayerWindow();
-        ApplyCursor();
-    }
-
-    bool Stop(double stopAt, long stopAfterFrames) =>
-        App.QuitRequested || (_script != null && _script.QuitRequested) || Time.RealTime >= stopAt || Time.FrameCount >= stopAfterFrames;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFlush();
 
     // Read from the engine's input (after the frame sampled it), so that scripts can press them too.
     void HostKeys()
@@ -324,9 +292,10 @@ public sealed class WindowHost
 
     float Scale => _fixedScale ?? _renderScale.Value;
 
-    // Draws the frame up to the present (the loop presents it); with early, the renderer starts on
-    // the 3D view before the interface is drawn.
-    void Draw(bool early)
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFlush();
+
+    // Draws the frame up to the present (the loop presents it).
+    void Draw()
     {
         _modelViews.RenderAll();
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
@@ -361,7 +330,9 @@ public sealed class WindowHost
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        if (early) { Rlgl.DrawRenderBatchActive(); glFlush(); }
+        // The renderer's threads start on the 3D view while this one draws the interface.
+        Rlgl.DrawRenderBatchActive();
+        glFlush();
         _ui.DrawScreen();
         if (_debug.Enabled) _debug.Draw2D(_fonts.Ui, _fps.CurrentFps, _scene.DrawnCount, _scene.LightCount);
         if (_pendingShots.Count > 0)
