@@ -33,19 +33,15 @@ public class PhysicsCacheTests : TestWorld
         return s;
     }
 
+    // Changes of placement and shape that both theories make, each with its own values.
+    static readonly string[] Moves = { "move", "move parent", "reparent", "scale parent", "zone size", "zone centre", "radius" };
+    static TheoryData<string> With(params string[] more) { var d = new TheoryData<string>(); foreach (var m in Moves.Concat(more)) d.Add(m); return d; }
+    public static TheoryData<string> Entering => With("zone turns", "enable", "activate", "solid zone made trigger");
+    public static TheoryData<string> Leaving => With("disable", "deactivate", "destroy", "zone made solid");
+
     // The body starts 5 m out along x; each change brings it into the zone (or the zone over it).
     [Theory]
-    [InlineData("move")]
-    [InlineData("move parent")]
-    [InlineData("reparent")]
-    [InlineData("scale parent")]
-    [InlineData("zone size")]
-    [InlineData("zone centre")]
-    [InlineData("zone turns")]
-    [InlineData("radius")]
-    [InlineData("enable")]
-    [InlineData("activate")]
-    [InlineData("solid zone made trigger")]
+    [MemberData(nameof(Entering))]
     public void A_change_that_makes_an_overlap_enters_in_the_next_step(string change)
     {
         var s = Build(new Vector3(5, 0, 0));
@@ -78,17 +74,7 @@ public class PhysicsCacheTests : TestWorld
 
     // The body starts inside the zone; each change ends the overlap.
     [Theory]
-    [InlineData("move")]
-    [InlineData("move parent")]
-    [InlineData("reparent")]
-    [InlineData("scale parent")]
-    [InlineData("zone size")]
-    [InlineData("zone centre")]
-    [InlineData("radius")]
-    [InlineData("disable")]
-    [InlineData("deactivate")]
-    [InlineData("destroy")]
-    [InlineData("zone made solid")]
+    [MemberData(nameof(Leaving))]
     public void A_change_that_ends_an_overlap_exits_in_the_next_step(string change)
     {
         var s = Build(new Vector3(1.3f, 0, 0));
