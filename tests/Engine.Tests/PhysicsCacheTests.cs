@@ -101,6 +101,26 @@ public class PhysicsCacheTests : TestWorld
         Assert.Equal(4, s.ZoneProbe.Calls.Count);
     }
 
+    // A capsule beside the zone: a longer body or one turned along x reaches in.
+    [Theory]
+    [InlineData("height")]
+    [InlineData("axis")]
+    public void A_capsule_that_grows_or_turns_into_the_zone_enters_in_the_next_step(string change)
+    {
+        var s = Build(new Vector3(0, 0, 30));
+        var body = new GameObject("Capsule");
+        body.Transform.Position = new Vector3(3, 0, 0);
+        var cap = body.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.3f;
+        if (change == "height") { cap.Direction = 0; cap.Height = 1; } // x from 2.5 to 3.5
+        else { cap.Direction = 1; cap.Height = 5; }                   // upright at x = 3
+        Frames(3);
+        Assert.Empty(s.ZoneProbe.Calls);
+        if (change == "height") cap.Height = 5; else cap.Direction = 0; // x from 0.5 to 5.5
+        Frames(1);
+        Assert.Equal(new[] { "enter Capsule" }, s.ZoneProbe.Calls);
+    }
+
     /// <summary>Records every zone hook of its object into a shared log.</summary>
     public sealed class ZoneLog : Component
     {

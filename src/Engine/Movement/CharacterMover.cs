@@ -205,7 +205,8 @@ public class CharacterMover : Component
         {
             var c = list[i];
             if (c.IsTrigger || ReferenceEquals(c, Body) || ReferenceEquals(c.GameObject, GameObject) || !c.IsActiveAndEnabled) continue;
-            var s = c.CurrentShape();
+            if (c.ShapeIsCurrent()) { if (ShapeMath.BoundsOverlap(swept, c.Shape)) _solids.Add((c, c.Shape)); continue; }
+            var s = c.ComputeShape();
             if (ShapeMath.BoundsOverlap(swept, s)) _solids.Add((c, s));
         }
     }

@@ -29,16 +29,21 @@ public abstract class Collider : Component
     ShapeValues _keptValues;
 
     /// <summary>The values of the collider that its shape is made from (centre, sizes, axis, trigger flag).</summary>
-    internal struct ShapeValues : IEquatable<ShapeValues>
+    internal struct ShapeValues
     {
         public Vector3 Center, Size;
         public int Direction;
         public bool IsTrigger;
-        public readonly bool Equals(ShapeValues o) => Center == o.Center && Size == o.Size && Direction == o.Direction && IsTrigger == o.IsTrigger;
     }
 
     /// <summary>The collider's values as they are now.</summary>
     internal abstract ShapeValues Values { get; }
+
+    /// <summary>Whether the collider's values are those kept (compared field by field, nothing made).</summary>
+    internal abstract bool ValuesAre(in ShapeValues kept);
+
+    /// <summary>Whether the kept Shape is the shape now.</summary>
+    internal bool ShapeIsCurrent() => Transform.WorldStamp == _keptWorld && ValuesAre(_keptValues);
 
     /// <summary>World-space bounds of the shape (minimum and maximum corners).</summary>
     public (Vector3 min, Vector3 max) WorldBounds { get { var s = CurrentShape(); return (s.Min, s.Max); } }
@@ -51,17 +56,15 @@ public abstract class Collider : Component
     internal bool UpdateShape()
     {
         long world = Transform.WorldStamp;
-        var values = Values;
-        if (world == _keptWorld && values.Equals(_keptValues)) return false;
+        if (world == _keptWorld && ValuesAre(_keptValues)) return false;
         Shape = ComputeShape();
-        _keptWorld = world; _keptValues = values;
+        _keptWorld = world; _keptValues = Values;
         ShapeVersion++;
         return true;
     }
 
     /// <summary>The shape now: the kept one while nothing it was made from changed, else computed afresh (the kept one is left for the physics step).</summary>
-    internal Shape CurrentShape() =>
-        Transform.WorldStamp == _keptWorld && Values.Equals(_keptValues) ? Shape : ComputeShape();
+    internal Shape CurrentShape() => ShapeIsCurrent() ? Shape : ComputeShape();
 
     /// <summary>Whether this collider's shape overlaps the other's now.</summary>
     public bool Overlaps(Collider other) => ShapeMath.Overlap(CurrentShape(), other.CurrentShape());
@@ -80,6 +83,7 @@ public sealed class BoxCollider : Collider
     [Limit(0.001, 1000)] public Vector3 Size = Vector3.One;
 
     internal override ShapeValues Values => new() { Center = Center, Size = Size, IsTrigger = IsTrigger };
+    internal override bool ValuesAre(in ShapeValues k) => Center == k.Center && Size == k.Size && IsTrigger == k.IsTrigger;
 
     internal override Shape ComputeShape()
     {
@@ -102,6 +106,7 @@ public sealed class SphereCollider : Collider
     [Limit(0.001, 1000)] public float Radius = 0.5f;
 
     internal override ShapeValues Values => new() { Center = Center, Size = new Vector3(Radius, 0, 0), IsTrigger = IsTrigger };
+    internal override bool ValuesAre(in ShapeValues k) => Center == k.Center && Radius == k.Size.X && IsTrigger == k.IsTrigger;
 
     internal override Shape ComputeShape()
     {
@@ -123,6 +128,7 @@ public sealed class CapsuleCollider : Collider
     [Limit(0, 2)] public int Direction = 1;
 
     internal override ShapeValues Values => new() { Center = Center, Size = new Vector3(Radius, Height, 0), Direction = Direction, IsTrigger = IsTrigger };
+    internal override bool ValuesAre(in ShapeValues k) => Center == k.Center && Radius == k.Size.X && Height == k.Size.Y && Direction == k.Direction && IsTrigger == k.IsTrigger;
 
     internal override Shape ComputeShape()
     {
