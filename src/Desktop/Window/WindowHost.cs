@@ -292,8 +292,6 @@ public sealed class WindowHost
 
     float Scale => _fixedScale ?? _renderScale.Value;
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFlush();
-
     // Draws the frame up to the present (the loop presents it).
     void Draw()
     {
@@ -330,9 +328,6 @@ public sealed class WindowHost
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        // The renderer's threads start on the 3D view while this one draws the interface.
-        Rlgl.DrawRenderBatchActive();
-        glFlush();
         _ui.DrawScreen();
         if (_debug.Enabled) _debug.Draw2D(_fonts.Ui, _fps.CurrentFps, _scene.DrawnCount, _scene.LightCount);
         if (_pendingShots.Count > 0)
