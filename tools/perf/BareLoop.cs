@@ -220,9 +220,9 @@ public static unsafe class BareLoop
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
                 int level = MeshCache.LodFor(it.Radius, Vector3.Distance(eye, it.Centre), pixelsPerUnit);
-                if (!it.SeeThrough) occlusion.Begin(mr);
+                occlusion.Begin(mr); // (nothing for see-through surfaces: they are never asked about)
                 Raylib.DrawMesh(meshes.Get(mr.Mesh, level), material, ViewMath.ToRaylib(it.Matrix));
-                if (!it.SeeThrough) occlusion.End(mr);
+                occlusion.End(mr);
             }
             if (!blending) occlusion.QueryHidden();
             Rlgl.DrawRenderBatchActive();

@@ -102,22 +102,10 @@ public sealed class ModelViewRenderer
         SceneRenderer.End();
         Raylib.EndTextureMode();
         _renderers.Clear();
-        Copy(mv, picture.Texture);
+        _copies.TryGetValue(mv, out var copy);
+        TextureCache.CopyRenderTexture(picture.Texture, ref copy, TextureFilter.Bilinear);
+        _copies[mv] = copy;
         _renderedThisFrame.Add(mv);
-    }
-
-    unsafe void Copy(ModelView mv, Texture2D from)
-    {
-        var image = Raylib.LoadImageFromTexture(from);
-        if (!_copies.TryGetValue(mv, out var copy) || copy.Width != image.Width || copy.Height != image.Height || copy.Format != image.Format)
-        {
-            if (copy.Id != 0) Raylib.UnloadTexture(copy);
-            copy = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(copy, TextureFilter.Bilinear);
-            _copies[mv] = copy;
-        }
-        else Raylib.UpdateTexture(copy, image.Data);
-        Raylib.UnloadImage(image);
     }
 
     /// <summary>Whether a picture last drawn at drawnAt (null: never) is to be drawn again now.</summary>

@@ -47,7 +47,6 @@ public sealed class OcclusionCulling
     {
         public uint Query;
         public bool Issued;     // a query went out last time this model was in view
-        public bool Hidden;     // its last answer: nothing of it passed the depth test
         public long Frame;      // the frame it was last considered in
     }
 
@@ -88,14 +87,15 @@ public sealed class OcclusionCulling
         if (!_slots.TryGetValue(mr, out var s)) { s = new Slot(); _slots[mr] = s; }
         bool seenLastFrame = s.Frame == _frame - 1;
         s.Frame = _frame;
-        s.Hidden = false;
+        // Its last answer: nothing of it passed the depth test.
+        bool hidden = false;
         if (s.Issued)
         {
-            s.Hidden = _gl.TryResult(s.Query, out bool passed) && !passed;
+            hidden = _gl.TryResult(s.Query, out bool passed) && !passed;
             s.Issued = false;
         }
         var margin = new Vector3(0.3f);
-        if (!s.Hidden || !_trust || !seenLastFrame || Inside(eye, boxMin - margin, boxMax + margin)) return true;
+        if (!hidden || !_trust || !seenLastFrame || Inside(eye, boxMin - margin, boxMax + margin)) return true;
         if (_boxCount == _boxes.Length)
         {
             Array.Resize(ref _boxes, _boxCount * 2); Array.Resize(ref _boxMin, _boxCount * 2); Array.Resize(ref _boxMax, _boxCount * 2);

@@ -82,6 +82,22 @@ public sealed class TextureCache
         return new LoadedTexture { Texture = tex, HasAlpha = PngHasAlpha(path) };
     }
 
+    /// <summary>Copy a render texture into a plain texture (made, or remade at a new size, as needed; rows
+    /// stay bottom first). Drawing from the copy spares the software renderer finishing the frame so
+    /// far, which it does before it reads a render texture; reading this one back waits only for it.</summary>
+    public static unsafe void CopyRenderTexture(Texture2D from, ref Texture2D copy, TextureFilter filter)
+    {
+        var image = Raylib.LoadImageFromTexture(from);
+        if (copy.Id == 0 || copy.Width != image.Width || copy.Height != image.Height || copy.Format != image.Format)
+        {
+            if (copy.Id != 0) Raylib.UnloadTexture(copy);
+            copy = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(copy, filter);
+        }
+        else Raylib.UpdateTexture(copy, image.Data);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>Whether a PNG file's colour type carries alpha (grey+alpha or RGBA) or a palette transparency chunk.</summary>
     public static bool PngHasAlpha(string path)
     {

@@ -38,7 +38,6 @@ public sealed class UiRenderer
     RenderTexture2D _picture;
     Texture2D _copy;
     ulong _pictureLook, _lastLook;
-    bool _hasPicture;
     readonly List<Rectangle> _boxes = new();
     readonly List<Rectangle> _pictureBoxes = new();
     // While signing: the walk only folds what it would draw into _look and records where.
@@ -75,7 +74,7 @@ public sealed class UiRenderer
         if (!same) DrawAll(k);
         else
         {
-            if (!_hasPicture || _pictureLook != look || _picture.Texture.Width != sw || _picture.Texture.Height != sh) Keep(look, k, sw, sh);
+            if (_picture.Id == 0 || _pictureLook != look || _picture.Texture.Width != sw || _picture.Texture.Height != sh) Keep(look, k, sw, sh);
             CopyPicture(sh);
             for (int i = 0; i < _liveViews.Count; i++) DrawLiveView(_liveViews[i].View, _liveViews[i].Dst);
         }
@@ -165,12 +164,11 @@ public sealed class UiRenderer
     // colour and the coverage in alpha: copied "over" the screen it gives what drawing it there would.
     void Keep(ulong look, float k, int sw, int sh)
     {
-        if (!_hasPicture || _picture.Texture.Width != sw || _picture.Texture.Height != sh)
+        if (_picture.Id == 0 || _picture.Texture.Width != sw || _picture.Texture.Height != sh)
         {
-            if (_hasPicture) Raylib.UnloadRenderTexture(_picture);
+            if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
             _picture = Raylib.LoadRenderTexture(sw, sh);
             Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Point);
-            _hasPicture = true;
         }
         Raylib.BeginTextureMode(_picture);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
@@ -183,15 +181,7 @@ public sealed class UiRenderer
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         // Copied into a plain picture: see CopyPicture.
-        var image = Raylib.LoadImageFromTexture(_picture.Texture);
-        if (_copy.Id == 0 || _copy.Width != image.Width || _copy.Height != image.Height)
-        {
-            if (_copy.Id != 0) Raylib.UnloadTexture(_copy);
-            _copy = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(_copy, TextureFilter.Point);
-        }
-        else unsafe { Raylib.UpdateTexture(_copy, image.Data); }
-        Raylib.UnloadImage(image);
+        TextureCache.CopyRenderTexture(_picture.Texture, ref _copy, TextureFilter.Point);
         _pictureLook = look;
         _pictureBoxes.Clear();
         _pictureBoxes.AddRange(_boxes);
@@ -216,10 +206,10 @@ public sealed class UiRenderer
     /// <summary>Free the kept picture (window closing).</summary>
     public void Unload()
     {
-        if (_hasPicture) Raylib.UnloadRenderTexture(_picture);
+        if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
         if (_copy.Id != 0) Raylib.UnloadTexture(_copy);
+        _picture = default;
         _copy = default;
-        _hasPicture = false;
     }
 
     /// <summary>Draw the world-space canvases (inside the 3D pass, after the surfaces).</summary>
@@ -410,10 +400,10 @@ public sealed class UiRenderer
             Fold(0x7E47); Fold(box); Fold(color); Fold(shadowColor); Fold(size); Fold(spacing); Fold((int)t.Align); Fold(font.Texture.Id); Fold(t.Wrap ? 1 : 0);
             Fold((ulong)(uint)t.Value.GetHashCode());
             // Where its lines go (a label may run past its box).
-            float top = box.Y + (box.Height - block) * (row * 0.5f), widest = 0;
+            float widest = 0;
             for (int i = 0; i < layout.Widths.Count; i++) widest = MathF.Max(widest, layout.Widths[i] * px * fit);
             float left = box.X + (box.Width - widest) * (col * 0.5f);
-            Drawn(Union(box, new Rectangle(left, top, widest + off + spacing, block + off + lineHeight * 0.25f)), false);
+            Drawn(Union(box, new Rectangle(left, y, widest + off + spacing, block + off + lineHeight * 0.25f)), false);
             return;
         }
         for (int i = 0; i < layout.Lines.Count; i++)
