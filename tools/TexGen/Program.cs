@@ -1,11 +1,24 @@
-// TexGen: paints every texture and interface picture of the game into a folder.
+// TexGen: paints every texture and interface picture of the game into a folder, and the icon
+// files the packages carry.
 //   dotnet run --project tools/TexGen -c Release -- content/textures [name ...]
+//   dotnet run --project tools/TexGen -c Release -- --system-icons packaging/icons
 using TexGen;
 
 if (args.Length < 1 || args[0] is "-h" or "--help")
 {
-    Console.WriteLine("usage: TexGen OUTPUT_FOLDER [NAME ...]");
+    Console.WriteLine("usage: TexGen OUTPUT_FOLDER [NAME ...]\n       TexGen --system-icons FOLDER   (DreadRooms.ico for Windows, DreadRooms.icns for macOS)");
     return args.Length < 1 ? 2 : 0;
+}
+if (args[0] == "--system-icons")
+{
+    if (args.Length != 2) { Console.Error.WriteLine("--system-icons takes one folder"); return 2; }
+    Directory.CreateDirectory(args[1]);
+    foreach (var (file, bytes) in new[] { ("DreadRooms.ico", AppIcon.IcoFile()), ("DreadRooms.icns", AppIcon.IcnsFile()) })
+    {
+        File.WriteAllBytes(Path.Combine(args[1], file), bytes);
+        Console.WriteLine($"{file}  {bytes.Length / 1024.0:0.0} KB");
+    }
+    return 0;
 }
 string outDir = args[0];
 var wanted = args.Skip(1).ToHashSet();

@@ -39,7 +39,7 @@ public static class Catalog
         new("icon_skip", IconTextures.Skip),
         new("icon_settings", IconTextures.Settings),
         new("icon_close", IconTextures.Close),
-    };
+    }.Concat(AppIcon.ContentSizes.Select(n => new TextureSpec($"app_icon_{n}", () => AppIcon.Paint(n)))).ToArray();
 
     /// <summary>The picture of that name, or null.</summary>
     public static TextureSpec Find(string name)
