@@ -34,6 +34,8 @@ public sealed class CommandLine
     public bool ValidateContent;
     /// <summary>Print the usage and exit.</summary>
     public bool Help;
+    /// <summary>Print the name, version and commit on one line and exit.</summary>
+    public bool ShowVersion;
     /// <summary>Content folder (null: found next to the game).</summary>
     public string ContentDir;
     /// <summary>Requested window size (the window clamps it to the screen and the minimum).</summary>
@@ -67,6 +69,7 @@ public sealed class CommandLine
           --uncapped            window: no frame cap and no vsync (for measuring)
           --render-scale S      window: hold the 3D view at scale S (0.5-1) instead of adjusting it
           --verbose             window: also print the frame meter's lines on the terminal
+          --version             print the name, version and commit, and exit
           -h, --help            show this and exit
         Exit codes: 0 done, 1 cannot run (no window, content errors, no content), 2 bad command line.
         """;
@@ -125,6 +128,7 @@ public sealed class CommandLine
                     break;
                 case "--verbose": c.Verbose = true; break;
                 case "-h": case "--help": c.Help = true; break;
+                case "--version": c.ShowVersion = true; break;
                 default: throw new ArgumentException(a.StartsWith('-') ? $"unknown option '{a}' (--help lists them)" : $"unexpected '{a}' (options start with --; --help lists them)");
             }
         }

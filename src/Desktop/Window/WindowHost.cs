@@ -93,6 +93,7 @@ public sealed class WindowHost
         // Raylib closes the window on Esc by default; Esc belongs to the game (it frees the cursor).
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+        WindowIcon.Set(cl.ContentDir ?? Assets.LocateRoot());
         if (cl.IsSizeGiven) FitRequestedSize(cl);
         options.LogHeaderExtra = GlInfo.Describe();
         var host = new WindowHost(cl, script, Directory.GetCurrentDirectory());
