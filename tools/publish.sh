@@ -42,9 +42,15 @@ for rid in "${RIDS[@]}"; do
     linux-*)
       dotnet publish src/Desktop -c Release -r "$rid" --self-contained true -p:DebugType=none -o "$out" -v q --nologo >/dev/null
       tar -C dist -czf "dist/DreadRooms-$rid.tar.gz" "DreadRooms-$rid"
+      line="$rid: $(size "$out") in $out, $(size "dist/DreadRooms-$rid.tar.gz") packed as dist/DreadRooms-$rid.tar.gz"
       deb="dist/dreadrooms_${VERSION}_amd64.deb"
-      packaging/make-deb.sh "$out" "$VERSION" "$deb"
-      echo "$rid: $(size "$out") in $out, $(size "dist/DreadRooms-$rid.tar.gz") packed as dist/DreadRooms-$rid.tar.gz, $(size "$deb") as $deb"
+      if command -v dpkg-deb >/dev/null 2>&1; then
+        packaging/make-deb.sh "$out" "$VERSION" "$deb"
+        line="$line, $(size "$deb") as $deb"
+      else
+        line="$line; no Debian package: dpkg-deb is not installed here (a Debian or Ubuntu machine has it)"
+      fi
+      echo "$line"
       ;;
   esac
 done

@@ -7,6 +7,7 @@ namespace Desktop;
 /// <summary>The game's name, version and commit.</summary>
 public static class BuildInfo
 {
+    /// <summary>The name the game gives itself on the version line.</summary>
     public const string Name = "DreadRooms";
     /// <summary>Hex digits of the commit shown (as in the log's first line).</summary>
     public const int ShortCommit = 7;

@@ -35,7 +35,7 @@ public sealed class CommandLine
     /// <summary>Print the usage and exit.</summary>
     public bool Help;
     /// <summary>Print the name, version and commit on one line and exit.</summary>
-    public bool ShowVersion;
+    public bool IsVersionAsked;
     /// <summary>Content folder (null: found next to the game).</summary>
     public string ContentDir;
     /// <summary>Requested window size (the window clamps it to the screen and the minimum).</summary>
@@ -128,7 +128,7 @@ public sealed class CommandLine
                     break;
                 case "--verbose": c.Verbose = true; break;
                 case "-h": case "--help": c.Help = true; break;
-                case "--version": c.ShowVersion = true; break;
+                case "--version": c.IsVersionAsked = true; break;
                 default: throw new ArgumentException(a.StartsWith('-') ? $"unknown option '{a}' (--help lists them)" : $"unexpected '{a}' (options start with --; --help lists them)");
             }
         }

@@ -17,7 +17,7 @@ public static class Program
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (cl.ShowVersion) { Console.WriteLine(BuildInfo.Line); return 0; }
+        if (cl.IsVersionAsked) { Console.WriteLine(BuildInfo.Line); return 0; }
         if (cl.ValidateContent) return ContentCheck.Run(cl.ContentDir ?? Assets.LocateRoot());
         // Without its content the game would open an empty world; say which folder is wrong instead.
         string content = cl.ContentDir ?? Assets.LocateRoot();

@@ -22,8 +22,8 @@ public class VersionTests
     [Fact]
     public void OptionIsParsedAndListed()
     {
-        Assert.True(CommandLine.Parse(new[] { "--version" }).ShowVersion);
-        Assert.False(CommandLine.Parse(Array.Empty<string>()).ShowVersion);
+        Assert.True(CommandLine.Parse(new[] { "--version" }).IsVersionAsked);
+        Assert.False(CommandLine.Parse(Array.Empty<string>()).IsVersionAsked);
         Assert.Contains("--version", CommandLine.Usage);
     }
 

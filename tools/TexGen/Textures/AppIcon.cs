@@ -13,8 +13,6 @@ public static class AppIcon
 {
     /// <summary>Sizes written to content/textures as app_icon_N.png: the window's and the Linux icon theme's.</summary>
     public static readonly int[] ContentSizes = { 16, 22, 24, 32, 48, 64, 128, 256, 512 };
-    /// <summary>Sizes the window hands to the system (every one the task bar, the switcher and the title bar may pick).</summary>
-    public static readonly int[] WindowSizes = { 16, 24, 32, 48, 64, 128, 256 };
     /// <summary>Sizes inside the Windows .ico.</summary>
     public static readonly int[] WindowsSizes = { 16, 20, 24, 32, 40, 48, 64, 256 };
 
