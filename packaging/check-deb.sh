@@ -38,9 +38,26 @@ else
   tail -20 "$PLAY/headless.txt"; step no "dreadrooms --headless --seconds 3 (exit $rc)"
 fi
 if command -v xvfb-run >/dev/null 2>&1; then
-  (cd "$PLAY" && env -u XDG_DATA_HOME HOME="$PLAY/home" timeout 60 xvfb-run -a -s "-screen 0 1280x720x24" dreadrooms --seconds 3 >"$PLAY/window.txt" 2>&1); rc=$?
-  [ $rc -eq 0 ] && ! grep -q ERROR "$PLAY/window.txt" && step ok "dreadrooms --seconds 3 in a window under Xvfb" ||
-    { tail -20 "$PLAY/window.txt"; step no "dreadrooms in a window under Xvfb (exit $rc)"; }
+  # In a window on a virtual screen: the game plays 3 s and, where xprop is installed, its
+  # window is asked for the icon the game gave it.
+  cat > "$PLAY/window.sh" <<'INNER'
+dreadrooms --seconds 3 & game=$!
+icon=none
+if command -v xprop >/dev/null 2>&1 && command -v xwininfo >/dev/null 2>&1; then
+  for i in $(seq 1 40); do
+    w=$(xwininfo -root -tree 2>/dev/null | awk '/"DreadRooms"/ {print $1; exit}')
+    [ -n "$w" ] && break; sleep 0.1
+  done
+  [ -n "$w" ] && sleep 0.5 && icon=$(xprop -id "$w" _NET_WM_ICON 2>/dev/null | grep -o 'Icon ([0-9]* x [0-9]*)' | tr '\n' ' ')
+fi
+wait $game; rc=$?
+echo "icon: ${icon:-missing}"
+exit $rc
+INNER
+  (cd "$PLAY" && env -u XDG_DATA_HOME HOME="$PLAY/home" timeout 60 xvfb-run -a -s "-screen 0 1280x720x24" bash "$PLAY/window.sh" >"$PLAY/window.txt" 2>&1); rc=$?
+  ICON=$(grep '^icon: ' "$PLAY/window.txt" | cut -c7-)
+  [ $rc -eq 0 ] && ! grep -q ERROR "$PLAY/window.txt" && [ "$ICON" != missing ] && step ok "dreadrooms --seconds 3 in a window under Xvfb; its icon sizes (as xprop shows them): $ICON" ||
+    { tail -20 "$PLAY/window.txt"; step no "dreadrooms in a window under Xvfb (exit $rc, icon: $ICON)"; }
 fi
 
 if dpkg -r dreadrooms >"$PLAY/remove.txt" 2>&1; then step ok "dpkg -r dreadrooms"; else cat "$PLAY/remove.txt"; step no "dpkg -r dreadrooms"; fi
