@@ -212,21 +212,30 @@ class Plan(Room):
                             "fields": {"Light:Light": {"Color": color, "Intensity": intensity, "Range": rng}, "Light:LightFlicker": f}})
 
     def lamps_along(self, spacing=7.0, intensity=1.5, rng=9, first=2.5):
-        """Lamps down the centre line from the pen, a little to alternate sides; every third one failing."""
+        """A lamp just past every turn (the way on is lit where the runner must choose it), then lamps down
+        the straights between them, a little to alternate sides; every third one failing."""
         cols = self.lamp_colors()
-        pts = [self.legs[0]["start"]] + [L["end"] for L in self.legs]
-        t = first; k = 0; acc = 0.0
+        spots = []  # (point, kind): "bend" lamps burn steady
         if self.band == "Spider":
             # a pale bulb over the pen: the dark spider shows against the red rooms
-            self.add_lamp(self.at(0, 1.8), "#ffd8b0", 1.9, 7, "flicker"); t += spacing
+            self.add_lamp(self.at(0, 1.8), "#ffd8b0", 1.9, 7, "flicker"); spots.append(self.at(0, 1.8))
+        for li in range(1, len(self.legs)):
+            L, prev = self.legs[li], self.legs[li - 1]
+            if L["dir"] == prev["dir"]: continue
+            p = add(L["start"], L["dir"], min(1.5, L["length"] / 2))
+            self.add_lamp(p, cols[0], intensity * 1.15, rng, "gentle"); spots.append(p)
+        pts = [self.legs[0]["start"]] + [L["end"] for L in self.legs]
+        t = first; k = 0; acc = 0.0
         for a, b in zip(pts, pts[1:]):
             seg = math.dist(a, b)
             d = ((b[0] - a[0]) / seg, (b[1] - a[1]) / seg)
             while t <= acc + seg:
                 p = add(a, d, t - acc)
+                t += spacing
+                if any(math.dist(p, q) < spacing * 0.55 for q in spots): continue
                 p = add(p, right_of(d), 0.6 if k % 2 else -0.6)
                 self.add_lamp(p, cols[k % len(cols)], intensity, rng, ["gentle", "flicker", "failing"][k % 3])
-                k += 1; t += spacing
+                spots.append(p); k += 1
             acc += seg
 
     def pillar(self, p, s=1.0, tex=None, color=None, round_=False):
@@ -261,18 +270,24 @@ class Plan(Room):
         o = self.outer(leg)
         return -lat if o and lat * o < 0 and t < self.legs[leg]["length"] * 0.85 else lat
 
+    def _clear_of_hazards(self, b, what):
+        for h in self.hazard_boxes:
+            assert b[1] + 0.2 <= h[0] or h[1] + 0.2 <= b[0] or b[3] + 0.2 <= h[2] or h[3] + 0.2 <= b[2], f"room {self.n}: {what} overlaps another hazard"
+
     def slime_at(self, leg, t, lat, along, across):
         lat = self._side(leg, t, lat)
         d = self.legs[leg]["dir"]; p = self.at(leg, t, lat)
         sx, sz = (across, along) if d[0] == 0 else (along, across)
+        self._clear_of_hazards((p[0] - sx / 2, p[0] + sx / 2, p[1] - sz / 2, p[1] + sz / 2), f"slime on leg {leg} at {t}")
         self.slime(r3(p[0]), r3(p[1]), sx, sz)
         self.hazard_boxes.append((p[0] - sx / 2, p[0] + sx / 2, p[1] - sz / 2, p[1] + sz / 2))
 
     def trap_at(self, leg, t, lat, s=1.1):
         lat = self._side(leg, t, lat)
         p = self.at(leg, t, lat)
-        self.trap(r3(p[0]), r3(p[1]), s)
         h = 0.45 * s
+        self._clear_of_hazards((p[0] - h, p[0] + h, p[1] - h, p[1] + h), f"trap on leg {leg} at {t}")
+        self.trap(r3(p[0]), r3(p[1]), s)
         self.hazard_boxes.append((p[0] - h, p[0] + h, p[1] - h, p[1] + h))
 
     def beam(self, leg, t):
@@ -433,7 +448,7 @@ def level1():
     p.leg("Hall", "N", 24, 3.5, "locked")
     p.leg("Corridor", "E", 12, 3)
     p.leg("Turn", "N", 4, 3)
-    p.leg("East", "N", 6, 3.5, "door", wall=BANDS["Chicken"]["alt"])
+    p.leg("East", "N", 6, 3.5, "gap", wall=BANDS["Chicken"]["alt"])
     tutorial_gate(p)
     slime(p, 2, 6, -1); trap(p, 1, 21.5, -1)
     barrel(p, 1, 3, 1); crate(p, 1, 9, -1, 0.8, 15); barrel(p, 2, 3, 1)
@@ -449,13 +464,13 @@ def level2():
     p.leg("Ward", "N", 9, 3)
     p.leg("Beds", "W", 12, 3)
     p.leg("Stair", "N", 4, 3)
-    p.leg("North", "N", 6, 3.5, "door", wall=BANDS["Chicken"]["alt"])
+    p.leg("North", "N", 6, 3.5, "gap", wall=BANDS["Chicken"]["alt"])
     p.trigger("TutorialLevel2Trigger", "TutorialLevel2Trigger", (r3(p.at(1, 3)[0]), 1.2, r3(p.at(1, 3)[1])), (0.6, 2.4, 3.5))
     for k, t in enumerate((2, 5, 8)):
         q = p.at(3, t, side_lat(p, 3, 0.9, 1))
         p.props.append(box(f"Bed{k}", (q[0], 0.35, q[1]), (1.8, 0.7, 0.9), "wood_planks", "#d0c8c0", (1, 1)))
         p.solids.append((q[0] - 0.9, q[0] + 0.9, q[1] - 0.45, q[1] + 0.45))
-    slime(p, 2, 5, 1); trap(p, 3, 10.5, -1); trap(p, 1, 20, 1)
+    slime(p, 2, 5, 1); trap(p, 3, 10.5, -1); trap(p, 2, 1, 1)
     barrel(p, 1, 2, -1)
     p.stain(*p.at(1, 6, 0.5), 1.8); p.stain(*p.at(3, 4, -0.3), 2.0, yaw=30)
     lights(p, 3, 6)
@@ -469,7 +484,7 @@ def level3():
     p.leg("Hall", "W", 14, 3)
     p.leg("Foundry", "S", 14, 3)
     p.leg("Flue", "E", 10, 3)
-    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Chicken"]["alt"])
+    p.leg("Exit", "E", 6, 3.5, "gap", wall=BANDS["Chicken"]["alt"])
     trap(p, 2, 11, -1); slime(p, 3, 6, 1); trap(p, 3, 11, -1); slime(p, 4, 5, -1)
     crate(p, 1, 2, 1, 0.8); barrel(p, 2, 3, 1)
     p.props.append(box("Furnace", (*p.at(3, 8, side_lat(p, 3, 1.0, -1))[:1], 1.1, p.at(3, 8, 0)[1]), (1.0, 2.2, 2.2), "brick_dark", "#b08070", (1, 1)))
@@ -486,8 +501,8 @@ def level4():
     p.uturn("Loft", "E", "S", 12, 3, wall=BANDS["Chicken"]["alt"])
     p.leg("Passage", "E", 9, 3)
     p.leg("Stair", "N", 6, 3)
-    p.leg("Exit", "N", 6, 3.5, "door")
-    trap(p, 3, 5, 1); slime(p, 3, 9, -1); trap(p, 4, 5, -1); slime(p, 5, 3, 1)
+    p.leg("Exit", "N", 6, 3.5, "gap")
+    trap(p, 3, 10.75, 1); slime(p, 3, 9, -1); trap(p, 4, 1, -1); slime(p, 5, 3, 1)
     crate(p, 1, 2, 1, 0.8, 15); barrel(p, 1, 10, -1)
     p.stain(*p.at(1, 6, 0.5), 1.5); p.stain(*p.at(3, 3, 0.3), 1.3)
     lights(p, 1, 10)
@@ -501,8 +516,8 @@ def level5():
     p.uturn("Back", "N", "W", 11, 3)
     p.leg("Run", "N", 10, 3)
     p.leg("Yard", "E", 12, 3)
-    p.leg("Shed", "E", 6, 3.5, "door", wall=BANDS["Chicken"]["alt"])
-    trap(p, 3, 4, 1); slime(p, 3, 8, -1); trap(p, 4, 5, 1); slime(p, 5, 5, -1)
+    p.leg("Shed", "E", 6, 3.5, "gap", wall=BANDS["Chicken"]["alt"])
+    trap(p, 3, 9.8, 1); slime(p, 3, 8, -1); trap(p, 4, 1, 1); slime(p, 5, 5, -1)
     crate(p, 1, 3, -1, 0.8, 20); barrel(p, 1, 8, 1)
     p.stain(*p.at(1, 6, 0.6), 1.8); p.stain(*p.at(4, 3, 0.3), 1.2, yaw=50)
     lights(p, 3, 6)
@@ -517,9 +532,9 @@ def level6():
     p.uturn("Gallery", "W", "S", 12, 3.5, wall=BANDS["Troll"]["alt"])
     p.leg("Cross", "W", 8, 3)
     p.leg("LongHall", "N", 24, 3.5)
-    p.leg("Exit", "N", 6, 3.5, "door", wall=BANDS["Troll"]["alt"])
+    p.leg("Exit", "N", 6, 3.5, "gap", wall=BANDS["Troll"]["alt"])
     for t in range(3, 24, 5): p.beam(5, t)
-    trap(p, 3, 6, 1); slime(p, 4, 4, 1); trap(p, 5, 7, -1); slime(p, 5, 13, 1); trap(p, 5, 19, -1)
+    trap(p, 3, 10.75, 1); slime(p, 4, 4, 1); trap(p, 5, 12, -1); slime(p, 5, 15, 1); trap(p, 5, 19, -1)
     barrel(p, 1, 2, -1); crate(p, 5, 22, 1, 0.8, 10)
     for t in (6, 16): p.stain(*p.at(5, t, 0.6), 1.8, yaw=t * 7)
     lights(p, 5, 12)
@@ -534,8 +549,8 @@ def level7():
     p.uturn("Return", "W", "S", 7.5, 3)
     p.leg("Trail", "W", 10, 3)
     p.leg("Climb", "N", 14, 3.5)
-    p.leg("Exit", "N", 6, 3.5, "door", wall=BANDS["Troll"]["alt"])
-    trap(p, 2, 3, 1); slime(p, 4, 4, 1); trap(p, 5, 6, -1); slime(p, 6, 5, 1); trap(p, 6, 10, -1)
+    p.leg("Exit", "N", 6, 3.5, "gap", wall=BANDS["Troll"]["alt"])
+    trap(p, 2, 3, 1); slime(p, 4, 4, 1); trap(p, 5, 8.8, 1); slime(p, 6, 5, 1); trap(p, 6, 10, -1)
     crate(p, 1, 2, 1, 0.8, 10); barrel(p, 5, 2, 1)
     for t in (2, 6): p.beam(5, t + 2)
     p.stain(*p.at(2, 3, 0.4), 1.5); p.stain(*p.at(5, 8, -0.4), 1.6, yaw=40)
@@ -550,9 +565,9 @@ def level8():
     p.uturn("Return", "E", "N", 10, 3.5, wall=BANDS["Troll"]["alt"])
     p.uturn("Bridge", "E", "S", 14, 3)
     p.leg("Sill", "E", 8, 3)
-    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Troll"]["alt"])
+    p.leg("Exit", "E", 6, 3.5, "gap", wall=BANDS["Troll"]["alt"])
     for t in (3, 7): p.beam(3, t)
-    trap(p, 3, 5, -1); slime(p, 5, 4, 1); trap(p, 5, 9, -1); slime(p, 6, 4, 1)
+    trap(p, 3, 1, -1); slime(p, 5, 4, 1); trap(p, 5, 9, -1); slime(p, 6, 4, 1)
     barrel(p, 1, 3, -1); crate(p, 5, 12, 1, 0.8, 25)
     p.stain(*p.at(1, 7, 0.5), 1.6); p.stain(*p.at(5, 8, 0.3), 1.8, yaw=70)
     lights(p, 5, 7)
@@ -566,9 +581,9 @@ def level9():
     p.uturn("Vault", "S", "E", 12, 3.5)
     p.leg("Pillars", "S", 14, 3.5)
     p.leg("West", "W", 16, 3, wall=BANDS["Troll"]["alt"])
-    p.leg("Exit", "W", 6, 3.5, "door", wall=BANDS["Troll"]["alt"])
+    p.leg("Exit", "W", 6, 3.5, "gap", wall=BANDS["Troll"]["alt"])
     for t in (3, 7, 11): p.pillar(p.at(4, t, side_lat(p, 4, 0.6, 1)), 0.6); p.pillar(p.at(4, t + 2, side_lat(p, 4, 0.6, -1)), 0.6)
-    trap(p, 3, 6, 1); slime(p, 4, 5, -1); trap(p, 5, 5, 1); slime(p, 5, 11, -1)
+    trap(p, 3, 10.75, 1); slime(p, 4, 5, -1); trap(p, 5, 1, 1); slime(p, 5, 11, -1)
     barrel(p, 1, 2, 1); crate(p, 5, 14, -1, 0.8, 15)
     p.stain(*p.at(4, 6, 0.4), 2.0); p.stain(*p.at(5, 4, 0.2), 1.3)
     lights(p, 4, 7)
@@ -584,10 +599,10 @@ def level10():
     p.uturn("Sluice", "E", "S", 13, 3)
     p.leg("Bend", "E", 9, 3)
     p.leg("Outflow", "N", 16, 3.5, wall=BANDS["Kraken"]["alt"])
-    p.leg("Exit", "N", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    p.leg("Exit", "N", 6, 3.5, "gap", wall=BANDS["Kraken"]["alt"])
     p.pipe(2, 0.5, 8, -1); p.pipe(4, 1, 12, 1, y=2.4, thick=0.22); p.pipe(6, 2, 14, -1)
     for t in (3, 9): p.puddle(p.at(4, t, 0.3), 1.8)
-    slime(p, 4, 6, -1); trap(p, 5, 5, 1); slime(p, 6, 6, 1); trap(p, 6, 11, -1)
+    slime(p, 4, 6, -1); trap(p, 5, 1, 1); slime(p, 6, 6, 1); trap(p, 6, 11, -1)
     barrel(p, 1, 2, 1)
     lights(p, 6, 8)
     return finish(p, "the kraken slides out of a sluice; through the lock, back south along the flooded sluice, east and north up the outflow.")
@@ -601,10 +616,10 @@ def level11():
     p.uturn("Return", "S", "E", 9, 3)
     p.leg("Drop", "S", 10, 3)
     p.leg("Gallery", "W", 14, 3, wall=BANDS["Kraken"]["alt"])
-    p.leg("Exit", "W", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    p.leg("Exit", "W", 6, 3.5, "gap", wall=BANDS["Kraken"]["alt"])
     p.pipe(2, 1, 9, 1); p.pipe(4, 2, 8, -1); p.pipe(5, 2, 9, 1)
     p.puddle(p.at(2, 5, 0.3)); p.puddle(p.at(5, 6, -0.3), 1.5)
-    trap(p, 4, 4, 1); slime(p, 5, 5, -1); trap(p, 6, 5, 1); slime(p, 6, 10, -1)
+    trap(p, 4, 7.8, 1); slime(p, 5, 5, -1); trap(p, 6, 1.5, 1); slime(p, 6, 10, -1)
     barrel(p, 1, 2, 1)
     lights(p, 5, 5)
     return finish(p, "south through the pump room, west along the duct and straight back east beside it, down the drop and west along the gallery.")
@@ -618,9 +633,9 @@ def level12():
     p.leg("Drop", "S", 8, 3)
     p.uturn("Pipes", "E", "N", 4, 3)
     p.leg("Riser", "E", 16, 3)
-    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
-    for t in (2.5, 6.5, 10.5): p.pillar(p.at(3, t, side_lat(p, 3, 0.8, -1)), 0.8, "metal_rusty", "#7e8a84", round_=True)
-    trap(p, 3, 4.5, 1); slime(p, 4, 4, -1); trap(p, 7, 5, 1); slime(p, 7, 11, -1)
+    p.leg("Exit", "E", 6, 3.5, "gap", wall=BANDS["Kraken"]["alt"])
+    for t in (2.5, 6.0, 9.0): p.pillar(p.at(3, t, side_lat(p, 3, 0.8, -1)), 0.8, "metal_rusty", "#7e8a84", round_=True)
+    trap(p, 3, 9.8, -1); slime(p, 4, 4, -1); trap(p, 7, 9.5, 1); slime(p, 7, 11, -1)
     p.pipe(7, 0.5, 15, -1, y=2.9); p.puddle(p.at(7, 8, 0.4), 2.0)
     barrel(p, 1, 2, -1)
     lights(p, 7, 8)
@@ -637,9 +652,9 @@ def level13():
     p.leg("StepD", "E", 8, 3)
     p.leg("StepE", "N", 8, 3, wall=BANDS["Kraken"]["alt"])
     p.leg("StepF", "E", 8, 3)
-    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    p.leg("Exit", "E", 6, 3.5, "gap", wall=BANDS["Kraken"]["alt"])
     for k in (2, 4, 5, 6, 7): p.pipe(k, 2, 6, 1 if k % 2 else -1, y=2.8, thick=0.25)
-    trap(p, 4, 4, 1); slime(p, 5, 4, -1); trap(p, 6, 4, 1); slime(p, 7, 4, -1); trap(p, 8, 4, 1)
+    trap(p, 4, 8.8, 1); slime(p, 5, 4, -1); trap(p, 6, 1.5, 1); slime(p, 7, 4, -1); trap(p, 8, 2, 1)
     p.puddle(p.at(2, 4, 0.5)); barrel(p, 1, 2, 1)
     lights(p, 5, 4, 6.0)
     return finish(p, "east from the sump, straight back west, then narrow steps climbing north-east in a zig-zag, a spike plate or slime tucked into every step.")
@@ -652,10 +667,10 @@ def level14():
     p.uturn("Gallery", "N", "E", 14, 3.5, wall=BANDS["Kraken"]["alt"])
     p.uturn("Cistern", "N", "W", 12, 3)
     p.leg("Outflow", "N", 10, 3)
-    p.leg("Exit", "N", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    p.leg("Exit", "N", 6, 3.5, "gap", wall=BANDS["Kraken"]["alt"])
     p.pipe(3, 3, 12, 1); p.pipe(5, 3, 11, -1, y=2.5)
     for t in (4, 9): p.puddle(p.at(5, t, 0.4), 2.0)
-    trap(p, 3, 6, -1); slime(p, 3, 11, 1); trap(p, 5, 5, 1); slime(p, 5, 9, -1); trap(p, 6, 5, -1)
+    trap(p, 3, 9.75, -1); slime(p, 3, 6, 1); trap(p, 5, 10.75, 1); slime(p, 5, 9, -1); trap(p, 6, 1, -1)
     barrel(p, 1, 2, -1)
     lights(p, 5, 6)
     return finish(p, "west up the hall, back east along the gallery, west again through the cistern: three runs side by side, then north up the outflow.")
@@ -669,10 +684,10 @@ def level15():
     p.uturn("Culvert", "N", "W", 12, 3)
     p.leg("Shaft", "N", 9, 3)
     p.leg("Turbines", "E", 22, 3.5, wall=BANDS["Kraken"]["alt"])
-    p.leg("Exit", "E", 6, 3.5, "door", wall=BANDS["Kraken"]["alt"])
+    p.leg("Exit", "E", 6, 3.5, "gap", wall=BANDS["Kraken"]["alt"])
     for t in (4, 9, 14, 19): p.pillar(p.at(6, t, side_lat(p, 6, 0.7, 1 if t % 2 else -1)), 0.7, "metal_rusty", "#7e8a84")
     p.pipe(4, 0.5, 11, -1, y=2.8); p.pipe(6, 3, 20, 1)
-    trap(p, 4, 5, 1); slime(p, 5, 4, -1); trap(p, 6, 7, -1); slime(p, 6, 16.5, 1)
+    trap(p, 4, 10.75, 1); slime(p, 5, 4, -1); trap(p, 6, 11, -1); slime(p, 6, 16.5, 1)
     p.puddle(p.at(2, 5, 0.3), 2.0); barrel(p, 1, 2, 1)
     lights(p, 6, 11)
     return finish(p, "east through the filter room, back west along the culvert, north up the shaft and a long run east through the turbine hall.", angry_leg=5)
@@ -694,9 +709,9 @@ def level16():
     p.uturn("Hollow", "W", "S", 13, 3)
     p.leg("Gut", "W", 8, 3, wall=BANDS["Spider"]["alt"])
     p.leg("Crawl", "N", 18, 3)
-    p.leg("Exit", "N", 6, 3.5, "door")
+    p.leg("Exit", "N", 6, 3.5, "gap")
     webs(p, 4.5)
-    trap(p, 3, 6, 1); slime(p, 4, 4, -1); trap(p, 5, 6, 1); slime(p, 5, 12, -1)
+    trap(p, 3, 10.5, 1); slime(p, 4, 4, -1); trap(p, 5, 10.75, 1); slime(p, 5, 13, -1)
     crate(p, 1, 2, 1, 0.8, 30); barrel(p, 3, 10, -1)
     p.stain(*p.at(3, 7, -0.3), 1.4)
     lights(p, 5, 8)
@@ -713,9 +728,9 @@ def level17():
     p.leg("WebD", "N", 8, 3, wall=BANDS["Spider"]["alt"])
     p.leg("WebE", "E", 8, 3)
     p.leg("WebF", "N", 8, 3)
-    p.leg("Exit", "N", 6, 3.5, "door")
+    p.leg("Exit", "N", 6, 3.5, "gap")
     webs(p, 3.5)
-    trap(p, 4, 4, 1); slime(p, 5, 4, -1); trap(p, 6, 4, 1); slime(p, 7, 4, -1); trap(p, 8, 4, 1)
+    slime(p, 5, 4, -1); trap(p, 6, 2, 1); slime(p, 7, 4, -1); trap(p, 8, 2, 1)
     crate(p, 1, 2, -1, 0.7, 10)
     lights(p, 5, 4, 6.0)
     return finish(p, "south from the loft and back north, then a narrow stair of webbed runs zig-zagging north-east.")
@@ -728,13 +743,13 @@ def level18():
     p.uturn("Gallery", "W", "N", 12, 3.5, wall=BANDS["Spider"]["alt"])
     p.uturn("Eggs", "W", "S", 16, 3)
     p.leg("Down", "W", 8, 3)
-    p.leg("Exit", "W", 6, 3.5, "door")
+    p.leg("Exit", "W", 6, 3.5, "gap")
     webs(p, 4.0)
     for t in (3, 9):
         q = p.at(5, t, side_lat(p, 5, 0.7, 1))
         p.props.append(box(f"Egg{len(p.props)}", (q[0], 0.45, q[1]), (0.6, 0.8, 0.6), None, "#d8d0b8", shape="sphere", emit="#2a2418"))
         p.solids.append((q[0] - 0.3, q[0] + 0.3, q[1] - 0.3, q[1] + 0.3))
-    trap(p, 3, 4, 1); slime(p, 3, 7, -1); trap(p, 5, 6, -1); slime(p, 5, 11, 1); trap(p, 6, 4, 1)
+    trap(p, 3, 10.75, -1); slime(p, 3, 7, -1); trap(p, 5, 11.25, -1); slime(p, 5, 6, 1); trap(p, 6, 1, 1)
     barrel(p, 1, 2, 1)
     lights(p, 5, 8)
     return finish(p, "south from the attic, back north along the gallery, south again past the eggs: three runs side by side with the spider behind the walls.")
@@ -749,10 +764,10 @@ def level19():
     p.leg("Stairs", "S", 10, 3)
     p.uturn("Tomb", "W", "N", 6, 3)
     p.leg("Vault", "W", 18, 3)
-    p.leg("Exit", "W", 6, 3.5, "door")
+    p.leg("Exit", "W", 6, 3.5, "gap")
     for t in (3, 8, 13): p.pillar(p.at(8, t, side_lat(p, 8, 0.7, 1 if t % 2 else -1)), 0.7, "stone_wall", "#9a8a80")
     webs(p, 4.0)
-    trap(p, 4, 5, 1); slime(p, 5, 5, -1); trap(p, 8, 6, -1); slime(p, 8, 11, 1); trap(p, 8, 15, -1)
+    trap(p, 4, 9.8, 1); slime(p, 5, 5, -1); trap(p, 8, 10.75, -1); slime(p, 8, 13, 1); trap(p, 8, 15, -1)
     barrel(p, 1, 2, -1)
     lights(p, 8, 9)
     return finish(p, "through the crypt and the nave, back east along the aisle, down the stairs, a hook round the tomb and west through the vault of pillars.", angry_leg=5)
@@ -766,9 +781,9 @@ def level20():
     p.uturn("Climb", "E", "N", 18, 3)
     p.uturn("Span", "E", "S", 8, 3, wall=BANDS["Spider"]["alt"])
     p.leg("Throat", "E", 10, 3)
-    p.leg("Exit", "E", 6, 3.5, "door")
+    p.leg("Exit", "E", 6, 3.5, "gap")
     webs(p, 3.5)
-    trap(p, 3, 6, -1); slime(p, 5, 5, 1); trap(p, 5, 12, -1); slime(p, 7, 4, 1); trap(p, 8, 5, -1)
+    trap(p, 3, 10.75, -1); slime(p, 5, 5, 1); trap(p, 5, 12, -1); slime(p, 7, 4, 1); trap(p, 8, 2, -1)
     barrel(p, 1, 2, -1)
     lights(p, 5, 9)
     return finish(p, "the last room: a snake of four runs side by side, each turning back beside the one before, the spider behind every wall, then the throat east to the exit.", angry_leg=5)

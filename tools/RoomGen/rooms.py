@@ -39,18 +39,28 @@ def group(name, children, pos=(0, 0, 0), rot=None, comps=None, tag=None, active=
 
 # ---- room parts ---------------------------------------------------------------------------------
 def parts():
+    # The leaves hang from pivots at the doorway's middle and slide out to local x 0.85 and -0.85 (Door):
+    # open, each leaf lies behind its post inside the wall, so the whole frame is open floor.
+    def leaf(name, side):
+        return {"name": name, "position": [0, 0, 0], "components": [
+                    {"type": "BoxCollider", "Size": [0.8, 2.2, 0.08], "Center": [side * 0.4, 1.1, 0]}],
+                "children": [box("Leaf", (side * 0.4, 1.1, 0), (0.8, 2.2, 0.08), "wood_door", "#c8b8a8", solid=False)]}
+    def post(name, x):
+        # the post stands proud of the wall for the eye; its collider is as deep as the wall, so a body
+        # sliding along the wall passes it
+        o = box(name, (x, 1.15, 0), (0.12, 2.3, 0.3), "wood_planks", "#6a5a4a", solid=False)
+        o["components"].append({"type": "BoxCollider", "Size": [1, 1, 0.7]})
+        return o
     door = {"objects": [{
         "name": "Door", "tag": "Door",
-        "comment": "A sliding double door, 1.6 x 2.2 units at scale 1 (rooms use scale 1.4). The root's trigger volume is what the monster touches (it opens the door even when locked) and what the player's approach opens through ZoneEvents -> Door.Open (which a lock refuses). The leaves are solid until they slide apart to local x 0.85 and -0.85.",
+        "comment": "A sliding double door, 1.6 x 2.2 units at scale 1 (rooms use scale 1.4). The root's trigger volume is what the monster touches (it opens the door even when locked) and what the player's approach opens through ZoneEvents -> Door.Open (which a lock refuses). The leaves are solid; they hang from pivots at the middle and slide apart to local x 0.85 and -0.85, behind the posts into the wall.",
         "components": [
             {"type": "BoxCollider", "IsTrigger": True, "Size": [2.0, 2.4, 4.2], "Center": [0, 1.2, 0]},
             {"type": "Door", "IsLock": False, "DoorLeft": "./DoorLeft", "DoorRight": "./DoorRight"},
             {"type": "ZoneEvents", "FilterTag": "Player", "OnEnter": [{"target": ".", "component": "Door", "method": "Open"}]}],
         "children": [
-            box("DoorLeft", (0.4, 1.1, 0), (0.8, 2.2, 0.08), "wood_door", "#c8b8a8"),
-            box("DoorRight", (-0.4, 1.1, 0), (0.8, 2.2, 0.08), "wood_door", "#c8b8a8"),
-            box("PostL", (0.86, 1.15, 0), (0.12, 2.3, 0.3), "wood_planks", "#6a5a4a"),
-            box("PostR", (-0.86, 1.15, 0), (0.12, 2.3, 0.3), "wood_planks", "#6a5a4a"),
+            leaf("DoorLeft", 1), leaf("DoorRight", -1),
+            post("PostL", 0.86), post("PostR", -0.86),
             box("Lintel", (0, 2.36, 0), (1.84, 0.14, 0.3), "wood_planks", "#6a5a4a")]}]}
     write("content/templates/rooms/door.json", door)
     write("content/templates/rooms/slime.json", {"objects": [{
@@ -58,21 +68,19 @@ def parts():
         "comment": "A puddle of slime, 1 x 1 at scale 1 (scale x and z for its size, keep y 1): the player who steps in walks at speed 2 for 5 seconds.",
         "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [1, 1, 1], "Center": [0, 0.5, 0]}, {"type": "Slime"}],
         "children": [box("Puddle", (0, 0.012, 0), (0.1, 1, 0.1), "slime", "#9cff6a", solid=False, shape="plane", emit="#0c2a08", shadows=False)]}]})
-    spikes = [box(f"Spike{i}{j}", (-0.35 + 0.35 * i, 0.18, -0.35 + 0.35 * j), (0.14, 0.36, 0.14), None, "#b8b0a8", solid=False, shape="cone")
+    # Spikes, plate and deadly volume share one footprint (0.9 x 0.9 at scale 1): it kills exactly where
+    # it is drawn. Bright steel spikes that glint (Trap), on a dark plate with a blood-red rim.
+    spikes = [box(f"Spike{i}{j}", (-0.32 + 0.32 * i, 0.22, -0.32 + 0.32 * j), (0.16, 0.44, 0.16), None, "#e4e0dc", solid=False, shape="cone", emit="#141418")
               for i in range(3) for j in range(3)]
+    rim = [box(f"Rim{k}", pos, size, None, "#7a1410", solid=False, emit="#2a0604", shadows=False)
+           for k, (pos, size) in enumerate([((0, 0.07, 0.42), (0.9, 0.02, 0.06)), ((0, 0.07, -0.42), (0.9, 0.02, 0.06)),
+                                            ((0.42, 0.07, 0), (0.06, 0.02, 0.78)), ((-0.42, 0.07, 0), (0.06, 0.02, 0.78))])]
     write("content/templates/rooms/trap.json", {"objects": [{
         "name": "Trap",
-        "comment": "A spike plate, 1 x 1 at scale 1 (scale x and z for its size): the player who touches it dies.",
-        "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [0.9, 0.8, 0.9], "Center": [0, 0.4, 0]}, {"type": "Trap"}],
-        "children": [box("Plate", (0, 0.03, 0), (1, 0.06, 1), "metal_rusty", "#8a6a5a", solid=False)] + spikes}]})
-    write("content/templates/rooms/finish.json", {"objects": [{
-        "name": "Finish",
-        "comment": "The exit: a trigger volume 2 x 2.4 x 2 at scale 1 with a pale doorway glow and a cold light. The player entering it wins the room.",
-        "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [2, 2.4, 2], "Center": [0, 1.2, 0]}, {"type": "Finish"}],
-        "children": [
-            box("Glow", (0, 1.3, 0.95), (1.5, 2.5, 0.04), None, "#d8f0ff", solid=False, emit="#b8e0ff", unlit=True, shadows=False),
-            box("Sign", (0, 2.85, 0.9), (0.9, 0.28, 0.05), None, "#40ff80", solid=False, emit="#30ff70", unlit=True, shadows=False),
-            {"name": "ExitLight", "position": [0, 2.2, 0], "components": [{"type": "Light", "Type": "Point", "Color": "#9cc8ff", "Intensity": 2.2, "Range": 9}]}]}]})
+        "comment": "A spike plate, 0.9 x 0.9 at scale 1 (scale x and z for its size): the player who touches it dies. The deadly volume is the drawn plate; the spikes glint now and then (Trap.Glint).",
+        "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [0.9, 0.8, 0.9], "Center": [0, 0.4, 0]}, {"type": "Trap", "Glint": "#9a9aa8", "GlintEvery": 1.6}],
+        "children": [box("Plate", (0, 0.03, 0), (0.9, 0.06, 0.9), "metal_rusty", "#4a3430", solid=False)] + rim + spikes}]})
+    # content/templates/rooms/finish.json (the exit's frame, glow and sign) is kept by hand.
     write("content/templates/rooms/lamp.json", {"objects": [{
         "name": "Lamp",
         "comment": "A hanging bulb: a warm point light that flickers (LightFlicker). Set the Light's Color, Intensity and Range per room.",

@@ -6,6 +6,7 @@
 //   ... -- --script 7 FILE                                         a winning script for room 7
 //   ... -- --spots 7                                               spots of room 7 the monster never reaches
 //   ... -- --park [ROOMS]                                          park players at many spots; each must be caught
+//   ... -- --sight [ROOMS]                                         what the runner sees: each trap's time in view, each turn's light
 // The table: the slack (how much later still the start could have been, and won), the closest
 // the monster came, the time of the win, the route's length.
 using System.Globalization;
@@ -59,6 +60,31 @@ if (args.Length >= 1 && args[0] == "--park")
         Console.WriteLine($"room {room}: {caught} of {spots.Count} parked players caught");
     }
     return bad == 0 ? 0 : 1;
+}
+if (args.Length >= 1 && args[0] == "--sight")
+{
+    var which = args.Skip(1).Select(int.Parse).ToList();
+    if (which.Count == 0) which = Enumerable.Range(1, 20).ToList();
+    foreach (int room in which)
+    {
+        var r = RoomSightRule.Measure(Rooms.Built(room));
+        if (r == null) { Console.WriteLine($"room {room}: no way planned"); continue; }
+        foreach (var t in r.Traps) Console.WriteLine($"room {room}: trap {t.Name} at ({t.At.X:0.0}, {t.At.Y:0.0}) {t.OffLine:0.0} m off the way: in view {(t.IsSeen ? t.SeenFor.ToString("0.00") + " s" : "never")} before it");
+        foreach (var t in r.Turns) Console.WriteLine($"room {room}: turn at ({t.At.X:0.0}, {t.At.Y:0.0}) of {t.Angle:0} deg: {(t.IsLit ? "lit" : "NO LIGHT")}");
+        Console.WriteLine($"room {room}: exit {(r.IsExitInView ? "in view" : "NOT in view")} from ({r.LastRunFrom.X:0.0}, {r.LastRunFrom.Y:0.0})");
+        var map = Rooms.Map(room); var at = new Vector2(map.Start.X, map.Start.Z);
+        foreach (var p in Rooms.Route(room))
+        {
+            for (float t = 0; t < 1; t += 0.05f)
+            {
+                var q = Vector2.Lerp(at, p, t); int c = map.IndexOf(q);
+                if (c >= 0 && map.IsSlime(c)) { Console.WriteLine($"room {room}: the way runs through slime at ({q.X:0.0}, {q.Y:0.0})"); goto next; }
+            }
+            at = p;
+        }
+        next:;
+    }
+    return 0;
 }
 if (args.Length >= 2 && args[0] == "--spots")
 {

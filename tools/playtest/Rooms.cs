@@ -24,6 +24,9 @@ public static class Rooms
         return "?";
     }
 
+    /// <summary>Room n's objects, built and not run.</summary>
+    public static List<GameObject> Built(int n) => Build(n);
+
     static List<GameObject> Build(int n)
     {
         var errors = new List<string>();

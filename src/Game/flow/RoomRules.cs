@@ -20,6 +20,7 @@ public static class RoomRules
         ContentValidator.Rules.Add(CheckRoom);
         ContentValidator.Rules.Add(CheckAnimators);
         ContentValidator.Rules.Add(RoomCatchRule.Check);
+        ContentValidator.Rules.Add(RoomSightRule.Check);
     }
 
     static List<T> All<T>(IReadOnlyList<GameObject> roots) where T : class

@@ -1,0 +1,319 @@
+// Content check of what a runner sees, run by --validate-content on every "rooms/Level_N" file.
+// Along the planned way (RoomRoute), with the eye at 1.6 m looking where the route steers and
+// walls, props, door posts and shut doors in between, it asks:
+//   - every spike plate near the way is in plain view, above the band at the bottom of the view
+//     that the interface may cover, for at least 1.5 s of running before the runner reaches it;
+//   - every turn of the way has a light at it or just past it, in view from the run up to it;
+//   - the exit's glow is in view down its last run.
+// A door the player opens counts as shut until the runner is inside its volume; a locked door
+// stays shut. Reads only the built room's components.
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+
+/// <summary>The room rules "the way is readable": traps seen in time, turns lit, the exit in view.</summary>
+public static class RoomSightRule
+{
+    static readonly Regex RoomFile = new(@"^rooms/Level_\d+\.json$");
+
+    /// <summary>The runner's speed (templates/game/Player) and eye height, metres.</summary>
+    public const float RunSpeed = 6f, EyeHeight = 1.6f;
+    /// <summary>Seconds of running a trap must be in plain view before the runner reaches it.</summary>
+    public const float SeenSeconds = 1.5f;
+    /// <summary>The narrowest vertical field of view the game offers by default (degrees) and the window's shape.</summary>
+    public const float FieldOfView = 70f, Aspect = 16f / 9f;
+    /// <summary>Share of the view's height at the bottom that the interface may cover (the test banner, cues).</summary>
+    public const float InterfaceBand = 0.15f;
+    /// <summary>Traps this far from the way (metres) or nearer are the runner's business.</summary>
+    public const float LineReach = 2.5f;
+    /// <summary>A change of heading above this (degrees) is a turn that needs its light.</summary>
+    public const float TurnAngle = 30f;
+    /// <summary>A turn's light hangs within this (metres) of the way from 1 m before the turn to 4 m past it.</summary>
+    public const float LightNear = 2.5f;
+
+    const float Step = 0.1f;
+
+    /// <summary>One trap as the runner meets it.</summary>
+    public readonly record struct TrapSight(string Name, Vector2 At, float OffLine, float SeenFor, bool IsSeen);
+    /// <summary>One turn of the way and whether a light shows it.</summary>
+    public readonly record struct TurnSight(Vector2 At, float Angle, bool IsLit);
+    /// <summary>What a runner sees in a room.</summary>
+    public sealed record Report(List<TrapSight> Traps, List<TurnSight> Turns, bool IsExitInView, Vector2 LastRunFrom);
+
+    /// <summary>Check one built file.</summary>
+    public static void Check(string path, IReadOnlyList<GameObject> roots, List<string> errors)
+    {
+        if (!RoomFile.IsMatch(path)) return;
+        var r = Measure(roots);
+        if (r == null) return;
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var t in r.Traps)
+        {
+            if (!t.IsSeen)
+                errors.Add(string.Create(inv, $"{path}: trap '{t.Name}' at ({t.At.X:0.0}, {t.At.Y:0.0}), {t.OffLine:0.0} m off the way, is never in plain view before the runner reaches it"));
+            else if (t.SeenFor < SeenSeconds)
+                errors.Add(string.Create(inv, $"{path}: trap '{t.Name}' at ({t.At.X:0.0}, {t.At.Y:0.0}), {t.OffLine:0.0} m off the way, is first in plain view {t.SeenFor:0.00} s of running before the runner reaches it (at least {SeenSeconds:0.0} s)"));
+        }
+        foreach (var t in r.Turns)
+            if (!t.IsLit)
+                errors.Add(string.Create(inv, $"{path}: the turn at ({t.At.X:0.0}, {t.At.Y:0.0}) has no light in view: hang a lamp at it or just past it"));
+        if (!r.IsExitInView)
+            errors.Add(string.Create(inv, $"{path}: the exit's light is not in view down its last run (from ({r.LastRunFrom.X:0.0}, {r.LastRunFrom.Y:0.0}))"));
+    }
+
+    /// <summary>What a runner on the planned way sees in a built room; null when the room has no map or no way.</summary>
+    public static Report Measure(IReadOnlyList<GameObject> roots)
+    {
+        RoomMap map;
+        try { map = new RoomMap(roots); }
+        catch (InvalidOperationException) { return null; } // the other room rules name what is missing
+        var route = RoomRoute.Plan(map, out var points);
+        if (route.Count == 0) return null;
+        var scene = new Sightlines(roots);
+        var run = new Run(new Vector2(map.Start.X, map.Start.Z), route);
+
+        var traps = new List<TrapSight>();
+        foreach (var (name, box) in scene.Traps)
+        {
+            int reach = 0; float off = float.MaxValue;
+            for (int k = 0; k < run.Count; k++) { float d = box.Distance(run.Pos[k]); if (d < off) { off = d; reach = k; } }
+            if (off > LineReach) continue;
+            var targets = box.Targets();
+            int last = -1;
+            for (int k = reach; k >= 0 && last < 0; k--) if (scene.Sees(run, k, targets, false)) last = k;
+            if (last < 0) { traps.Add(new TrapSight(name, box.C, off, 0, false)); continue; }
+            int first = last, gap = 0;
+            for (int k = last - 1; k >= 0; k--)
+            {
+                if (scene.Sees(run, k, targets, false)) { first = k; gap = 0; }
+                else if (++gap > 3) break;
+            }
+            // seen from the start: the runner stands there with it in view from the handback on
+            float seen = first == 0 ? float.PositiveInfinity : (reach - first) * Step / RunSpeed;
+            traps.Add(new TrapSight(name, box.C, off, seen, true));
+        }
+
+        var turns = new List<TurnSight>();
+        int lastTurn = 0;
+        for (int i = 1; i < points.Count - 1; i++)
+        {
+            float angle = Angle(points[i - 1], points[i], points[i + 1]);
+            if (angle <= TurnAngle) continue;
+            int at = run.Nearest(points[i]);
+            lastTurn = Math.Max(lastTurn, at);
+            int lo = Math.Max(0, at - (int)(1f / Step)), hi = Math.Min(run.Count - 1, at + (int)(4f / Step));
+            bool lit = false;
+            foreach (var light in scene.Lights)
+            {
+                var l2 = new Vector2(light.X, light.Z);
+                bool near = false;
+                for (int k = lo; k <= hi && !near; k++) near = Vector2.Distance(run.Pos[k], l2) <= LightNear;
+                if (!near) continue;
+                var one = new[] { light };
+                for (int k = Math.Max(0, at - (int)(5f / Step)); k <= at && !lit; k++) lit = scene.Sees(run, k, one, true);
+                if (lit) break;
+            }
+            turns.Add(new TurnSight(points[i], angle, lit));
+        }
+        int from = Math.Min(run.Count - 1, lastTurn + (int)(1f / Step));
+        bool exit = scene.Sees(run, from, new[] { scene.ExitGlow }, true);
+        return new Report(traps, turns, exit, run.Pos[from]);
+    }
+
+    static float Angle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var u = b - a; var v = c - b;
+        if (u.LengthSquared() < 1e-8f || v.LengthSquared() < 1e-8f) return 0;
+        return MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(u), Vector2.Normalize(v)), -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    // The way sampled every Step metres from the start, with the heading the route steers the view to.
+    sealed class Run
+    {
+        public readonly List<Vector2> Pos = new(), Look = new();
+        public int Count => Pos.Count;
+
+        public Run(Vector2 start, List<Vector2> route)
+        {
+            var pts = new List<Vector2> { start }; pts.AddRange(route);
+            int i = 1; float segStart = 0;
+            for (float s = 0; ; s += Step)
+            {
+                while (i < pts.Count && segStart + Vector2.Distance(pts[i - 1], pts[i]) < s) { segStart += Vector2.Distance(pts[i - 1], pts[i]); i++; }
+                if (i >= pts.Count) break;
+                float len = Vector2.Distance(pts[i - 1], pts[i]);
+                Pos.Add(len < 1e-6f ? pts[i] : Vector2.Lerp(pts[i - 1], pts[i], (s - segStart) / len));
+            }
+            Pos.Add(pts[^1]);
+            // the view looks a metre ahead along the way, as the route steering does
+            int ahead = (int)(1f / Step);
+            var dir = Vector2.UnitY;
+            for (int k = 0; k < Pos.Count; k++)
+            {
+                var d = Pos[Math.Min(Pos.Count - 1, k + ahead)] - Pos[k];
+                if (d.LengthSquared() > 1e-6f) dir = Vector2.Normalize(d);
+                Look.Add(dir);
+            }
+        }
+
+        public int Nearest(Vector2 p)
+        {
+            int best = 0; float bd = float.MaxValue;
+            for (int k = 0; k < Pos.Count; k++) { float d = Vector2.DistanceSquared(Pos[k], p); if (d < bd) { bd = d; best = k; } }
+            return best;
+        }
+    }
+
+    // A box turned about the vertical: centre and axes on the floor plane, half sizes, its height span.
+    readonly struct Box
+    {
+        public readonly Vector2 C, X, Z; public readonly float Hx, Hz, Y0, Y1;
+
+        public Box(Matrix4x4 m, Vector3 center, Vector3 size)
+        {
+            var c = Vector3.Transform(center, m);
+            var ax = new Vector3(m.M11, m.M12, m.M13); var ay = new Vector3(m.M21, m.M22, m.M23); var az = new Vector3(m.M31, m.M32, m.M33);
+            float sx = ax.Length(), sy = ay.Length(), sz = az.Length();
+            Hx = MathF.Abs(size.X * sx) / 2; Hz = MathF.Abs(size.Z * sz) / 2; float hy = MathF.Abs(size.Y * sy) / 2;
+            var fx = new Vector2(ax.X, ax.Z); var fz = new Vector2(az.X, az.Z);
+            X = fx.LengthSquared() > 1e-8f ? Vector2.Normalize(fx) : Vector2.UnitX;
+            Z = fz.LengthSquared() > 1e-8f ? Vector2.Normalize(fz) : new Vector2(-X.Y, X.X);
+            C = new Vector2(c.X, c.Z); Y0 = c.Y - hy; Y1 = c.Y + hy;
+        }
+
+        public static Box Of(BoxCollider b) => new(b.Transform.LocalToWorld, b.Center, b.Size);
+
+        public float Distance(Vector2 p)
+        {
+            var d = p - C;
+            float lx = MathF.Abs(Vector2.Dot(d, X)) - Hx, lz = MathF.Abs(Vector2.Dot(d, Z)) - Hz;
+            return new Vector2(MathF.Max(lx, 0), MathF.Max(lz, 0)).Length();
+        }
+
+        // The spike plate's middle and four spots towards its corners, at half the spikes' height.
+        public Vector3[] Targets()
+        {
+            var list = new Vector3[5];
+            list[0] = new Vector3(C.X, 0.2f, C.Y);
+            int i = 1;
+            foreach (var (a, b) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
+            {
+                var p = C + X * (a * Hx * 0.7f) + Z * (b * Hz * 0.7f);
+                list[i++] = new Vector3(p.X, 0.2f, p.Y);
+            }
+            return list;
+        }
+
+        // Whether the segment from a to b passes through the box (shrunk a centimetre: grazing a face is not hiding behind it).
+        public bool Cuts(Vector3 a, Vector3 b)
+        {
+            const float shrink = 0.01f;
+            float t0 = 0, t1 = 1;
+            var d2a = new Vector2(a.X, a.Z) - C; var d2b = new Vector2(b.X, b.Z) - C;
+            return Slab(Vector2.Dot(d2a, X), Vector2.Dot(d2b, X), -Hx + shrink, Hx - shrink, ref t0, ref t1)
+                && Slab(Vector2.Dot(d2a, Z), Vector2.Dot(d2b, Z), -Hz + shrink, Hz - shrink, ref t0, ref t1)
+                && Slab(a.Y, b.Y, Y0 + shrink, Y1 - shrink, ref t0, ref t1);
+        }
+
+        static bool Slab(float pa, float pb, float lo, float hi, ref float t0, ref float t1)
+        {
+            if (lo > hi) return false;
+            float d = pb - pa;
+            if (MathF.Abs(d) < 1e-8f) return pa >= lo && pa <= hi;
+            float u0 = (lo - pa) / d, u1 = (hi - pa) / d;
+            if (u0 > u1) (u0, u1) = (u1, u0);
+            t0 = MathF.Max(t0, u0); t1 = MathF.Min(t1, u1);
+            return t0 <= t1;
+        }
+    }
+
+    // What can hide things from the runner, and what must be seen.
+    sealed class Sightlines
+    {
+        readonly List<Box> _solids = new();
+        readonly List<(Box volume, List<Box> leaves, bool isLock)> _doors = new();
+        public readonly List<(string name, Box box)> Traps = new();
+        public readonly List<Vector3> Lights = new();
+        public Vector3 ExitGlow;
+        readonly float _tanV = MathF.Tan(FieldOfView * MathF.PI / 360f), _tanH;
+
+        public Sightlines(IReadOnlyList<GameObject> roots)
+        {
+            _tanH = _tanV * Aspect;
+            var colliders = new List<Collider>(); var doors = new List<Door>(); var lights = new List<Light>();
+            var monsters = new List<ChickenController>(); var finishes = new List<Finish>();
+            foreach (var r in roots)
+            {
+                r.GetComponentsInChildren(true, colliders); r.GetComponentsInChildren(true, doors); r.GetComponentsInChildren(true, lights);
+                r.GetComponentsInChildren(true, monsters); r.GetComponentsInChildren(true, finishes);
+            }
+            var leaves = new HashSet<Transform>();
+            foreach (var d in doors)
+            {
+                if (!Authored(d.GameObject)) continue;
+                var list = new List<Box>();
+                foreach (var leaf in new[] { d.DoorLeft, d.DoorRight })
+                {
+                    if (leaf == null) continue;
+                    leaves.Add(leaf);
+                    foreach (var b in leaf.GameObject.GetComponentsInChildren<BoxCollider>(true)) if (!b.IsTrigger) { list.Add(Box.Of(b)); leaves.Add(b.Transform); }
+                }
+                var vol = d.GetComponent<BoxCollider>();
+                if (vol != null) _doors.Add((Box.Of(vol), list, d.IsLock));
+            }
+            foreach (var c in colliders)
+            {
+                if (!Authored(c.GameObject) || c is not BoxCollider b || Below(c.Transform, monsters)) continue;
+                if (b.IsTrigger) { if (c.GetComponent<Trap>() != null) Traps.Add((c.Transform.HierarchyPath, Box.Of(b))); continue; }
+                if (leaves.Contains(c.Transform)) continue;
+                var box = Box.Of(b);
+                if (box.Y1 > 0.05f && box.Y0 < 3.0f) _solids.Add(box);
+            }
+            foreach (var l in lights)
+                if (Authored(l.GameObject) && l.Enabled && !Below(l.Transform, monsters) && l.Intensity >= 0.3f && l.Range >= 3f && l.Type != LightType.Directional)
+                    Lights.Add(l.Transform.Position);
+            if (finishes.Count > 0) ExitGlow = finishes[0].Transform.TransformPoint(new Vector3(0, 1.3f, 0.8f));
+        }
+
+        static bool Authored(GameObject go)
+        {
+            for (var t = go.Transform; t != null; t = t.Parent) if (!t.GameObject.ActiveSelf) return false;
+            return true;
+        }
+
+        static bool Below(Transform t, List<ChickenController> monsters)
+        {
+            for (; t != null; t = t.Parent) foreach (var m in monsters) if (t == m.Transform) return true;
+            return false;
+        }
+
+        // Whether any target is in the view from the way's sample k (above the interface band unless high) and nothing hides it.
+        public bool Sees(Run run, int k, IReadOnlyList<Vector3> targets, bool high)
+        {
+            var p = run.Pos[k]; var f = run.Look[k]; var right = new Vector2(f.Y, -f.X);
+            var eye = new Vector3(p.X, EyeHeight, p.Y);
+            foreach (var t in targets)
+            {
+                var v = new Vector2(t.X - p.X, t.Z - p.Y);
+                float depth = Vector2.Dot(v, f);
+                if (depth < 0.2f) continue;
+                if (MathF.Abs(Vector2.Dot(v, right)) / depth > _tanH * 0.92f) continue;
+                float y = (t.Y - EyeHeight) / depth / _tanV;
+                if (y > 1f || y < -(high ? 1f : 1f - 2f * InterfaceBand)) continue;
+                if (!Hidden(eye, t, p)) return true;
+            }
+            return false;
+        }
+
+        bool Hidden(Vector3 eye, Vector3 t, Vector2 at)
+        {
+            foreach (var b in _solids) if (b.Cuts(eye, t)) return true;
+            foreach (var (volume, leaves, isLock) in _doors)
+            {
+                if (!isLock && volume.Distance(at) <= RoomMap.PlayerRadius) continue; // it has opened for the runner
+                foreach (var b in leaves) if (b.Cuts(eye, t)) return true;
+            }
+            return false;
+        }
+    }
+}
