@@ -32,6 +32,8 @@ public static class RoomSightRule
     public const float LightNear = 2.5f;
 
     const float Step = 0.1f;
+    // turn points of the way closer than this (metres) are one bend
+    const float BendSpan = 2.5f;
 
     /// <summary>One trap as the runner meets it.</summary>
     public readonly record struct TrapSight(string Name, Vector2 At, float OffLine, float SeenFor, bool IsSeen);
@@ -93,6 +95,7 @@ public static class RoomSightRule
             traps.Add(new TrapSight(name, box.C, off, seen, true));
         }
 
+        // a bend of the way is a few pulled-straight points close together: it is lit when a light shows any of them
         var turns = new List<TurnSight>();
         int lastTurn = 0;
         for (int i = 1; i < points.Count - 1; i++)
@@ -101,23 +104,34 @@ public static class RoomSightRule
             if (angle <= TurnAngle) continue;
             int at = run.Nearest(points[i]);
             lastTurn = Math.Max(lastTurn, at);
-            int lo = Math.Max(0, at - (int)(1f / Step)), hi = Math.Min(run.Count - 1, at + (int)(4f / Step));
-            bool lit = false;
-            foreach (var light in scene.Lights)
+            bool lit = Lit(run, scene, at);
+            if (turns.Count > 0 && Vector2.Distance(turns[^1].At, points[i]) < BendSpan + 0.01f && Vector2.Distance(points[i - 1], points[i]) < BendSpan)
             {
-                var l2 = new Vector2(light.X, light.Z);
-                bool near = false;
-                for (int k = lo; k <= hi && !near; k++) near = Vector2.Distance(run.Pos[k], l2) <= LightNear;
-                if (!near) continue;
-                var one = new[] { light };
-                for (int k = Math.Max(0, at - (int)(5f / Step)); k <= at && !lit; k++) lit = scene.Sees(run, k, one, true);
-                if (lit) break;
+                var t = turns[^1];
+                turns[^1] = t with { Angle = t.Angle + angle, IsLit = t.IsLit || lit };
+                continue;
             }
             turns.Add(new TurnSight(points[i], angle, lit));
         }
         int from = Math.Min(run.Count - 1, lastTurn + (int)(1f / Step));
         bool exit = scene.Sees(run, from, new[] { scene.ExitGlow }, true);
         return new Report(traps, turns, exit, run.Pos[from]);
+    }
+
+    // Whether a light hangs near the way at the turn (1 m before it to 4 m past) and shows in the view on the run up to it.
+    static bool Lit(Run run, Sightlines scene, int at)
+    {
+        int lo = Math.Max(0, at - (int)(1f / Step)), hi = Math.Min(run.Count - 1, at + (int)(4f / Step));
+        foreach (var light in scene.Lights)
+        {
+            var l2 = new Vector2(light.X, light.Z);
+            bool near = false;
+            for (int k = lo; k <= hi && !near; k++) near = Vector2.Distance(run.Pos[k], l2) <= LightNear;
+            if (!near) continue;
+            var one = new[] { light };
+            for (int k = Math.Max(0, at - (int)(5f / Step)); k <= at; k++) if (scene.Sees(run, k, one, true)) return true;
+        }
+        return false;
     }
 
     static float Angle(Vector2 a, Vector2 b, Vector2 c)

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Engine;
+
+namespace GameTests;
+
+/// <summary>The content rule "the way is readable", on the shipped rooms and on broken copies.</summary>
+public class RoomSightRuleTests : GameTestBase
+{
+    static List<GameObject> Built(string contentDir, int room)
+    {
+        Assets.SetRoot(contentDir);
+        ComponentTypes.Register(typeof(MonoBase).Assembly);
+        World.Reset();
+        var t = Assets.Load<Template>("Level_" + room)!;
+        return TemplateBuilder.Build(t, World.ActiveScene, null, new List<string>(), activate: false);
+    }
+
+    [Fact]
+    public void Every_room_shows_its_traps_in_time_its_turns_lit_and_its_exit()
+    {
+        for (int room = 1; room <= 20; room++)
+        {
+            var r = RoomSightRule.Measure(Built(ContentDir, room));
+            Assert.NotNull(r);
+            foreach (var t in r.Traps) Assert.True(t.IsSeen && t.SeenFor >= RoomSightRule.SeenSeconds, $"room {room}: {t}");
+            Assert.NotEmpty(r.Turns);
+            foreach (var t in r.Turns) Assert.True(t.IsLit, $"room {room}: {t}");
+            Assert.True(r.IsExitInView, $"room {room}: exit");
+        }
+    }
+
+    // A copy of the content with one room changed.
+    static string CopyWith(int room, Action<JsonNode> change)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "dr-sight-" + Guid.NewGuid().ToString("N"));
+        foreach (var d in Directory.GetDirectories(ContentDir, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(ContentDir, copy));
+        foreach (var f in Directory.GetFiles(ContentDir, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(ContentDir, copy));
+        var file = Path.Combine(copy, "rooms", $"Level_{room}.json");
+        var node = JsonNode.Parse(File.ReadAllText(file))!;
+        change(node["objects"]![0]!);
+        File.WriteAllText(file, node.ToJsonString());
+        return copy;
+    }
+
+    static JsonArray Group(JsonNode top, string name) =>
+        top["children"]!.AsArray().First(c => (string)c!["name"] == name)!["children"]!.AsArray();
+
+    static Vector2 At(JsonNode o) { var p = o["position"]!.AsArray(); return new Vector2((float)p[0]!, (float)p[2]!); }
+
+    static List<string> RoomErrors(string copy, int room)
+    {
+        RoomRules.Register();
+        try { return ContentValidator.ValidateAll(copy).Where(e => e.StartsWith($"rooms/Level_{room}.json")).ToList(); }
+        finally { Assets.SetRoot(ContentDir); }
+    }
+
+    [Fact]
+    public void A_trap_just_past_a_bend_is_refused_with_its_time_in_view()
+    {
+        // room 4's first plate back where it lay: 5 m down the run back, just past the U-turn, beside the line
+        var copy = CopyWith(4, top =>
+        {
+            var trap = Group(top, "Hazards").First(h => (string)h!["name"] == "Trap0")!;
+            trap["position"] = new JsonArray(4.2, 0, 6.5);
+        });
+        try
+        {
+            var errors = RoomErrors(copy, 4);
+            var e = Assert.Single(errors);
+            Assert.Contains("trap 'Level_4/Hazards/Trap0' at (4.2, 6.5)", e);
+            var seen = System.Text.RegularExpressions.Regex.Match(e, @"first in plain view ([\d.]+) s");
+            Assert.True(seen.Success, e);
+            Assert.InRange(float.Parse(seen.Groups[1].Value, CultureInfo.InvariantCulture), 0.1f, RoomSightRule.SeenSeconds - 0.01f);
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void A_turn_without_a_light_in_view_is_refused()
+    {
+        // take down every lamp within 6 m of room 4's last turn (east into the passage)
+        var turn = RoomSightRule.Measure(Built(ContentDir, 4))!.Turns[^1].At;
+        int removed = 0;
+        var copy = CopyWith(4, top =>
+        {
+            var lights = Group(top, "Lights");
+            foreach (var l in lights.ToList())
+                if (Vector2.Distance(At(l!), turn) < 6f) { lights.Remove(l); removed++; }
+        });
+        try
+        {
+            Assert.True(removed > 0);
+            var errors = RoomErrors(copy, 4);
+            Assert.Contains(errors, e => e.Contains(string.Create(CultureInfo.InvariantCulture, $"the turn at ({turn.X:0.0}, {turn.Y:0.0}) has no light in view")));
+            Assert.DoesNotContain(errors, e => e.Contains("trap"));
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void A_shut_door_before_the_exit_hides_its_light()
+    {
+        // a door in the exit's arch: shut until the runner is nearly there
+        var copy = CopyWith(4, top =>
+        {
+            var arch = Group(top, "Geometry").First(g => ((string)g!["name"]).StartsWith("Lintel") && Math.Abs(At(g!).Y - 5.5f) < 0.3f)!;
+            var p = At(arch);
+            Group(top, "Doors").Add(JsonNode.Parse(string.Create(CultureInfo.InvariantCulture,
+                $"{{ \"template\": \"templates/rooms/door\", \"name\": \"ExitDoor\", \"position\": [{p.X}, 0, {p.Y}], \"rotation\": [0, 0, 0], \"scale\": 1.4 }}")));
+        });
+        try
+        {
+            Assert.Contains(RoomErrors(copy, 4), e => e.Contains("the exit's light is not in view down its last run"));
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+}
