@@ -69,7 +69,7 @@ if (args.Length >= 1 && args[0] == "--sight")
     {
         var r = RoomSightRule.Measure(Rooms.Built(room));
         if (r == null) { Console.WriteLine($"room {room}: no way planned"); continue; }
-        foreach (var t in r.Traps) Console.WriteLine($"room {room}: trap {t.Name} at ({t.At.X:0.0}, {t.At.Y:0.0}) {t.OffLine:0.0} m off the way: in view {(t.IsSeen ? t.SeenFor.ToString("0.00") + " s" : "never")} before it");
+        foreach (var t in r.Traps) Console.WriteLine($"room {room}: trap {t.Name} at ({t.At.X:0.0}, {t.At.Y:0.0}) {t.OffLine:0.0} m off the way: in view {(t.IsSeen ? t.SeenFor.ToString("0.00") + " s" : "never")} before it (first seen {t.FirstSeen:0.0} m along the way)");
         foreach (var t in r.Turns) Console.WriteLine($"room {room}: turn at ({t.At.X:0.0}, {t.At.Y:0.0}) of {t.Angle:0} deg: {(t.IsLit ? "lit" : "NO LIGHT")}");
         Console.WriteLine($"room {room}: exit {(r.IsExitInView ? "in view" : "NOT in view")} from ({r.LastRunFrom.X:0.0}, {r.LastRunFrom.Y:0.0})");
         var map = Rooms.Map(room); var at = new Vector2(map.Start.X, map.Start.Z);

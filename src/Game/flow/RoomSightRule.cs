@@ -36,7 +36,8 @@ public static class RoomSightRule
     const float BendSpan = 2.5f;
 
     /// <summary>One trap as the runner meets it.</summary>
-    public readonly record struct TrapSight(string Name, Vector2 At, float OffLine, float SeenFor, bool IsSeen);
+    /// <remarks>FirstSeen: metres along the way from the start where it comes into plain view.</remarks>
+    public readonly record struct TrapSight(string Name, Vector2 At, float OffLine, float SeenFor, bool IsSeen, float FirstSeen = 0);
     /// <summary>One turn of the way and whether a light shows it.</summary>
     public readonly record struct TurnSight(Vector2 At, float Angle, bool IsLit);
     /// <summary>What a runner sees in a room.</summary>
@@ -92,7 +93,7 @@ public static class RoomSightRule
             }
             // seen from the start: the runner stands there with it in view from the handback on
             float seen = first == 0 ? float.PositiveInfinity : (reach - first) * Step / RunSpeed;
-            traps.Add(new TrapSight(name, box.C, off, seen, true));
+            traps.Add(new TrapSight(name, box.C, off, seen, true, first * Step));
         }
 
         // a bend of the way is a few pulled-straight points close together: it is lit when a light shows any of them
@@ -261,6 +262,7 @@ public static class RoomSightRule
                 r.GetComponentsInChildren(true, colliders); r.GetComponentsInChildren(true, doors); r.GetComponentsInChildren(true, lights);
                 r.GetComponentsInChildren(true, monsters); r.GetComponentsInChildren(true, finishes);
             }
+            var monsterTops = monsters.ConvertAll(m => m.Transform);
             var leaves = new HashSet<Transform>();
             foreach (var d in doors)
             {
@@ -276,15 +278,25 @@ public static class RoomSightRule
                 if (vol != null) _doors.Add((Box.Of(vol), list, d.IsLock));
             }
             foreach (var c in colliders)
+                if (c is BoxCollider b && b.IsTrigger && Authored(c.GameObject) && c.GetComponent<Trap>() != null) Traps.Add((c.Transform.HierarchyPath, Box.Of(b)));
+            // what hides things is what is drawn: every solid shape of the room but the traps, the exit and the doors' leaves
+            var skip = new List<Transform>();
+            foreach (var m in monsters) skip.Add(m.Transform);
+            foreach (var f in finishes) skip.Add(f.Transform);
+            foreach (var c in colliders) if (c.GetComponent<Trap>() != null) skip.Add(c.Transform);
+            skip.AddRange(leaves);
+            var renderers = new List<MeshRenderer>();
+            foreach (var r in roots) r.GetComponentsInChildren(true, renderers);
+            foreach (var mr in renderers)
             {
-                if (!Authored(c.GameObject) || c is not BoxCollider b || Below(c.Transform, monsters)) continue;
-                if (b.IsTrigger) { if (c.GetComponent<Trap>() != null) Traps.Add((c.Transform.HierarchyPath, Box.Of(b))); continue; }
-                if (leaves.Contains(c.Transform)) continue;
-                var box = Box.Of(b);
+                if (!Authored(mr.GameObject) || Below(mr.Transform, skip)) continue;
+                var size = ShapeSize(mr.Mesh);
+                if (size == null) continue;
+                var box = new Box(mr.Transform.LocalToWorld, Vector3.Zero, size.Value);
                 if (box.Y1 > 0.05f && box.Y0 < 3.0f) _solids.Add(box);
             }
             foreach (var l in lights)
-                if (Authored(l.GameObject) && l.Enabled && !Below(l.Transform, monsters) && l.Intensity >= 0.3f && l.Range >= 3f && l.Type != LightType.Directional)
+                if (Authored(l.GameObject) && l.Enabled && !Below(l.Transform, monsterTops) && l.Intensity >= 0.3f && l.Range >= 3f && l.Type != LightType.Directional)
                     Lights.Add(l.Transform.Position);
             if (finishes.Count > 0) ExitGlow = finishes[0].Transform.TransformPoint(new Vector3(0, 1.3f, 0.8f));
         }
@@ -295,11 +307,19 @@ public static class RoomSightRule
             return true;
         }
 
-        static bool Below(Transform t, List<ChickenController> monsters)
+        static bool Below(Transform t, List<Transform> tops)
         {
-            for (; t != null; t = t.Parent) foreach (var m in monsters) if (t == m.Transform) return true;
+            for (; t != null; t = t.Parent) if (tops.Contains(t)) return true;
             return false;
         }
+
+        // The box round a built-in solid shape at scale 1; null for flat shapes (decals, puddles) and models (webs).
+        static Vector3? ShapeSize(string mesh) => mesh?.ToLowerInvariant() switch
+        {
+            "cube" or "sphere" or "cone" => Vector3.One,
+            "cylinder" or "capsule" => new Vector3(1, 2, 1),
+            _ => null,
+        };
 
         // Whether any target is in the view from the way's sample k (above the interface band unless high) and nothing hides it.
         public bool Sees(Run run, int k, IReadOnlyList<Vector3> targets, bool high)
