@@ -8,7 +8,7 @@
 # with --validate-content (no spot outside the monster's catch) and tools/playtest (the table).
 #   python3 tools/RoomGen/bands.py          (all twenty rooms; or name rooms: 4 5 6)
 import math, sys
-from rooms import Room, box, group, mat, H, write, look_euler
+from rooms import Room, box, group, mat, H, ROUND_FILL, write, look_euler
 
 DIRS = {"N": (0, 1), "S": (0, -1), "E": (1, 0), "W": (-1, 0)}
 GRID = 0.25
@@ -747,7 +747,9 @@ def level18():
     webs(p, 4.0)
     for t in (3, 9):
         q = p.at(5, t, side_lat(p, 5, 0.7, 1))
-        p.props.append(box(f"Egg{len(p.props)}", (q[0], 0.45, q[1]), (0.6, 0.8, 0.6), None, "#d8d0b8", shape="sphere", emit="#2a2418"))
+        egg = box(f"Egg{len(p.props)}", (q[0], 0.45, q[1]), (0.6, 0.8, 0.6), None, "#d8d0b8", shape="sphere", emit="#2a2418", solid=False)
+        egg["components"].append({"type": "BoxCollider", "Size": [ROUND_FILL, 1, ROUND_FILL]})
+        p.props.append(egg)
         p.solids.append((q[0] - 0.3, q[0] + 0.3, q[1] - 0.3, q[1] + 0.3))
     trap(p, 3, 10.75, -1); slime(p, 3, 7, -1); trap(p, 5, 11.25, -1); slime(p, 5, 6, 1); trap(p, 6, 1, 1)
     barrel(p, 1, 2, 1)

@@ -6,6 +6,7 @@
 import json, math, os
 
 H = 3.4  # wall height
+ROUND_FILL = 0.75  # a round prop's square collider, as a share of its diameter
 
 def write(path, data):
     os.makedirs(os.path.dirname(path), exist_ok=True)
@@ -175,7 +176,11 @@ class Room:
         self.props.append(box(f"Crate{len(self.props)}", (x, s / 2, z), (s, s, s), "wood_planks", "#9a8a78", (1, 1), rot=[0, yaw, 0]))
 
     def barrel(self, x, z):
-        self.props.append(box(f"Barrel{len(self.props)}", (x, 0.6, z), (0.7, 0.6, 0.7), "metal_rusty", "#a08070", (1, 1), shape="cylinder"))
+        # a round thing's collider is the square inside its outline (its corners just reach the rim), so
+        # nothing beside the drawn barrel stops a body sliding past it
+        o = box(f"Barrel{len(self.props)}", (x, 0.6, z), (0.7, 0.6, 0.7), "metal_rusty", "#a08070", (1, 1), shape="cylinder", solid=False)
+        o["components"].append({"type": "BoxCollider", "Size": [ROUND_FILL, 2, ROUND_FILL]})
+        self.props.append(o)
 
     def stain(self, x, z, s=1.6, y=0.011, yaw=0):
         self.props.append(box(f"Blood{len(self.props)}", (x, y, z), (s / 10, 1, s / 10), "blood_stain", "#ffffff", solid=False, shape="plane", rot=[0, yaw, 0], shadows=False))
