@@ -28,17 +28,19 @@ public class ActorsTests : ActorTestBase
     }
 
     [Fact]
-    public void The_trap_roll_opens_the_lose_screen_after_half_a_second_even_after_the_finish()
+    public void After_the_finish_a_trap_kills_nothing_and_reports_nothing()
     {
         var player = Player(Vector3.Zero);
         Manager.IsEndGame = true;
         Frames(1);
         player.Death();
-        double t0 = Time.TimeAsDouble;
-        Until(t0 + 0.5 - 1 / 60.0);
+        Seconds(1);
+        Assert.False(player.IsDeath);
+        Assert.False(player.IsLost);
         Assert.False(LoseShown);
-        Frames(1);
-        Assert.True(LoseShown);
+        Assert.Equal(0f, player.CamFps.LocalEulerAngles.Z, 1);
+        Assert.DoesNotContain(AnalyticsEvents, e => e.StartsWith("Lose_"));
+        Assert.DoesNotContain(Infos, i => i.m.Contains(" lost"));
     }
 
     [Fact]
@@ -263,12 +265,9 @@ public class ActorsTests : ActorTestBase
         Assert.False(player.IsDeath);                          // so did the trap
         Assert.False(UI_Tutorial.Instance.Panel.ActiveSelf);   // and the second tutorial
         Assert.True(monster.Follow.Follow);                    // the tutorial trigger ignored the player
+        // Once the run has started the tutorial trigger holds nothing (nobody would release the monster).
         Zone<TutorialTrigger>("Tut", new Vector3(0, 0.5f, 16), new Vector3(2, 1, 1));
         Seconds(1.5);
-        Assert.False(monster.Follow.Follow);                   // ...and stopped the monster
-        float stoppedAt = monster.Follow.Distance;
-        UI_Tutorial.Instance.OnClickSkip();
-        Seconds(1.2);
-        Assert.True(monster.Follow.Distance > stoppedAt);      // the skip released it where it stood
+        Assert.True(monster.Follow.Follow);
     }
 }

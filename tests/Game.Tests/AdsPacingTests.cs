@@ -21,6 +21,25 @@ public class AdsPacingTests : AdsTestBase
         }
     }
 
+    // The session's start counts as a request: no capped interstitial before Time seconds of play,
+    // unless the cooldown is ignored.
+    [Theory]
+    [InlineData(180, false, new[] { 1.0, 179.0, 180.1, 200.0 }, new[] { false, false, true, false })]
+    [InlineData(180, true, new[] { 1.0, 2.0 }, new[] { true, true })]
+    public void The_cooldown_also_runs_from_the_sessions_start(int time, bool ignore, double[] at, bool[] shown)
+    {
+        Start(capTime: time, ignore: ignore, sessionCooldown: true);
+        double now = 0;
+        for (int i = 0; i < at.Length; i++)
+        {
+            Seconds(at[i] - now); now = at[i];
+            int before = Shows("show inter");
+            Ads.InterReady = true;
+            Manager.ShowInter();
+            Assert.True(shown[i] == (Shows("show inter") > before), $"request {i} at {at[i]} s");
+        }
+    }
+
     [Fact]
     public void Without_an_AdsCapping_first_frame_no_capped_interstitial_is_ever_shown()
     {
@@ -39,6 +58,7 @@ public class AdsPacingTests : AdsTestBase
         Start(capTime: 30);
         Capping.IsRemote = true;
         Capping.OnFirstFrame(); // registers the remote handler as the hook does
+        Capping.ResetCapping(); // and ends the session's cooldown it started again
         Ads.InterReady = true;
         Manager.ShowInter();
         Firebase.OnTimeCappingInter(5);

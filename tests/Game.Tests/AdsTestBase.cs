@@ -19,9 +19,11 @@ public abstract class AdsTestBase : GameTestBase
         ServiceConfig.Use(c);
     }
 
-    /// <summary>Build the services object; fields are set before its hooks run.</summary>
+    /// <summary>Build the services object; fields are set before its hooks run. Unless sessionCooldown,
+    /// the cooldown that runs from the session's start is ended at once, so requests meet an open permission.</summary>
     protected void Start(bool removeAds = false, int capTime = 30, bool ignore = false, bool adsOff = false,
-        bool appOpenOff = false, int appOpenCapping = 30, AdsShowType pacing = AdsShowType.Direct, bool initialise = true)
+        bool appOpenOff = false, int appOpenCapping = 30, AdsShowType pacing = AdsShowType.Direct, bool initialise = true,
+        bool sessionCooldown = false)
     {
         VexSave.VexConfig.IsRemoveAds = removeAds;
         var go = new GameObject("Services");
@@ -38,6 +40,7 @@ public abstract class AdsTestBase : GameTestBase
         AppOpenAds.IsOff = appOpenOff; AppOpenAds.CappingTime = appOpenCapping; AppOpenAds.AdUnitId = "open";
         go.SetActive(true);
         Frames(2);
+        if (!sessionCooldown) Capping.ResetCapping();
         if (initialise && !adsOff) Ads.RaiseInitialized();
         Sent.All.Clear();
         Errors.RemoveAll(e => e.StartsWith("no sound manager")); // these test scenes have none

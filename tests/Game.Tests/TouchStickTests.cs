@@ -14,6 +14,8 @@ public class TouchStickTests : GameTestBase
         var player = World.FindFirst<C_Controller>();
         player.ControllerType = type;
         Frames(20);
+        // the body takes input once the opening view hands back
+        GameHost.RunHeadlessSeconds(10, () => CameraIntro.Instance.IsHandedBack);
         return player;
     }
 

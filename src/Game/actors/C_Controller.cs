@@ -3,7 +3,8 @@
 // look), keeps the touch look multipliers, puts the body at a room's start point, slows it in
 // slime and kills it on a trap (the view rolls onto its side, then the lose screen opens).
 // A loss is final: once the body is caught or dead it takes no more movement or look input, a
-// second loss is ignored and the finish no longer counts.
+// second loss is ignored and the finish no longer counts. A win is final too: once the finish is
+// reached a trap kills nothing and reports nothing, so the win screen stands alone.
 using System.Collections;
 using System.Numerics;
 
@@ -67,14 +68,23 @@ public class C_Controller : SingletonGame<C_Controller>
         Character.Velocity = Vector3.Zero;
     }
 
-    /// <summary>Mark the player caught by the monster (the before-lose sequence); the body stops taking input.</summary>
-    public void Caught() => IsCaught = true;
+    /// <summary>The room of the last attempt lost in this run (0: none): a replay of it is a retry, loaded at once.</summary>
+    public static int LastLostRoom;
 
-    /// <summary>Die once: death sound, the view rolls over 0.5 s, then the lose screen. A caught player is already lost and does not die again.</summary>
+    /// <summary>Mark the player caught by the monster (the before-lose sequence); the body stops taking input.</summary>
+    public void Caught()
+    {
+        IsCaught = true;
+        LastLostRoom = GameContext.GetCurrentLevel;
+    }
+
+    /// <summary>Die once: death sound, the view rolls over 0.5 s, then the lose screen. A caught player is already lost and does not die again; after the finish nothing happens.</summary>
     public void Death()
     {
         if (IsLost) return;
+        if (GameManager.HasInstance && GameManager.Instance.IsEndGame) return;
         IsDeath = true;
+        LastLostRoom = GameContext.GetCurrentLevel;
         Log.Info($"room {GameContext.GetCurrentLevel} lost: killed by a trap");
         SoundUtils.Death();
         if (CamFps == null) { PopupLose.Instance.Show(); return; }

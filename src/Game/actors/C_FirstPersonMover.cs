@@ -6,7 +6,9 @@
 // mouse look follows the sensitivity and invert options; stick look follows the stick
 // sensitivity and invert options (the dead zone is applied where the sticks are read).
 // Once the attempt is lost (caught or killed) neither step passes any input on: the body comes to
-// rest and the death roll of the camera stays as it is.
+// rest and the death roll of the camera stays as it is. Nor do they while the room's opening view
+// shows: the player starts where the view hands back, facing the way it showed; keys still held
+// then act from that frame on, look moved meanwhile is dropped.
 using System.Numerics;
 
 /// <summary>The first-person mover, routed by the controller type.</summary>
@@ -24,7 +26,7 @@ public class C_FirstPersonMover : CharacterMover
     {
         if (Actions == null) return; // no input-action set: nothing this frame, in every mode
         var c = C_Controller.Instance;
-        if (c.IsLost) { input.Move = Vector2.Zero; input.Direction = Vector3.Zero; return; }
+        if (c.IsLost || IsOpeningView) { input.Move = Vector2.Zero; input.Direction = Vector3.Zero; return; }
         if (Actions.Move != null && _bindings != GameOptions.BindingsVersion) CopyBindings(Actions.Move);
         Vector2 move = c.IsKeyboard || c.IsBlueStack
             ? (Actions.Move != null ? Actions.Move.ReadValue() : Vector2.Zero)
@@ -37,7 +39,7 @@ public class C_FirstPersonMover : CharacterMover
     protected override void ReadLookInput(ref MoverInput input)
     {
         var c = C_Controller.Instance;
-        if (c.IsLost) { input.Look = Vector2.Zero; return; }
+        if (c.IsLost || IsOpeningView) { input.Look = Vector2.Zero; return; }
         if (c.IsKeyboard)
         {
             var look = Actions?.Look != null ? Actions.Look.ReadValue() * GameOptions.MouseLookScale : Vector2.Zero;
@@ -49,6 +51,8 @@ public class C_FirstPersonMover : CharacterMover
         input.Look = new Vector2(r.X * c.CurrentPitch, r.Y * c.CurrentYaw) * GameOptions.PadLookScale;
         if (GameOptions.IsInvertY) input.Look.Y = -input.Look.Y;
     }
+
+    static bool IsOpeningView => CameraIntro.HasInstance && CameraIntro.Instance.IsOpeningView;
 
     // The first key of each direction is the player's binding; the others (the arrows) stay.
     void CopyBindings(InputAction move)

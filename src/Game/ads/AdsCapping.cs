@@ -1,14 +1,16 @@
 // Interstitial pacing: a capped interstitial request closes a global permission for Time
-// seconds (the time the ad stays on screen counts). The permission is closed from process start
-// until an AdsCapping component begins its first frame. With IsRemote, a remote cooldown value
-// replaces Time for the cooldowns started after it arrives.
+// seconds (the time the ad stays on screen counts). The session's start counts as a request: the
+// permission is closed from process start and opens Time seconds after an AdsCapping component
+// begins its first frame (at once with IsIgnore), so a desktop session plays its first minutes
+// without an interstitial. With IsRemote, a remote cooldown value replaces Time for the
+// cooldowns started after it arrives.
 using System.Collections;
 
 /// <summary>The interstitial cooldown.</summary>
 public class AdsCapping : SingletonGame<AdsCapping>
 {
     /// <summary>Cooldown in seconds.</summary>
-    public int Time = 30;
+    public int Time = 180;
     /// <summary>When true, requests start no cooldown.</summary>
     public bool IsIgnore;
     /// <summary>When true, a remote cooldown value replaces Time.</summary>
@@ -19,7 +21,12 @@ public class AdsCapping : SingletonGame<AdsCapping>
 
     public override void OnFirstFrame()
     {
-        IsCanShowInter = true;
+        if (IsIgnore) IsCanShowInter = true;
+        else
+        {
+            IsCanShowInter = false;
+            StartRoutine(nameof(CappingRoutine));
+        }
         if (IsRemote) FirebaseExecute.Instance.OnTimeCappingInter += OnRemoteTime;
     }
 
