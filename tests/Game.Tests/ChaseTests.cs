@@ -40,6 +40,19 @@ public class ChaseTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(Rooms))]
+    public void A_route_held_from_0_2_seconds_wins_no_earlier_than_the_same_route_started_at_the_hand_back(int room)
+    {
+        // W and the mouse during the opening view reach nothing: the early start gains no time.
+        var atHandBack = _trial.Run(room, Route(room), 0);
+        var early = _trial.RunFrom(room, Route(room), LevelManager.PlaceDelay);
+        Assert.True(atHandBack.Won, $"Level_{room}: the route started at the hand-back did not win");
+        Assert.True(early.Won, $"Level_{room}: the route held from 0.2 s did not win");
+        // A script line acts from the frame after its time, keys held at the hand-back on that very frame: one frame apart.
+        Assert.True(early.EndAt >= atHandBack.EndAt - GameHost.FrameSeconds - 1e-6, $"Level_{room}: held from 0.2 s it won at {early.EndAt:0.000} s, started at the hand-back at {atHandBack.EndAt:0.000} s");
+    }
+
+    [Theory]
     [MemberData(nameof(FromRoom4))]
     public void A_player_who_waits_4_seconds_after_the_view_returns_is_caught(int room)
     {

@@ -61,11 +61,15 @@ public sealed class ChaseTrial : IDisposable
         string.Join(" ", route.Select(p => p.X.ToString("0.##", CultureInfo.InvariantCulture) + " " + p.Y.ToString("0.##", CultureInfo.InvariantCulture)));
 
     /// <summary>Play the room: stand still until delay seconds after the view hands back, then run the route.</summary>
-    public TrialResult Run(int room, IReadOnlyList<Vector2> route, double delay, double limit = 60)
+    public TrialResult Run(int room, IReadOnlyList<Vector2> route, double delay, double limit = 60) =>
+        RunFrom(room, route, RunTime(room) + delay, limit);
+
+    /// <summary>Play the room with the route started at a game time of its own (from the room's start, before or after the view hands back).</summary>
+    public TrialResult RunFrom(int room, IReadOnlyList<Vector2> route, double at, double limit = 60)
     {
         double runAt = RunTime(room);
         Boot(room);
-        var script = ScriptPlayer.Parse(RouteLine(runAt + delay, route), "playtest");
+        var script = ScriptPlayer.Parse(RouteLine(at, route), "playtest");
         Input.AddSource(script);
         string won = $"room {room} won", lost = $"room {room} lost";
         bool isWon = false, isLost = false;
