@@ -68,12 +68,50 @@ public class GameWithAdsTests : PlatformTestBase
     }
 
     [Fact]
+    public void With_ads_off_a_caught_player_runs_again_within_5_seconds_of_the_catch()
+    {
+        // A copy of the content with IsOff on both ad managers.
+        var copy = Path.Combine(Path.GetTempPath(), "dr-adsoff-" + Guid.NewGuid().ToString("N"));
+        var content = Assets.LocateRoot();
+        try
+        {
+            foreach (var d in Directory.GetDirectories(content, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(content, copy));
+            foreach (var f in Directory.GetFiles(content, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(content, copy));
+            var services = Path.Combine(copy, "templates", "services", "Services.json");
+            File.WriteAllText(services, File.ReadAllText(services).Replace("\"IsOff\": false", "\"IsOff\": true"));
+            Boot(copy, room: 2);
+            // Timed on the player's clock (real time): a skipped opening runs the room's own clock fast.
+            double caught = RunUntil("room 2 lost: caught by the monster", 20);
+            Assert.True(caught > 0);
+            double caughtReal = Time.RealTime;
+            // TRY AGAIN shows 2 s after the lose screen (1.5 s after the catch), and is pressed at once.
+            var replay = World.FindFirst<PopupLose>().ButtonReplay;
+            while (!replay.ActiveSelf && Time.TimeAsDouble < caught + 5) GameHost.RunHeadless(1);
+            Assert.True(Time.TimeAsDouble >= caught + 3.5 - 1e-6, $"TRY AGAIN showed {Time.TimeAsDouble - caught:0.00} s after the catch");
+            Click("BtnReplay");
+            Assert.True(RunUntil("scene loaded: GameScene", 2) > 0);
+            var script = ScriptPlayer.Parse($"+0.1 key tap Space 0.05"); // Space during the opening view
+            Input.AddSource(script);
+            Assert.True(RunUntil("room 2: run", 5) > 0);
+            Assert.Contains(Infos, i => i.m == "room 2: opening view skipped");
+            double runReal = Time.RealTime;
+            Assert.True(runReal - caughtReal <= 5.0, $"running again {runReal - caughtReal:0.00} s after the catch");
+            Assert.DoesNotContain(Infos, i => i.m.Contains("interstitial"));
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void The_tour_leaves_event_files_of_whole_json_lines_in_the_order_things_happened_and_no_key_in_them()
     {
         PlayTour();
         var analytics = EventNames("analytics.jsonl");
-        Assert.True(InOrder(analytics, "Play_1", "i_inter", "Play_2", "i_inter", "Lose_2", "Play_2"), string.Join(" ", analytics));
-        Assert.True(InOrder(EventNames("attribution.jsonl"), "af_inters_api_called", "af_inters_ad_eligible", "af_inters_displayed", "ad_revenue"));
+        Assert.True(InOrder(analytics, "Play_1", "Play_2", "Lose_2", "Play_2"), string.Join(" ", analytics));
+        // The next and replay buttons ask for interstitials, but none shows in a session's first 3 minutes.
+        Assert.DoesNotContain("i_inter", analytics);
+        var attribution = EventNames("attribution.jsonl");
+        Assert.True(InOrder(attribution, "af_inters_api_called", "ad_revenue"), string.Join(" ", attribution));
+        Assert.DoesNotContain("af_inters_displayed", attribution);
         var first = JsonNode.Parse(File.ReadLines(Path.Combine(DataDir, "analytics.jsonl")).First(l => l.Contains("\"ad_impression\"")));
         Assert.Equal("AppLovin", (string)first["parameters"][0]["value"]);
         Assert.Equal("double", (string)first["parameters"][4]["type"]);
