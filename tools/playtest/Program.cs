@@ -7,6 +7,7 @@
 //   ... -- --spots 7                                               spots of room 7 the monster never reaches
 //   ... -- --park [ROOMS]                                          park players at many spots; each must be caught
 //   ... -- --sight [ROOMS]                                         what the runner sees: each trap's time in view, each turn's light
+//   ... -- --retries [N] [ROOM] [--content DIR]                    N deaths in one session: catch to running again, interstitials
 // The table: the slack (how much later still the start could have been, and won), the closest
 // the monster came, the time of the win, the route's length.
 using System.Globalization;
@@ -61,6 +62,7 @@ if (args.Length >= 1 && args[0] == "--park")
     }
     return bad == 0 ? 0 : 1;
 }
+<<<<<<< HEAD
 if (args.Length >= 1 && args[0] == "--sight")
 {
     var which = args.Skip(1).Select(int.Parse).ToList();
@@ -85,6 +87,22 @@ if (args.Length >= 1 && args[0] == "--sight")
         next:;
     }
     return 0;
+}
+if (args.Length >= 1 && args[0] == "--retries")
+{
+    // a session of deaths with the local test ads: TRY AGAIN, the ad's close and Space as soon as they can be pressed
+    var rest = args.Skip(1).ToList();
+    string content = null;
+    int ci = rest.IndexOf("--content");
+    if (ci >= 0 && ci + 1 < rest.Count) { content = Path.GetFullPath(rest[ci + 1]); rest.RemoveRange(ci, 2); }
+    int deaths = rest.Count > 0 ? int.Parse(rest[0]) : 30, room = rest.Count > 1 ? int.Parse(rest[1]) : 2;
+    var results = RetryTrial.Run(room, deaths, content);
+    foreach (var r in results) Console.WriteLine($"caught at {r.CaughtAt,7:0.00} s: running again {r.Seconds:0.00} s later{(r.WithAd ? " (interstitial)" : "")}");
+    var plain = results.Where(r => !r.WithAd).Select(r => r.Seconds).ToList();
+    var withAd = results.Where(r => r.WithAd).Select(r => r.Seconds).ToList();
+    Console.WriteLine($"room {room}, {results.Count} deaths: no ad {(plain.Count > 0 ? $"{plain.Average():0.00} s (max {plain.Max():0.00})" : "-")}, " +
+                      $"with an interstitial {(withAd.Count > 0 ? $"{withAd.Average():0.00} s" : "-")}; interstitials {withAd.Count}");
+    return results.Count >= deaths ? 0 : 1;
 }
 if (args.Length >= 2 && args[0] == "--spots")
 {
