@@ -101,6 +101,13 @@ public class OpeningViewTests : GameTestBase
         Assert.True(PopupPause.Instance.PopupBase.IsShow);
         Assert.True(GamePause.IsGamePaused);
         Assert.Equal(pausedAt, Time.TimeAsDouble, 6);
+        // Its key (Enter) dismisses it too, over the pause.
+        Frames(30);
+        Now("click BtnPauseHowToPlay", 20);
+        Assert.True(UI_Tutorial.Instance.IsWaitingForPlayer);
+        Now("key tap Enter 0.05", 20);
+        Assert.False(UI_Tutorial.Instance.Panel.ActiveSelf);
+        Assert.True(PopupPause.Instance.PopupBase.IsShow);
         // Opened again, Esc resumes the room and takes the panel with it.
         Frames(30);
         Now("click BtnPauseHowToPlay", 20);

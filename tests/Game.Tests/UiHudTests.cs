@@ -66,13 +66,15 @@ public class UiHudTests : UiTestBase
     }
 
     [Theory]
-    [InlineData(1, true, true)]
-    [InlineData(1, false, false)]
-    [InlineData(2, true, false)]
-    public void First_tutorial_shows_on_the_first_frame_only_in_the_first_intro(int max, bool isIntro, bool shown)
+    [InlineData(1, true, false, true)]
+    [InlineData(1, false, false, false)]
+    [InlineData(2, true, false, false)]
+    [InlineData(1, true, true, false)]   // dismissed once: not again
+    public void First_tutorial_shows_on_the_first_frame_only_in_the_first_intro_until_dismissed_once(int max, bool isIntro, bool seen, bool shown)
     {
         Rooms(max, max);
         GameModels.GetData.IsIntro = isIntro;
+        if (seen) Prefs.SetInt(UI_Tutorial.SeenKey, 1);
         var (_, panel, tut1, _) = MakeTutorial();
         Frames(1);
         Assert.Equal(shown, panel.ActiveSelf);

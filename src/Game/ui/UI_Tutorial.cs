@@ -49,9 +49,15 @@ public class UI_Tutorial : SingletonGame<UI_Tutorial>
 
     public override void Tick()
     {
+        if (!_isFromPause) return;
         // Opened from the pause screen: the pause ending (Esc) takes the panel with it.
-        if (_isFromPause && !GamePause.IsGamePaused) { _isFromPause = false; Panel?.SetActive(false); }
+        if (!GamePause.IsGamePaused) { _isFromPause = false; Panel?.SetActive(false); return; }
+        // Over the pause the interface's keys belong to the pause screen, so GOT IT's key is
+        // answered here (not on the frame that opened the panel: that key was the pause button's).
+        if (Time.FrameCount != _shownFrame && IsWaitingForPlayer && Input.GetKeyDown(GameOptions.Binding(GameOptions.Action.Skip))) OnClickSkip();
     }
+
+    long _shownFrame = -1;
 
     /// <summary>Show the first tutorial until the player dismisses it.</summary>
     public void ShowTut1()
@@ -68,6 +74,7 @@ public class UI_Tutorial : SingletonGame<UI_Tutorial>
     {
         if (Panel == null) return;
         _isFromPause = GamePause.IsGamePaused;
+        _shownFrame = Time.FrameCount;
         if (_isFromPause && PopupPause.HasInstance) PopupPause.Instance.Hide();
         StopRoutine(nameof(HideTut2Routine));
         ShowTut1();
