@@ -84,6 +84,25 @@ public class ActorsTests : ActorTestBase
     }
 
     [Fact]
+    public void Without_a_camera_trigger_on_the_monsters_way_the_view_hands_back_as_the_monster_sets_off()
+    {
+        var monster = Monster(GameEnum.MonsterType.Troll, 5f, new Vector3(10, 0, 0), new Vector3(10, 0, 30));
+        Zone<CameraIntroTrigger>("OffTheWay", new Vector3(-10, 1, 5), new Vector3(2, 2, 1));
+        var camGo = new GameObject("IntroCam");
+        camGo.SetActive(false);
+        var intro = new GameObject("CameraIntro").AddComponent<CameraIntro>();
+        intro.Cam = camGo;
+        Frames(1);
+        Assert.True(intro.IsOpeningView);
+        Until(1.5 - 1 / 60.0);
+        Assert.False(intro.IsHandedBack);
+        Frames(1);
+        Assert.True(monster.Follow.Follow);
+        Assert.True(intro.IsHandedBack);
+        Assert.Contains(Infos, i => i.m == "room 4: run");
+    }
+
+    [Fact]
     public void A_locked_door_ignores_Open_and_opens_for_the_monster_once()
     {
         var door = DoorAt(new Vector3(0, 0, 8), locked: true);

@@ -66,8 +66,15 @@ public class CameraIntro : SingletonGame<CameraIntro>
         _isShown = true;
         Cam?.SetActive(true);
         IsSkippable = WasSeenBefore();
+        // Where the view will hand back; a room whose monster never reaches a camera trigger hands
+        // back as the monster sets off, or its player would wait for ever.
+        _handBackAt = ChickenController.HasInstance ? FindHandBackDistance(ChickenController.Instance, 0f) : float.NaN;
+        if (float.IsNaN(_handBackAt) && ChickenController.HasInstance)
+            Log.Info($"room {GameContext.GetCurrentLevel}: the monster's path reaches no camera trigger; the view hands back when it sets off");
         StartRoutine(StartFollowRoutine(), nameof(StartFollowRoutine));
     }
+
+    float _handBackAt = float.NaN;
 
     static bool WasSeenBefore()
     {
@@ -81,6 +88,7 @@ public class CameraIntro : SingletonGame<CameraIntro>
         if (IsHeldByTutorial) yield return Wait.Until(() => !IsHeldByTutorial);
         yield return Wait.Seconds(FollowDelay);
         ChickenController.Instance.StartFollow();
+        if (float.IsNaN(_handBackAt) && !IsHandedBack) Hide();
     }
 
     /// <summary>The camera trigger: the view goes back to the player (the first time: the run line, the monster's call, the glide into the eyes).</summary>
@@ -107,7 +115,8 @@ public class CameraIntro : SingletonGame<CameraIntro>
     public override void Tick()
     {
         if (!IsOpeningView || IsFastForwarding || !IsSkippable) return;
-        if (GamePause.OwnsKeys || IsHeldByTutorial) return;
+        // The key that dismissed HOW TO PLAY this frame is not also a skip.
+        if (GamePause.OwnsKeys || IsHeldByTutorial || (UI_Tutorial.HasInstance && UI_Tutorial.Instance.DismissedFrame == Time.FrameCount)) return;
         if (IsSkipPressed()) FastForward();
     }
 
@@ -118,7 +127,8 @@ public class CameraIntro : SingletonGame<CameraIntro>
     public void FastForward()
     {
         if (!IsOpeningView || IsFastForwarding || !ChickenController.HasInstance) return;
-        float at = FindHandBackDistance(ChickenController.Instance);
+        var monster = ChickenController.Instance;
+        float at = monster.Follow != null && _handBackAt >= monster.Follow.Distance ? _handBackAt : FindHandBackDistance(monster, monster.Follow?.Distance ?? 0f);
         if (float.IsNaN(at)) return;
         HandBackDistance = at;
         IsFastForwarding = true;
@@ -129,7 +139,7 @@ public class CameraIntro : SingletonGame<CameraIntro>
 
     // The first distance along the monster's path, in steps of one frame of its running, at which
     // its catch volume reaches a camera trigger: where the monster is when the view hands back.
-    static float FindHandBackDistance(ChickenController monster)
+    static float FindHandBackDistance(ChickenController monster, float from)
     {
         var follow = monster.Follow;
         var body = monster.GetComponent<SphereCollider>();
@@ -146,7 +156,7 @@ public class CameraIntro : SingletonGame<CameraIntro>
         var keepPosition = tr.Position;
         var keepRotation = tr.Rotation;
         float step = follow.Speed * GameHost.FrameSeconds, length = follow.Path.Length, found = float.NaN;
-        for (float d = follow.Distance; d <= length; d += step)
+        for (float d = from; d <= length; d += step)
         {
             tr.Position = follow.Path.PointAt(d);
             var dir = follow.Path.DirectionAt(d);

@@ -39,6 +39,9 @@ public class UI_Tutorial : SingletonGame<UI_Tutorial>
     /// <summary>True while HOW TO PLAY holds the room at its start (known from the scene's creation on, before any first frame).</summary>
     public bool IsHoldingRoom => !_isDismissed && Panel != null && IsFirstTutorialDue;
 
+    /// <summary>The frame HOW TO PLAY was last dismissed in (-1: never): its key acts on nothing else that frame.</summary>
+    public long DismissedFrame { get; private set; } = -1;
+
     /// <summary>True while a panel that waits for the player (HOW TO PLAY) is up: nothing else of the interface shows over it.</summary>
     public bool IsWaitingForPlayer => Panel != null && Panel.ActiveSelf && Tut1 != null && Tut1.ActiveSelf;
 
@@ -105,6 +108,7 @@ public class UI_Tutorial : SingletonGame<UI_Tutorial>
     {
         bool wasHolding = IsHoldingRoom;
         _isDismissed = true;
+        DismissedFrame = Time.FrameCount;
         Panel?.SetActive(false);
         if (Prefs.GetInt(SeenKey, 0) == 0) Prefs.SetInt(SeenKey, 1);
         if (wasHolding) Log.Info($"room {GameContext.GetCurrentLevel}: tutorial dismissed");
