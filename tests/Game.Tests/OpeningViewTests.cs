@@ -160,6 +160,26 @@ public class OpeningViewTests : GameTestBase
         Assert.Same(eye.GameObject.GetComponent<Camera>(), Camera.Current);
     }
 
+    [Fact]
+    public void A_skipped_opening_on_long_frames_leaves_the_body_standing_where_it_was_placed()
+    {
+        // A slow window's frames (a tenth of a second, the most it counts) run a whole second of the room each while skipping.
+        LaunchOptions.Room = 7;
+        Boot();
+        Prefs.SetInt(RoomRecords.AttemptsKey(7), 1);
+        Input.AddSource(ScriptPlayer.Parse("0.3 key tap Space 0.2"));
+        Frames(1);
+        for (int i = 0; i < 200 && !Infos.Any(x => x.m == "room 7: run"); i++) World.Frame(0.1f);
+        Assert.Contains(Infos, x => x.m == "room 7: opening view skipped");
+        Assert.Contains(Infos, x => x.m == "room 7: run");
+        var start = World.FindFirst<LevelManager>().StartPosition.Position;
+        var body = C_Controller.Instance.Character;
+        Assert.True(body.Enabled);
+        Assert.True(Vector3.Distance(body.Transform.Position, start) < 0.05f, $"the body is at {body.Transform.Position}, placed at {start}");
+        Frames(30);
+        Assert.True(body.Transform.Position.Y > -0.05f, $"the body fell to {body.Transform.Position.Y:0.00}");
+    }
+
     // Where the monster is on the player's first controlled frame, the frames it took, and whether the opening was skipped.
     (float distance, long frames, bool skipped) StartRoom(int room, bool retry)
     {

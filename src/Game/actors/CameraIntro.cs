@@ -132,6 +132,11 @@ public class CameraIntro : SingletonGame<CameraIntro>
         if (float.IsNaN(at)) return;
         HandBackDistance = at;
         IsFastForwarding = true;
+        // The body takes no input meanwhile, and a fast frame is long: its fall onto the floor in
+        // one such step could carry it through. It waits as it stands until the hand-back.
+        var body = C_Controller.HasInstance ? C_Controller.Instance.Character : null;
+        _bodyWasEnabled = body != null && body.Enabled;
+        if (body != null) body.Enabled = false;
         _scaleBefore = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         if (!GamePause.IsGamePaused) Time.TimeScale = _scaleBefore * FastForwardScale;
         Log.Info($"room {GameContext.GetCurrentLevel}: opening view skipped");
@@ -194,10 +199,14 @@ public class CameraIntro : SingletonGame<CameraIntro>
         Time.TimeScale = _scaleBefore * scale;
     }
 
+    bool _bodyWasEnabled;
+
     void EndFastForward()
     {
         IsFastForwarding = false;
         if (!GamePause.IsGamePaused) Time.TimeScale = _scaleBefore;
+        var body = C_Controller.HasInstance ? C_Controller.Instance.Character : null;
+        if (body != null && _bodyWasEnabled) body.Enabled = true;
         if (!ChickenController.HasInstance) return;
         var monster = ChickenController.Instance;
         var follow = monster.Follow;
