@@ -40,6 +40,7 @@ public abstract class GameTestBase : IDisposable
         HostServices.AppOpenAds = AppOpen; HostServices.Messaging = Messaging;
         FirebaseExecute.isFirebaseInitialized = false;
         AdsCapping.IsCanShowInter = false;
+        C_Controller.LastLostRoom = 0;
         ServiceConfig.Forget();
     }
 

@@ -20,6 +20,7 @@ public abstract class PlatformTestBase : IDisposable
         LaunchOptions.Room = null;
         FirebaseExecute.isFirebaseInitialized = false;
         AdsCapping.IsCanShowInter = false;
+        C_Controller.LastLostRoom = 0;
         ServiceConfig.Forget();
         Log.LineWritten += OnLine;
         GameHost.Starting += Install;

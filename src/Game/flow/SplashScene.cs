@@ -17,6 +17,7 @@ public class SplashScene : MonoBase
     {
         base.OnCreate();
         if (IsTest) Prefs.DeleteAll();
+        C_Controller.LastLostRoom = 0; // a new run: nothing lost yet to retry
         if (IsTestFull) VexSave.InitTest(); else VexSave.Init();
         GameOptions.Load();
         Time.TargetFrameRate = 60;
