@@ -7,9 +7,8 @@
 // out with the pen behind. The move starts just behind and above the player's head, looking the
 // player's way: a straight move from the intro camera itself would turn half round through the
 // walls of a corridor (or cross them where that camera stands round a bend), showing nothing of
-// where the player is. Until that moment the player's body takes no
-// movement or look input, so the start shown is the start played; keys held at the hand-back act
-// from then on.
+// where the player is. Until the hand-back the player's body takes no movement or look input, so
+// the start shown is the start played; keys held at the hand-back act from then on.
 // A player who has seen the opening before (a retry, or a room won once) may skip it with Space,
 // Enter, a click or pad A: the room runs fast up to the hand-back, and the monster is put exactly
 // where it would have been at that moment, so the skip never gains the player time.
@@ -51,6 +50,8 @@ public class CameraIntro : SingletonGame<CameraIntro>
     Quaternion _fromRotation, _camLocalRotation;
     float _fromFov, _camFov;
     float _scaleBefore = 1f;
+    float _handBackAt = float.NaN;
+    bool _bodyWasEnabled;
 
     // A skip left running when the room goes (left while paused): the next scene runs at the speed before it.
     static float _leftoverScale = float.NaN;
@@ -73,8 +74,6 @@ public class CameraIntro : SingletonGame<CameraIntro>
             Log.Info($"room {GameContext.GetCurrentLevel}: the monster's path reaches no camera trigger; the view hands back when it sets off");
         StartRoutine(StartFollowRoutine(), nameof(StartFollowRoutine));
     }
-
-    float _handBackAt = float.NaN;
 
     static bool WasSeenBefore()
     {
@@ -198,8 +197,6 @@ public class CameraIntro : SingletonGame<CameraIntro>
         if (follow.Follow && perFrame > 0f) scale = Math.Clamp((HandBackDistance - follow.Distance) / perFrame, 1f, FastForwardScale);
         Time.TimeScale = _scaleBefore * scale;
     }
-
-    bool _bodyWasEnabled;
 
     void EndFastForward()
     {
