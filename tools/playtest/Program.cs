@@ -62,7 +62,6 @@ if (args.Length >= 1 && args[0] == "--park")
     }
     return bad == 0 ? 0 : 1;
 }
-<<<<<<< HEAD
 if (args.Length >= 1 && args[0] == "--sight")
 {
     var which = args.Skip(1).Select(int.Parse).ToList();
