@@ -56,16 +56,15 @@ public class UiFocusTests : TestWorld
     GameObject Focused => UiFocus.Current.Focused;
 
     [Fact]
-    public void Arrows_and_Tab_move_a_focus_that_the_first_key_only_shows_and_Enter_presses()
+    public void Arrows_and_Tab_move_a_focus_from_an_implied_first_control_and_Enter_presses()
     {
         var play = Control("Play", 500, 100); var settings = Control("Settings", 400, 200); var records = Control("Records", 620, 200);
         Frames(1);
         Tap(Key.Enter); // no visible focus yet: Enter presses nothing
         Assert.Empty(_pressed);
-        Tap(Key.Down);
-        Assert.Same(play, Focused);
-        Tap(Key.Down);
-        Assert.Contains(Focused, new[] { settings, records });
+        Tap(Key.Down);  // from the implied first control (Play) to the row below
+        Assert.Same(settings, Focused);
+        Assert.True(UiFocus.Current.IsVisible);
         Tap(Key.Right);
         Assert.Same(records, Focused);
         Assert.True(records.GetComponent<Button>().IsFocused);
@@ -87,6 +86,7 @@ public class UiFocusTests : TestWorld
         Frames(1);
         Tap(Key.Down);
         for (int i = 0; i < 4; i++) { Assert.NotSame(behind, Focused); Tap(Key.Tab); }
+        Assert.NotNull(Focused);
         Tap(Key.Escape);
         Assert.Equal(new[] { "Close" }, _pressed);
         Tap(PadButton.B);
@@ -99,8 +99,7 @@ public class UiFocusTests : TestWorld
         var top = Control("Top", 500, 100); var dial = Control("Dial", 500, 300);
         var d = dial.AddComponent<Dial>();
         Frames(1);
-        _pad.Left = new Vector2(0, -1); Frames(1); _pad.Left = default; Frames(1); // shows the focus on Top
-        _pad.Left = new Vector2(0, -1); Frames(1); _pad.Left = default; Frames(1);
+        _pad.Left = new Vector2(0, -1); Frames(1); _pad.Left = default; Frames(1); // from the implied Top down to the dial
         Assert.Same(dial, Focused);
         Tap(Key.Right); Tap(Key.Right); Tap(Key.Left);
         Assert.Equal(1, d.Value);

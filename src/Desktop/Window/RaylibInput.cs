@@ -21,6 +21,9 @@ public sealed class RaylibInput : IInputSource
         GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
     };
 
+    /// <summary>Whether the window is in the foreground: focused and not minimised (iconified).</summary>
+    public static bool IsForeground() => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
     /// <summary>Ignore the next mouse movement (the cursor was just captured or freed and jumps).</summary>
     public void SkipNextDelta() => _skipDelta = true;
 

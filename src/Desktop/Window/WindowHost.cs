@@ -49,6 +49,7 @@ public sealed class WindowHost
     bool _wasFocused = true;
     int _windowedW, _windowedH;
     int _appliedWindow = int.MinValue;
+    long _settleCheckAt;
     bool _vsync;
 
     WindowHost(CommandLine cl, ScriptPlayer script, string workingDir)
@@ -170,7 +171,8 @@ public sealed class WindowHost
             UiScreen.Height = Math.Max(1, Raylib.GetScreenHeight());
             // Focus is the app's foreground: noticed here, before the frame, so the game hears it on its loop.
             // A script's "focus" lines override this only until the real focus changes.
-            bool focused = Raylib.IsWindowFocused();
+            // A minimised window is in the background even where the window manager leaves it the focus.
+            bool focused = RaylibInput.IsForeground();
             if (focused != _wasFocused) { _wasFocused = focused; App.SetFocus(focused); }
             World.Frame(dt, first);
             first = false;
@@ -214,6 +216,15 @@ public sealed class WindowHost
         }
         else if (Raylib.IsWindowResized() && !Raylib.IsWindowFullscreen())
             PlayerSettings.ReportWindow(false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        else if (_settleCheckAt > 0 && Time.FrameCount >= _settleCheckAt)
+        {
+            // A size asked for in the settings that the screen or the window manager did not give:
+            // the settings show (and keep) the size the window really has.
+            _settleCheckAt = 0;
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (!Raylib.IsWindowFullscreen() && (w != PlayerSettings.WindowWidth || h != PlayerSettings.WindowHeight))
+                PlayerSettings.ReportWindow(false, w, h);
+        }
         if (Input.GetHostKeyDown(Key.F3)) _debug.Enabled = !_debug.Enabled;
     }
 
@@ -279,6 +290,7 @@ public sealed class WindowHost
         else if (!PlayerSettings.Fullscreen && w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()))
         {
             Raylib.SetWindowSize(w, h);
+            _settleCheckAt = Time.FrameCount + 20;
             Log.Info($"window: {w}x{h}");
         }
     }

@@ -1,6 +1,7 @@
 // Keyboard and gamepad use of every screen: arrows, Tab (Shift+Tab back), the D-pad or the left
 // stick move a visible focus between the controls that can be clicked; Enter, Space or pad A
 // press the focused one; Esc or pad B press the screen's way back (a Button marked IsCancel).
+// Before any key the focus is implied on the first control: the first arrow already moves it.
 // Left and right change a focused control that adjusts (a slider, a choice) instead of moving.
 // A control counts only while a click at its centre would reach it, so controls hidden behind a
 // popup's overlay are skipped without any screen having to say so. While the cursor is captured
@@ -102,10 +103,10 @@ public sealed class UiFocus : IFrameSystem
             ActedThisFrame = true;
             return;
         }
-        bool wasShown = IsVisible && _focused != null;
+        // The first key moves from an implied focus (the control focused last, else the first in
+        // reading order), as if it had been shown: Down then Enter takes the second control.
         IsVisible = true;
-        if (_focused == null) { _focused = First(); return; }
-        if (!wasShown) return; // the first key only shows where the focus is
+        _focused ??= First();
         if (tab) { _focused = Neighbour(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1); return; }
         if (dir is 2 or 3)
         {

@@ -1,6 +1,7 @@
 // The player's character mover with the game's input routing: Keyboard walks and looks with the
-// input actions; BlueStack walks with the keyboard action and looks with the right stick;
-// Mobile walks with the left stick and looks with the right one. Stick look is scaled by the
+// input actions (and a gamepad's sticks beside them); BlueStack walks with the keyboard action
+// (or the left stick) and looks with the right stick; Mobile walks with the left stick and looks
+// with the right one. Stick look is scaled by the
 // controller's touch multipliers; every look vector is then scaled by the mover's sensitivities.
 // On the keyboard, the walking keys follow the player's bindings (the arrows always work too),
 // mouse look follows the sensitivity and invert options; stick look follows the stick
@@ -31,6 +32,8 @@ public class C_FirstPersonMover : CharacterMover
         Vector2 move = c.IsKeyboard || c.IsBlueStack
             ? (Actions.Move != null ? Actions.Move.ReadValue() : Vector2.Zero)
             : StickInput.LeftStick;
+        // A gamepad walks in every mode: its left stick counts whenever no walking key is held.
+        if (move == Vector2.Zero) move = StickInput.LeftStick;
 
         input.Move = move;
         input.Direction = DirectionFrom(move);
@@ -43,8 +46,11 @@ public class C_FirstPersonMover : CharacterMover
         if (c.IsKeyboard)
         {
             var look = Actions?.Look != null ? Actions.Look.ReadValue() * GameOptions.MouseLookScale : Vector2.Zero;
-            if (GameOptions.IsInvertY) look.Y = -look.Y;
-            input.Look = look;
+            // The gamepad's right stick looks beside the mouse, so the pad alone can play (only in
+            // play: a freed cursor means a screen is up).
+            var pad = Input.CursorLocked ? StickInput.RightStick * GameOptions.PadLookScale : Vector2.Zero;
+            if (GameOptions.IsInvertY) { look.Y = -look.Y; pad.Y = -pad.Y; }
+            input.Look = look + new Vector2(pad.X * c.CurrentPitch, pad.Y * c.CurrentYaw);
             return;
         }
         var r = StickInput.RightStick;

@@ -4,6 +4,9 @@
 // the sounds of the room are held and the music goes on softer; the cursor is freed and the pause
 // screen shows. Resume (its button, or Esc again) lets it all go on from the same instant and
 // captures the cursor again. Interface animation runs on real time, so the screens still move.
+// The window minimised counts as losing focus. A result screen (won or lost) is never paused
+// over: from the catch or the finish on, a lost focus leaves the screens as they are.
+// Resuming runs the clock at the player's game speed (which the settings may have changed).
 // Esc goes to whatever is in front: a full-screen ad takes it first (it holds the keys), then an
 // open popup (the settings screen closes), then the pause. In an intro scene Esc skips the
 // scene, so only a lost focus pauses it. Leaving the scene while paused gives time back.
@@ -27,7 +30,6 @@ public class GamePause : SingletonGame<GamePause>
     /// <summary>True when a live pause exists and is paused.</summary>
     public static bool IsGamePaused => HasInstance && Instance.IsPaused;
 
-    float _timeScaleBefore = 1f;
     bool _cursorWantedBefore;
     long _changedFrame = -1;
     bool _popupInFront;
@@ -68,7 +70,7 @@ public class GamePause : SingletonGame<GamePause>
         if (!IsPaused) return;
         IsPaused = false;
         _heldForAd = false;
-        Time.TimeScale = _timeScaleBefore;
+        Time.TimeScale = GameOptions.TimeScale;
         ReleaseSounds();
     }
 
@@ -82,8 +84,9 @@ public class GamePause : SingletonGame<GamePause>
     void OnFocusChanged(bool focused)
     {
         // Coming back does not resume: the player finds the pause screen and picks up from there.
-        if (!focused && _heldForAd) { _heldForAd = false; ShowPauseScreen(); }
-        else if (!focused) Pause();
+        if (focused || IsRoomOver()) return;
+        if (_heldForAd) { _heldForAd = false; ShowPauseScreen(); }
+        else Pause();
     }
 
     /// <summary>True while the room waits behind a full-screen ad.</summary>
@@ -154,7 +157,6 @@ public class GamePause : SingletonGame<GamePause>
         if (IsPaused) return;
         IsPaused = true;
         _changedFrame = Time.FrameCount;
-        _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         _cursorWantedBefore = Input.CursorLockWanted;
         Input.CursorLockWanted = false;
@@ -174,7 +176,7 @@ public class GamePause : SingletonGame<GamePause>
         if (!IsPaused) return;
         IsPaused = false;
         _changedFrame = Time.FrameCount;
-        Time.TimeScale = _timeScaleBefore;
+        Time.TimeScale = GameOptions.TimeScale;
         Input.CursorLockWanted = _cursorWantedBefore;
         ReleaseSounds();
         Log.Info($"room {GameContext.GetCurrentLevel} resumed");

@@ -1,6 +1,7 @@
 // The player's options beyond the music and sound switches: volumes, look and stick
 // sensitivity, inverted look, stick dead zone, key bindings, the window (fullscreen, size,
-// vsync, frame cap), field of view, brightness (and whether its calibration was shown) and the
+// vsync, frame cap), field of view, brightness (and whether its calibration was shown), the
+// game speed (an assist for players who react slowly: the whole game runs at 75 % or 50 %) and the
 // language. Each is its own key of the store ("option_..."), written at once when changed.
 // A hand-edited store is read with care: a value out of range is clamped, a value of the wrong
 // kind or a binding to a key that does not exist is reset to its default, each with one log line.
@@ -40,19 +41,24 @@ public static class GameOptions
     public static readonly IntOption VSync = new("option_vsync", 0, 1, 0);
     /// <summary>Frames a second at most; 0 is unlimited (only the values of FrameCaps are kept).</summary>
     public static readonly IntOption FrameCap = new("option_frame_cap", 0, 1000, 60);
-    /// <summary>Vertical field of view of the player's camera in degrees.</summary>
-    public static readonly IntOption FieldOfView = new("option_field_of_view", 60, 100, 70);
+    /// <summary>Vertical field of view of the player's camera in degrees (85: a desktop's wide view of the corridors).</summary>
+    public static readonly IntOption FieldOfView = new("option_field_of_view", 60, 100, 85);
     /// <summary>0 to 100; 50 is the picture as authored.</summary>
     public static readonly IntOption Brightness = new("option_brightness", 0, 100, 50);
     /// <summary>1 once the brightness calibration was shown.</summary>
     public static readonly IntOption Calibrated = new("option_calibrated", 0, 1, 0);
+    /// <summary>Speed of the game clock in percent (only the values of GameSpeeds are kept).</summary>
+    public static readonly IntOption GameSpeed = new("option_game_speed", 50, 100, 100);
 
     /// <summary>Every whole-number option, for checking and for "defaults".</summary>
     public static readonly IntOption[] All =
     {
         MasterVolume, MusicVolume, EffectsVolume, MouseSensitivity, InvertY, PadSensitivity, PadDeadZone,
-        Fullscreen, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView, Brightness, Calibrated,
+        Fullscreen, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView, Brightness, Calibrated, GameSpeed,
     };
+
+    /// <summary>The game speeds offered, in percent.</summary>
+    public static readonly int[] GameSpeeds = { 100, 75, 50 };
 
     /// <summary>The frame caps offered (0: unlimited).</summary>
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
@@ -162,6 +168,11 @@ public static class GameOptions
             Log.Info($"option {FrameCap.Key}: {Prefs.GetInt(FrameCap.Key, -1)} is not an offered frame cap; reset to {FrameCap.Default}");
             Prefs.DeleteKey(FrameCap.Key);
         }
+        if (Prefs.HasKey(GameSpeed.Key) && Array.IndexOf(GameSpeeds, Prefs.GetInt(GameSpeed.Key, -1)) < 0)
+        {
+            Log.Info($"option {GameSpeed.Key}: {Prefs.GetInt(GameSpeed.Key, -1)} is not an offered speed; reset to {GameSpeed.Default}");
+            Prefs.DeleteKey(GameSpeed.Key);
+        }
         foreach (var a in Actions)
         {
             var k = BindingKey(a);
@@ -221,7 +232,17 @@ public static class GameOptions
         ApplySound();
         ApplyPicture();
         ApplyWindow();
+        ApplySpeed();
         PlayerSettings.StickDeadZone = PadDeadZone.Value / 100f;
+    }
+
+    /// <summary>The game clock's rate from the speed option (1: full speed).</summary>
+    public static float TimeScale => (Array.IndexOf(GameSpeeds, GameSpeed.Value) >= 0 ? GameSpeed.Value : GameSpeed.Default) / 100f;
+
+    /// <summary>Run the game clock at the chosen speed; a paused room keeps its clock stopped and takes the speed when it goes on.</summary>
+    public static void ApplySpeed()
+    {
+        if (!GamePause.IsGamePaused) Time.TimeScale = TimeScale;
     }
 
     /// <summary>Sound buses from the three volumes.</summary>

@@ -35,6 +35,14 @@ public class SettingRow : SettingBase, IUiAdjustable, IPointerDownHandler, IPoin
     /// <summary>True while a binding row waits for a key.</summary>
     public bool IsCapturing { get; private set; }
 
+    // The frame a capture ended in: its key (Esc cancelling) belongs to the row, not to a screen's shortcut.
+    static long _captureEndedFrame = -1;
+    static SettingRow _waiting;
+
+    /// <summary>True while some row waits for a key, or on the frame one stopped waiting: shortcuts stand aside.</summary>
+    public static bool OwnsKeys =>
+        (_waiting != null && !_waiting.IsDestroyed && _waiting.IsCapturing) || _captureEndedFrame == Time.FrameCount;
+
     /// <summary>Build a row under a page at a height.</summary>
     public static SettingRow Create(GameObject page, string name, float y, float width, float height, float x = 0)
     {
@@ -129,6 +137,7 @@ public class SettingRow : SettingBase, IUiAdjustable, IPointerDownHandler, IPoin
             case RowKind.Binding:
                 if (IsCapturing) break;
                 IsCapturing = true;
+                _waiting = this;
                 UiFocus.IsSuspended = true;
                 _captureFrame = (int)Time.FrameCount;
                 Page?.SetMessage("settings.bind_hint");
@@ -159,7 +168,7 @@ public class SettingRow : SettingBase, IUiAdjustable, IPointerDownHandler, IPoin
 
     void EndCapture(string message)
     {
-        IsCapturing = false;
+        StopCapturing();
         UiFocus.IsSuspended = false;
         var page = Page;
         if (message == null) page?.SetMessage(null);
@@ -172,7 +181,15 @@ public class SettingRow : SettingBase, IUiAdjustable, IPointerDownHandler, IPoin
     public override void OnDeactivated()
     {
         base.OnDeactivated();
-        if (IsCapturing) { IsCapturing = false; UiFocus.IsSuspended = false; }
+        if (IsCapturing) { StopCapturing(); UiFocus.IsSuspended = false; }
+    }
+
+    void StopCapturing()
+    {
+        if (!IsCapturing) return;
+        IsCapturing = false;
+        if (_waiting == this) _waiting = null;
+        _captureEndedFrame = Time.FrameCount;
     }
 
     // The mouse on a slider's bar sets the value under it (only a real press: the keyboard's

@@ -44,8 +44,27 @@ public class SettingsPage : TabContent
     public override void OnCreate()
     {
         base.OnCreate();
+        _onWindow = OnWindowChanged;
         Build();
     }
+
+    Action<bool, int, int> _onWindow;
+
+    // The window changed outside this page (F11, its edges dragged, a size the screen could not
+    // hold): the display rows show what the window is now, not what they showed when opened.
+    public override void OnActivated()
+    {
+        base.OnActivated();
+        if (Page == PageKind.Display) PlayerSettings.WindowChanged += _onWindow;
+    }
+
+    public override void OnDeactivated()
+    {
+        PlayerSettings.WindowChanged -= _onWindow;
+        base.OnDeactivated();
+    }
+
+    void OnWindowChanged(bool fullscreen, int w, int h) => ShowContent();
 
     /// <summary>The rows built on this page.</summary>
     public IReadOnlyList<SettingRow> Rows => _rows;
@@ -68,10 +87,12 @@ public class SettingsPage : TabContent
                 Toggle("settings.invert_y", GameOptions.InvertY, null);
                 Slider("settings.pad_sensitivity", GameOptions.PadSensitivity, 10, Percent, null);
                 Slider("settings.pad_dead_zone", GameOptions.PadDeadZone, 5, Percent, GameOptions.Apply);
+                GameSpeed();
                 Action("settings.defaults", () =>
                 {
                     GameOptions.ResetBindings();
-                    GameOptions.ResetToDefaults(GameOptions.MouseSensitivity, GameOptions.InvertY, GameOptions.PadSensitivity, GameOptions.PadDeadZone);
+                    GameOptions.ResetToDefaults(GameOptions.MouseSensitivity, GameOptions.InvertY, GameOptions.PadSensitivity, GameOptions.PadDeadZone,
+                        GameOptions.GameSpeed);
                 });
                 SecondColumn();
                 foreach (var a in GameOptions.Actions) Binding(a);
@@ -133,6 +154,17 @@ public class SettingsPage : TabContent
         r.Get = () => Math.Max(0, Array.IndexOf(caps, GameOptions.FrameCap.Value));
         r.Set = i => { GameOptions.FrameCap.Value = caps[i]; GameOptions.ApplyWindow(); Log.Info($"option {GameOptions.FrameCap.Key}: {caps[i]}"); };
         r.Display = i => caps[i] == 0 ? Strings.Get("settings.unlimited") : Strings.Format("settings.fps", caps[i]);
+    }
+
+    // An assist: the whole game slower, for players who need more time to react.
+    void GameSpeed()
+    {
+        var speeds = GameOptions.GameSpeeds;
+        var r = Row("settings.game_speed", SettingRow.RowKind.Choice);
+        r.Max = speeds.Length - 1;
+        r.Get = () => Math.Max(0, Array.IndexOf(speeds, GameOptions.GameSpeed.Value));
+        r.Set = i => { GameOptions.GameSpeed.Value = speeds[i]; GameOptions.ApplySpeed(); Log.Info($"option {GameOptions.GameSpeed.Key}: {speeds[i]}"); };
+        r.Display = i => Percent(speeds[i]);
     }
 
     void WindowSize()

@@ -1,7 +1,7 @@
 // A keyboard shortcut for an on-screen button: on the desktop the cursor is usually captured for
 // looking around, so the screens' main buttons also answer a key (Enter, Esc). While the game is
 // paused only buttons drawn above the pause screen (the settings screen) answer; the lose
-// screen's Enter waits under it.
+// screen's Enter waits under it. While a settings row waits for a key to bind, no shortcut answers.
 
 /// <summary>Presses the button on this object when its key goes down.</summary>
 public class UI_KeyButton : MonoBase
@@ -22,6 +22,7 @@ public class UI_KeyButton : MonoBase
         // Enter stands for the player's skip key (Enter unless bound to another in the settings).
         var key = Key == Key.Enter ? GameOptions.Binding(GameOptions.Action.Skip) : Key;
         if (_button == null || !_button.Interactable || !Input.GetKeyDown(key)) return;
+        if (SettingRow.OwnsKeys) return; // a settings row is taking this key as a new binding (Esc cancels only that)
         if (GamePause.IsGamePaused && !AbovePause()) return;
         // A key the keyboard focus used this frame (Enter on another control, Esc going back) is not pressed twice.
         var focus = UiFocus.Current;
