@@ -220,9 +220,9 @@ public class ActorsTests : ActorTestBase
     // moves (30, 0), the left stick is pushed right and the right stick half up (touch multipliers 2 and 3); the body faces east
     // (yaw 90) in the rows that say so.
     [Theory]
-    [InlineData(GameEnum.ControllerType.Keyboard, 0f, true, 0f, 1f, 30f, 0f)]
-    [InlineData(GameEnum.ControllerType.Keyboard, 90f, true, 1f, 0f, 30f, 0f)]
-    [InlineData(GameEnum.ControllerType.Keyboard, 0f, false, 0f, 1f, 0f, 0f)]   // no mouse-look action: no look
+    [InlineData(GameEnum.ControllerType.Keyboard, 0f, true, 0f, 1f, 30f, 1.5f)]  // keys win over the left stick; the right stick looks beside the mouse
+    [InlineData(GameEnum.ControllerType.Keyboard, 90f, true, 1f, 0f, 30f, 1.5f)]
+    [InlineData(GameEnum.ControllerType.Keyboard, 0f, false, 0f, 1f, 0f, 1.5f)]  // no mouse-look action: the stick alone
     [InlineData(GameEnum.ControllerType.BlueStack, 0f, true, 0f, 1f, 0f, 1.5f)] // keys walk, the right stick looks
     [InlineData(GameEnum.ControllerType.Mobile, 0f, true, 1f, 0f, 0f, 1.5f)]    // both sticks
     [InlineData(GameEnum.ControllerType.Mobile, 90f, true, 0f, -1f, 0f, 1.5f)]  // stick right while facing east: south
@@ -239,6 +239,18 @@ public class ActorsTests : ActorTestBase
         Assert.Equal(dirX, mover.MoveDirection.X, 3);
         Assert.Equal(dirZ, mover.MoveDirection.Z, 3);
         Assert.Equal(new Vector2(lookX, lookY), mover.LookVector);
+    }
+
+    [Theory]
+    [InlineData(GameEnum.ControllerType.Keyboard)]
+    [InlineData(GameEnum.ControllerType.BlueStack)]
+    [InlineData(GameEnum.ControllerType.Mobile)]
+    public void The_gamepad_left_stick_walks_in_every_controller_mode(GameEnum.ControllerType type)
+    {
+        var c = Player(Vector3.Zero, type);
+        Pad.Connected = true; Pad.Left = new Vector2(0, 1);
+        Seconds(1);
+        Assert.True(c.Character.Transform.Position.Z > 2f, $"{type}: walked to {c.Character.Transform.Position}");
     }
 
     [Theory]

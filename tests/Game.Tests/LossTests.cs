@@ -110,7 +110,6 @@ public class CatchPictureTests : ActorTestBase
         monster.StartFollow();
         while (!player.IsCaught && Time.TimeAsDouble < 5) Frames(1);
         Assert.True(player.IsCaught);
-        Frames(30);
         var overlay = UI_BeforeLose.Instance;
         Assert.False(monster.Follow.Follow);
         var to = monster.Transform.Position - player.Transform.Position; to.Y = 0;

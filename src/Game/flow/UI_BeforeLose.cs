@@ -1,10 +1,13 @@
-// The moment between a catch and the lose screen: the monster's attack, an overlay showing the
-// monster that caught the player, the HUD and tutorial cleared, and the lose screen 1.5 seconds
-// later. Once the room is won the monster can no longer cause a loss, and an attempt is lost
-// only once: a player already caught or killed is not caught again. So that the catch reads as a
-// picture and not as a view from inside the monster, the monster stops and stands back along its
-// own path (the way it came, always open floor) far enough to be seen from feet to head, facing
-// the player, and the player's view turns to it; the card's own camera is fitted to the model.
+// The moment between a catch and the lose screen: the monster's attack, then the monster that
+// caught the player lunging into their face for a moment (with its attack cry as the sting), then
+// a card showing that monster and its name, the HUD, the tutorial and RUN! cleared, and the lose
+// screen 1.5 seconds after the catch. Once the room is won the monster can no longer cause a
+// loss, and an attempt is lost only once: a player already caught or killed is not caught again.
+// So that the lunge reads as a leap and not as a view from inside the monster, the monster first
+// stands back along its own path (the way it came, always open floor) far enough to be seen from
+// feet to head, facing the player, and the player's view turns to it; then it springs at the eyes,
+// faster and faster, its head level with them. When the card comes the monster in the room is no
+// longer drawn: the card is the only monster on the screen. The card's camera is fitted to the model.
 using System.Collections;
 using System.Numerics;
 
@@ -13,6 +16,10 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
 {
     /// <summary>Seconds from the catch to the lose screen.</summary>
     public const float LoseDelay = 1.5f;
+    /// <summary>Seconds the monster takes to spring from where it stands into the player's face.</summary>
+    public const float LungeSeconds = 0.3f;
+    /// <summary>Seconds from the catch to the card (the lunge, then its face held for a moment).</summary>
+    public const float CardDelay = 0.45f;
 
     /// <summary>The full-screen before-lose overlay (inactive until a catch).</summary>
     public GameObject Panel;
@@ -43,19 +50,63 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
         player.Caught();
         Log.Info($"room {GameContext.GetCurrentLevel} lost: caught by the monster");
         callback?.Invoke();
-        FrameTheCatch(type);
-        Panel?.SetActive(true);
+        _type = type;
+        _isLunging = FrameTheCatch(type);
         StartRoutine(LoseRoutine(), nameof(LoseRoutine));
         UI_Tutorial.Instance.Hide();
         UI_Hud.Instance.HideUi();
-        int i = (int)type;
+        // RUN! would fade over the monster's name.
+        if (UI_TooltipRun.HasInstance && UI_TooltipRun.Instance.Panel != null) UI_TooltipRun.Instance.Panel.SetActive(false);
+    }
+
+    /// <summary>True from the catch until the card shows.</summary>
+    public bool IsLunging => _isLunging;
+
+    GameEnum.MonsterType _type;
+    bool _isLunging;
+    float _lungeTime;
+    Vector3 _lungeFrom, _lungeTo;
+    float _eyeY;
+
+    // The lunge: the monster springs along the line to the player, its head rising (or sinking) to
+    // the eyes, and the view follows its head.
+    public override void Tick()
+    {
+        if (!_isLunging || _lungeTime >= LungeSeconds) return;
+        if (!ChickenController.HasInstance) { _isLunging = false; return; }
+        _lungeTime = MathF.Min(LungeSeconds, _lungeTime + Time.DeltaTime);
+        float t = _lungeTime / LungeSeconds;
+        float k = t * t; // faster and faster
+        var monster = ChickenController.Instance.Transform;
+        monster.Position = Vector3.Lerp(_lungeFrom, _lungeTo, k);
+        var player = C_Controller.Instance;
+        if (player.CamFps == null || player.Character == null) return;
+        var eye = player.CamFps.Position;
+        float head = monster.Position.Y + HeadHeight;
+        var flat = Flat(monster.Position - eye);
+        float pitch = MathF.Atan2(eye.Y - head, MathF.Max(0.2f, flat.Length())) * MathUtil.Rad2Deg;
+        player.CamFps.LocalRotation = MathUtil.Euler(pitch, 0, 0);
+    }
+
+    // Where the head is above the model's origin: its upper part.
+    float HeadHeight => _bottom + (_top - _bottom) * 0.8f;
+
+    void ShowCard()
+    {
+        _isLunging = false;
+        // The monster in the room is no longer drawn: the card's is the only one.
+        if (ChickenController.HasInstance)
+            foreach (var r in ChickenController.Instance.GameObject.GetComponentsInChildren<MeshRenderer>(false)) r.Enabled = false;
+        Panel?.SetActive(true);
+        int i = (int)_type;
         if (MonsterList != null && i >= 0 && i < MonsterList.Count) MonsterList[i]?.SetActive(true);
     }
 
-    void FrameTheCatch(GameEnum.MonsterType type)
+    // Stands the monster back and turns the view to it; true when there is a lunge to play.
+    bool FrameTheCatch(GameEnum.MonsterType type)
     {
         var player = C_Controller.Instance;
-        if (!ChickenController.HasInstance || player.Character == null) return;
+        if (!ChickenController.HasInstance || player.Character == null) return false;
         var monster = ChickenController.Instance;
         monster.StopFollow();
         var body = player.Character.Transform;
@@ -101,6 +152,14 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
             float up = MathF.Atan2(top - eye, near), down = MathF.Atan2(eye - bottom, near);
             player.CamFps.LocalRotation = MathUtil.Euler((down - up) * 0.5f * MathUtil.Rad2Deg, 0, 0);
         }
+        // The lunge ends with the monster's front just short of the eyes and its head level with them.
+        _eyeY = here.Y + eye;
+        _lungeFrom = monster.Transform.Position;
+        var dir = dist > 1e-3f ? toMonster : body.Forward;
+        _lungeTo = here + Flat(dir) * (radius * 0.7f + 0.3f);
+        _lungeTo.Y = _lungeFrom.Y + MathF.Max(0f, _eyeY - (_lungeFrom.Y + HeadHeight));
+        _lungeTime = 0f;
+        return true;
     }
 
     // How far the monster must stand for the player's view (vertical field fov) to hold it from
@@ -137,7 +196,11 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
 
     IEnumerator LoseRoutine()
     {
-        yield return Wait.Seconds(LoseDelay);
+        double caught = Time.TimeAsDouble;
+        yield return Wait.Seconds(CardDelay);
+        ShowCard();
+        // Counted from the catch, so the lose screen keeps its time whatever frame the card came on.
+        yield return Wait.Seconds((float)(caught + LoseDelay - Time.TimeAsDouble));
         PopupLose.Instance.Show();
     }
 }
