@@ -10,6 +10,8 @@ public class OptionsTests : GameTestBase
     [InlineData("option_field_of_view", 10, 60)]
     [InlineData("option_mouse_sensitivity", 5000, 300)]
     [InlineData("option_frame_cap", 75, 60)]
+    [InlineData("option_game_speed", 20, 50)]
+    [InlineData("option_game_speed", 60, 100)]    // in range, but not an offered speed
     public void A_stored_value_out_of_range_is_clamped_or_reset_with_one_log_line(string key, int stored, int expected)
     {
         Prefs.SetInt(key, stored);
@@ -75,5 +77,27 @@ public class OptionsTests : GameTestBase
             Assert.Equal(1024, GameOptions.WindowWidth.Value);
         }
         finally { Strings.SetLanguage("en"); }
+    }
+
+    [Fact]
+    public void The_field_of_view_is_85_on_a_fresh_store_and_a_kept_choice_stays()
+    {
+        GameOptions.Load();
+        Assert.Equal(85, GameOptions.FieldOfView.Value);
+        Prefs.SetInt("option_field_of_view", 70);
+        GameOptions.Load();
+        Assert.Equal(70, GameOptions.FieldOfView.Value);
+    }
+
+    [Theory]
+    [InlineData(100, 1f)]
+    [InlineData(75, 0.75f)]
+    [InlineData(50, 0.5f)]
+    public void The_game_speed_kept_in_the_store_runs_the_game_clock_from_the_start(int stored, float scale)
+    {
+        Prefs.SetInt("option_game_speed", stored);
+        GameOptions.Load();
+        Assert.Equal(scale, Time.TimeScale);
+        Assert.Equal(scale, GameOptions.TimeScale);
     }
 }

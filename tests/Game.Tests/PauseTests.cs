@@ -182,4 +182,62 @@ public class PauseTests : ActorTestBase
         Frames(1);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void A_lost_focus_never_pauses_over_the_catch_or_the_result_screen()
+    {
+        var player = Player(new Vector3(0, 0, 5));
+        var monster = Monster(GameEnum.MonsterType.Kraken, 6f, new Vector3(0, 0, 0), new Vector3(0, 0, 40));
+        monster.StartFollow();
+        while (!player.IsCaught) Frames(1);
+        App.SetFocus(false);                               // during the catch
+        Frames(2);
+        Assert.False(_pause.IsPaused);
+        App.SetFocus(true);
+        Seconds(2);
+        Assert.True(LoseShown);
+        App.SetFocus(false);                               // on the lose screen
+        Frames(2);
+        Assert.False(_pause.IsPaused);
+        Assert.False(PopupPause.Instance.PopupBase.IsShow);
+        Assert.DoesNotContain(Infos, i => i.m.EndsWith(" paused"));
+    }
+
+    [Fact]
+    public void Down_then_Enter_on_the_pause_screen_opens_the_settings()
+    {
+        GameHost.EnsureSystem(new UiFocus());
+        Player(Vector3.Zero);
+        Frames(2);
+        Tap(Key.Escape);
+        Assert.True(_pause.IsPaused);
+        RealSeconds(0.6);                                  // the screen has grown in
+        Tap(Key.Down);
+        Assert.Equal("BtnPauseSettings", UiFocus.Current.Focused?.Name);
+        Tap(Key.Enter);
+        Assert.True(_pause.IsPaused);
+        Assert.True(PopupSettings.Instance.PopupBase.IsShow);
+    }
+
+    [Fact]
+    public void A_game_speed_chosen_while_paused_runs_the_room_at_that_speed_when_it_goes_on()
+    {
+        var player = Player(new Vector3(0, 0, 30));
+        var monster = Monster(GameEnum.MonsterType.Troll, 6f, new Vector3(0, 0, 0), new Vector3(0, 0, 60));
+        monster.StartFollow();
+        Seconds(1);
+        _pause.Pause();
+        GameOptions.GameSpeed.Value = 50;
+        GameOptions.ApplySpeed();
+        Assert.Equal(0f, Time.TimeScale);                  // still paused
+        _pause.Resume();
+        Assert.Equal(0.5f, Time.TimeScale);
+        float from = monster.Follow.Distance;
+        RealSeconds(2);                                    // two real seconds: one second of the room
+        Assert.Equal(6f, monster.Follow.Distance - from, 1);
+        _pause.Pause();
+        GameObject.Destroy(_pause.GameObject);             // leaving the scene paused: the next runs at the speed too
+        Frames(1);
+        Assert.Equal(0.5f, Time.TimeScale);
+    }
 }
