@@ -2,6 +2,9 @@
 // in content/templates/ads, kept across scene loads and drawn above the game's own interface.
 // A full-screen ad holds the keys, the look and the sticks while it is up (the player is not
 // steered by keys meant for the ad) and a backdrop catches every click meant for the game.
+// House ads speak of the room they are shown in (its number goes into their copy). A banner at
+// the bottom keeps to a band of its own: while it is drawn, the window frames the 3D view above
+// that band, so the ad never covers the floor ahead.
 using Engine;
 
 namespace Platform;
@@ -17,6 +20,7 @@ static class TestAdContent
         var go = TemplateBuilder.Instantiate(t);
         if (go == null) return null;
         GameObject.DontDestroyOnLoad(go);
+        go.AddComponent<HouseAdCopy>();
         return go;
     }
 
@@ -38,6 +42,45 @@ static class TestAdContent
     {
         var b = Find<Button>(root, path);
         if (b != null) b.OnClick.AddListener(a);
+    }
+}
+
+/// <summary>The screen band the banner keeps for itself, for the window to frame the 3D view above.</summary>
+public static class TestAdBands
+{
+    /// <summary>Height, in canvas units, of the band at the bottom a banner is drawn in (0: none).</summary>
+    public static float Bottom { get; internal set; }
+}
+
+/// <summary>Fills a house ad's copy with the room the player is in (or plays next, on the menu).</summary>
+public sealed class HouseAdCopy : Component
+{
+    /// <summary>Copy keys of the strings table that take the room number as {0}.</summary>
+    public static readonly string[] RoomKeys =
+        { "ads.banner.copy", "ads.mrec.copy", "ads.interstitial.copy", "ads.rewarded.copy", "ads.app_open.copy" };
+
+    readonly List<Text> _texts = new();
+    int _room = -1;
+
+    public override void OnCreate()
+    {
+        foreach (var t in GameObject.GetComponentsInChildren<Text>(true))
+            if (t.Key != null && Array.IndexOf(RoomKeys, t.Key) >= 0) _texts.Add(t);
+    }
+
+    public override void OnActivated() => Refresh();
+    public override void Tick() => Refresh();
+
+    /// <summary>The room the copy speaks of: the current room, at least 1.</summary>
+    public static int Room => Math.Clamp(VexGame.GameContext.GetCurrentLevel, 1, Constants.MaxLevel);
+
+    // Only when the room changed: a text is built then, never frame by frame.
+    void Refresh()
+    {
+        int room = Room;
+        if (room == _room) return;
+        _room = room;
+        for (int i = 0; i < _texts.Count; i++) _texts[i].SetText(_texts[i].Key, room);
     }
 }
 
@@ -202,6 +245,8 @@ public sealed class AdViewBox
 {
     readonly GameObject _root;
     readonly Image _background;
+    readonly RectTransform _creative;
+    readonly AdViewPosition _position;
     /// <summary>The ad unit.</summary>
     public string Unit { get; }
     /// <summary>The game asked for it to be on the screen.</summary>
@@ -221,10 +266,12 @@ public sealed class AdViewBox
     public AdViewBox(string template, string creative, string unit, AdViewPosition position)
     {
         Unit = unit;
+        _position = position;
         _root = TestAdContent.Build(template);
         if (_root == null) return;
         _root.SetActive(false);
         var rt = TestAdContent.Find<RectTransform>(_root, creative);
+        _creative = rt;
         if (rt != null) Place(rt, position);
         _background = TestAdContent.Find<Image>(_root, creative);
         TestAdContent.OnClick(_root, creative, () => Clicked?.Invoke());
@@ -255,5 +302,6 @@ public sealed class AdViewBox
         if (_root == null || _root.IsDestroyed) return;
         bool show = IsWanted && IsLoaded;
         if (_root.ActiveSelf != show) _root.SetActive(show);
+        if (_position == AdViewPosition.BottomCenter) TestAdBands.Bottom = show && _creative != null ? _creative.Size.Y : 0f;
     }
 }

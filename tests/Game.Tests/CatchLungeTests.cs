@@ -37,14 +37,16 @@ public class CatchLungeTests : ActorTestBase
             Assert.True(Gap() <= last + 1e-4f, $"{kind} moved away during the lunge");
             last = Gap();
         }
-        Assert.True(last < start * 0.6f && last < 2.2f, $"{kind} ended its lunge {last:0.00} m away (from {start:0.00})");
-        ModelBounds.TryMeasure(model, false, out float bottom, out float top, out _);
+        Assert.True(last < start * 0.7f, $"{kind} ended its lunge {last:0.00} m away (from {start:0.00})");
+        // Face to face: its eyes level with the player's and in the middle of the view.
+        var eyes = new List<Transform>();
+        void Find(Transform t) { for (int i = 0; i < t.ChildCount; i++) { var c = t.GetChild(i); if (c.GameObject.Name.StartsWith("Eye")) eyes.Add(c); Find(c); } }
+        Find(model.Transform);
+        Assert.NotEmpty(eyes);
+        var its = eyes.Aggregate(Vector3.Zero, (a, t) => a + t.Position) / eyes.Count;
         var eye = player.CamFps.Position;
-        float head = monster.Transform.Position.Y + bottom + (top - bottom) * 0.8f;
-        Assert.True(head >= eye.Y - 0.1f, $"{kind}'s head is at {head:0.00} m, the eyes at {eye.Y:0.00} m");
-        // The view looks at its head: the camera's forward points at it within a few degrees.
-        var toHead = Vector3.Normalize(new Vector3(monster.Transform.Position.X, head, monster.Transform.Position.Z) - eye);
-        Assert.True(Vector3.Dot(toHead, player.CamFps.Forward) > 0.97f, $"{kind}: the view is off the head");
+        Assert.True(MathF.Abs(its.Y - eye.Y) < 0.25f, $"{kind}'s eyes are at {its.Y:0.00} m, the player's at {eye.Y:0.00} m");
+        Assert.True(Vector3.Dot(Vector3.Normalize(its - eye), player.CamFps.Forward) > 0.97f, $"{kind}: the view is off its eyes");
 
         Until(caught + UI_BeforeLose.CardDelay - 1 / 60.0);
         Assert.False(overlay.Panel.ActiveSelf);

@@ -3,7 +3,8 @@
 // measure real time, run the engine's frame, then draw it (model-view pictures, the 3D view,
 // world-space panels, the interface, the overlay, any screenshot the script asked for).
 // Update and draw stay apart: nothing in the drawing code changes the game. The 3D view may
-// be drawn smaller and stretched (see RenderScale); the interface is always full size.
+// be drawn smaller and stretched (see RenderScale); the interface is always full size. While the
+// test banner is up, the 3D view is framed above the banner's band at the bottom.
 // For measuring: --uncapped (no frame cap), --render-scale S (hold the 3D view at S), --verbose
 // (the meter's lines on the terminal too), DREADROOMS_METER_SPAN=SECONDS (how often the frame
 // figures are logged).
@@ -305,13 +306,21 @@ public sealed class WindowHost
 
     float Scale => _fixedScale ?? _renderScale.Value;
 
+    /// <summary>Screen pixels kept at the bottom for the banner's band: its canvas height at the interface's scale, at most a quarter of the screen.</summary>
+    public static int BandPixels(float bandCanvas, float uiScale, int screenHeight) =>
+        bandCanvas <= 0f ? 0 : Math.Clamp((int)MathF.Ceiling(bandCanvas * uiScale), 0, screenHeight / 4);
+
     // Draws the frame up to the present (the loop presents it).
     void Draw()
     {
         _modelViews.RenderAll();
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        var (w, h) = RenderScale.Size(sw, sh, Scale);
-        bool scaled = w != sw || h != sh;
+        // The banner keeps a band of its own at the bottom: the 3D view is framed above it, so the
+        // ad covers nothing of the room (the interface still spans the whole window).
+        int band = BandPixels(Platform.TestAdBands.Bottom, UiScreen.Scale, sh);
+        int vh = Math.Max(1, sh - band);
+        var (w, h) = RenderScale.Size(sw, vh, Scale);
+        bool scaled = w != sw || h != vh;
         Raylib.BeginDrawing();
         if (scaled)
         {
@@ -323,8 +332,12 @@ public sealed class WindowHost
             }
             Raylib.BeginTextureMode(_view);
         }
-        else if (_view.Id != 0) { Raylib.UnloadRenderTexture(_view); _view = default; }
-        if (_scene.Begin(sw, sh))
+        else
+        {
+            if (_view.Id != 0) { Raylib.UnloadRenderTexture(_view); _view = default; }
+            if (band > 0) Rlgl.Viewport(0, band, sw, vh); // the window's lower-left origin: the view above the band
+        }
+        if (_scene.Begin(sw, vh))
         {
             _scene.DrawWorld();
             _ui.DrawWorld();
@@ -337,10 +350,16 @@ public sealed class WindowHost
             // Copied, not blended: see-through surfaces leave the picture's alpha below 1.
             // Render textures are stored bottom row first: flip while drawing.
             Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, sw, sh), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, sw, vh), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        else if (band > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, 0, sw, sh);
+        }
+        if (band > 0) Raylib.DrawRectangle(0, vh, sw, band, Raylib_cs.Color.Black);
         _ui.DrawScreen();
         if (_debug.Enabled) _debug.Draw2D(_fonts.Ui, _fps.CurrentFps, _scene.DrawnCount, _scene.LightCount);
         if (_pendingShots.Count > 0)

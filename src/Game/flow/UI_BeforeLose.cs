@@ -6,7 +6,8 @@
 // So that the lunge reads as a leap and not as a view from inside the monster, the monster first
 // stands back along its own path (the way it came, always open floor) far enough to be seen from
 // feet to head, facing the player, and the player's view turns to it; then it springs at the eyes,
-// faster and faster, its head level with them. When the card comes the monster in the room is no
+// faster and faster, its face brought level with them (a small one leaps,
+// a tall one stoops). When the card comes the monster in the room is no
 // longer drawn: the card is the only monster on the screen. The card's camera is fitted to the model.
 using System.Collections;
 using System.Numerics;
@@ -63,7 +64,7 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
     public bool IsLunging => _isLunging;
 
     GameEnum.MonsterType _type;
-    bool _isLunging;
+    bool _isLunging, _isStoppedShort;
     float _lungeTime;
     Vector3 _lungeFrom, _lungeTo;
     float _eyeY;
@@ -74,22 +75,98 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
     {
         if (!_isLunging || _lungeTime >= LungeSeconds) return;
         if (!ChickenController.HasInstance) { _isLunging = false; return; }
+        var player = C_Controller.Instance;
+        if (player.CamFps == null || player.Character == null) { _isLunging = false; return; }
         _lungeTime = MathF.Min(LungeSeconds, _lungeTime + Time.DeltaTime);
         float t = _lungeTime / LungeSeconds;
         float k = t * t; // faster and faster
         var monster = ChickenController.Instance.Transform;
-        monster.Position = Vector3.Lerp(_lungeFrom, _lungeTo, k);
-        var player = C_Controller.Instance;
-        if (player.CamFps == null || player.Character == null) return;
+        var was = monster.Position;
+        // Its face comes level with the eyes early in the spring, then it closes in.
+        float y = _lungeFrom.Y + (_lungeTo.Y - _lungeFrom.Y) * MathF.Min(1f, t / 0.6f);
+        if (_isStoppedShort) return; // held where it stopped, face to face
+        var at = Vector3.Lerp(_lungeFrom, _lungeTo, k);
+        monster.Position = new Vector3(at.X, y, at.Z);
         var eye = player.CamFps.Position;
-        float head = monster.Position.Y + HeadHeight;
+        // It stops with its nearest part just short of the eyes (its attack may throw arms or
+        // tentacles forward): any nearer and the view would be inside the model, seeing nothing.
+        if (NearestPartAhead(eye) < StopShort)
+        {
+            // Too near: back to the spot between the last frame's and this one's where it is just short.
+            _isStoppedShort = true;
+            var near = monster.Position;
+            var far = was;
+            for (int i = 0; i < 6; i++)
+            {
+                monster.Position = Vector3.Lerp(far, near, 0.5f);
+                if (NearestPartAhead(eye) < StopShort) near = monster.Position; else far = monster.Position;
+            }
+            monster.Position = far;
+        }
+        // The view looks it in the eyes.
+        float head = EyesAt(out var eyes) ? eyes.Y : monster.Position.Y + HeadHeight;
         var flat = Flat(monster.Position - eye);
         float pitch = MathF.Atan2(eye.Y - head, MathF.Max(0.2f, flat.Length())) * MathUtil.Rad2Deg;
         player.CamFps.LocalRotation = MathUtil.Euler(pitch, 0, 0);
     }
 
-    // Where the head is above the model's origin: its upper part.
-    float HeadHeight => _bottom + (_top - _bottom) * 0.8f;
+    /// <summary>Metres short of the eyes at which the monster's nearest part stops.</summary>
+    public const float StopShort = 0.4f;
+
+    // How far ahead of the eyes, along the line to the monster, its nearest part at the height of
+    // the eyes is (parts well below or above them, legs or raised arms, do not fill the view).
+    float NearestPartAhead(Vector3 eye)
+    {
+        var monster = ChickenController.Instance;
+        var dir = Flat(monster.Transform.Position - eye);
+        if (dir.LengthSquared() < 1e-6f) return 0f;
+        dir = Vector3.Normalize(dir);
+        float nearest = float.MaxValue, boxNear = float.MaxValue, boxLow = float.MaxValue, boxHigh = float.MinValue;
+        int n = 0;
+        // The corners come eight to a shape.
+        foreach (var c in ModelBounds.Corners(monster.GameObject, false))
+        {
+            boxNear = MathF.Min(boxNear, Vector3.Dot(Flat(c - eye), dir));
+            boxLow = MathF.Min(boxLow, c.Y); boxHigh = MathF.Max(boxHigh, c.Y);
+            if (++n % 8 != 0) continue;
+            if (boxLow < eye.Y + EyeBand && boxHigh > eye.Y - EyeBand) nearest = MathF.Min(nearest, boxNear);
+            boxNear = float.MaxValue; boxLow = float.MaxValue; boxHigh = float.MinValue;
+        }
+        return nearest;
+    }
+
+    // Half the height, round the eyes, in which a part of the monster fills the view.
+    const float EyeBand = 0.35f;
+
+    // Where the face is above the model's origin when it has no eyes to go by: near its top.
+    float HeadHeight => _bottom + (_top - _bottom) * 0.85f;
+
+    // The monster's eyes (its parts named "Eye..."), found at the catch.
+    readonly List<Transform> _eyes = new();
+
+    bool EyesAt(out Vector3 at)
+    {
+        at = Vector3.Zero;
+        int n = 0;
+        for (int i = 0; i < _eyes.Count; i++)
+        {
+            if (_eyes[i] == null || _eyes[i].GameObject.IsDestroyed) continue;
+            at += _eyes[i].Position; n++;
+        }
+        if (n == 0) return false;
+        at /= n;
+        return true;
+    }
+
+    void FindEyes(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.GameObject.Name.StartsWith("Eye", StringComparison.Ordinal)) _eyes.Add(c);
+            FindEyes(c);
+        }
+    }
 
     void ShowCard()
     {
@@ -156,9 +233,13 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
         _eyeY = here.Y + eye;
         _lungeFrom = monster.Transform.Position;
         var dir = dist > 1e-3f ? toMonster : body.Forward;
-        _lungeTo = here + Flat(dir) * (radius * 0.7f + 0.3f);
-        _lungeTo.Y = _lungeFrom.Y + MathF.Max(0f, _eyeY - (_lungeFrom.Y + HeadHeight));
+        _lungeTo = here + Flat(dir) * 0.2f; // it stops on the way, short of the eyes (see Tick)
+        _eyes.Clear();
+        FindEyes(monster.Transform);
+        float face = EyesAt(out var eyesAt) ? eyesAt.Y : _lungeFrom.Y + HeadHeight;
+        _lungeTo.Y = _lungeFrom.Y + (_eyeY - face); // a small one leaps up, a tall one stoops
         _lungeTime = 0f;
+        _isStoppedShort = false;
         return true;
     }
 
