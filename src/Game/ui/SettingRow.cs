@@ -122,7 +122,9 @@ public class SettingRow : SettingBase, IUiAdjustable, IPointerDownHandler, IPoin
         if (v == Get()) return;
         Set(v);
         ZK_SoundUtils.ClickButtonLow();
-        Page?.ShowContent();
+        // A row on its own (the brightness calibration's) shows its new value itself.
+        var page = Page;
+        if (page != null) page.ShowContent(); else Show();
     }
 
     SettingsPage Page => GetComponentInParent<SettingsPage>();
