@@ -57,7 +57,7 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
         UI_Tutorial.Instance.Hide();
         UI_Hud.Instance.HideUi();
         // RUN! would fade over the monster's name.
-        if (UI_TooltipRun.HasInstance && UI_TooltipRun.Instance.Panel != null) UI_TooltipRun.Instance.Panel.SetActive(false);
+        if (UI_TooltipRun.HasInstance) UI_TooltipRun.Instance.Hide();
     }
 
     /// <summary>True from the catch until the card shows.</summary>
