@@ -22,4 +22,19 @@ public class SkipKeyTests : UiTestBase
         Tap(Key.K);
         Assert.Equal(2, pressed);
     }
+
+    [Fact]
+    public void Enter_closes_the_first_brightness_calibration_before_any_arrow_key()
+    {
+        Assets.SetRoot(ContentDir);
+        ComponentTypes.Register(typeof(MonoBase).Assembly);
+        TemplateBuilder.Instantiate(Assets.Load<Template>("templates/ui/PopupCalibration"));
+        Frames(1);
+        PopupCalibration.Instance.Show();
+        Frames(60);
+        Assert.True(PopupCalibration.Instance.PopupBase.IsShow);
+        Keys.Held.Add(Key.Enter); Frames(1); Keys.Held.Remove(Key.Enter); Frames(60);
+        Assert.False(PopupCalibration.Instance.PopupBase.IsShow);
+        Assert.Equal(1, GameOptions.Calibrated.Value);
+    }
 }
