@@ -2,7 +2,7 @@ using System.Diagnostics;
 using SoundGen.Clips;
 using SoundGen.Synth;
 
-// Renders every sound clip of the game into 16-bit mono WAV files.
+// Renders every sound clip of the game into 16-bit WAV files at 44100 Hz (the score in stereo, effects in mono).
 //   dotnet run --project tools/SoundGen -c Release -- content/audio [clip names...]
 if (args.Length < 1)
 {

@@ -1,0 +1,124 @@
+// The sound of the place the player is in, so that no moment is digitally silent. In a room: the
+// room tone of the monster's band (a bed heard the same everywhere) and loops set where the room's
+// things are (a lamp's buzz at the lamps, a drip at the slime, a creak at the doors, a draught at
+// the way out), heard from there. Outside a room (the menu, the loading screen): the house's bed,
+// and in the menu its theme on the music channels. The loops are effects: they play while the
+// sound option is on and stop at once when it goes off, read every frame like the footsteps.
+// A door the monster bursts open is heard from the door (and felt, the nearer the harder).
+using System.Numerics;
+using Marlin;
+
+/// <summary>Room tone, placed room sounds and the menu's bed.</summary>
+public class SceneAmbience : MonoBase
+{
+    /// <summary>Room tone of each band, by monster kind (chicken, troll, kraken, spider).</summary>
+    public List<AudioClip> RoomTones = new();
+    /// <summary>The bed of the menu and the loading screen.</summary>
+    public AudioClip MenuTone;
+    /// <summary>The menu's theme, a music track of the scene's sound manager (empty: none).</summary>
+    public string MenuMusic = "mfx_menu";
+    /// <summary>Buzz set at the room's lamps.</summary>
+    public AudioClip LampClip;
+    /// <summary>Drip set at the slime.</summary>
+    public AudioClip DripClip;
+    /// <summary>Creak set at the doors.</summary>
+    public AudioClip DoorClip;
+    /// <summary>Draught set at the way out.</summary>
+    public AudioClip ExitClip;
+    /// <summary>Volume of the bed.</summary>
+    public float ToneVolume = 1f;
+    /// <summary>Volume of a placed loop at its source.</summary>
+    public float SourceVolume = 1f;
+    /// <summary>Most loops placed of each kind (the nearest to the start first).</summary>
+    public int MostOfAKind = 3;
+    /// <summary>Within this distance a placed loop is heard whole.</summary>
+    public float SourceNear = 1.5f;
+    /// <summary>From this distance a placed loop is not heard.</summary>
+    public float SourceFar = 14f;
+
+    readonly List<AudioSource> _loops = new();
+    readonly List<Door> _doors = new();
+    bool _isPlaying;
+
+    /// <summary>The loops this scene plays (bed first, then the placed ones).</summary>
+    public IReadOnlyList<AudioSource> Loops => _loops;
+
+    public override void OnFirstFrame()
+    {
+        var monster = World.FindFirst<ChickenController>();
+        var room = World.FindFirst<GameManager>()?.Room;
+        if (monster != null || room != null)
+        {
+            int band = monster != null ? (int)monster.Type : 0;
+            var tone = band >= 0 && band < RoomTones.Count ? RoomTones[band] : null;
+            AddLoop("RoomTone", tone, ToneVolume, null);
+            var start = World.FindFirst<C_Controller>()?.Transform.Position ?? Vector3.Zero;
+            PlaceAt(World.FindAll<Light>(), l => l.Type != LightType.Directional && l.GetComponentInParent<C_Controller>() == null, LampClip, "Lamp", start);
+            PlaceAt(World.FindAll<Slime>(), null, DripClip, "Drip", start);
+            _doors.AddRange(World.FindAll<Door>());
+            PlaceAt(World.FindAll<Door>(), null, DoorClip, "Creak", start);
+            PlaceAt(World.FindAll<Finish>(), null, ExitClip, "Draught", start);
+        }
+        else
+        {
+            AddLoop("MenuTone", MenuTone, ToneVolume, null);
+            // The menu's theme; the loading screen keeps to the bed (it lasts a moment).
+            if (!string.IsNullOrEmpty(MenuMusic) && World.FindFirst<LoadingScene>() == null)
+                SoundManager.Instance?.PlayMusic(MenuMusic);
+        }
+    }
+
+    void PlaceAt<T>(List<T> things, Func<T, bool> keep, AudioClip clip, string name, Vector3 start) where T : Component
+    {
+        if (clip == null || MostOfAKind <= 0) return;
+        things.RemoveAll(t => keep != null && !keep(t));
+        things.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, start).CompareTo(Vector3.DistanceSquared(b.Transform.Position, start)));
+        for (int i = 0; i < things.Count && i < MostOfAKind; i++)
+            AddLoop(name, clip, SourceVolume, things[i].Transform.Position);
+    }
+
+    void AddLoop(string name, AudioClip clip, float volume, Vector3? at)
+    {
+        if (clip == null) return;
+        var go = new GameObject(name);
+        go.Transform.SetParent(Transform, false);
+        var src = go.AddComponent<AudioSource>();
+        if (at.HasValue)
+        {
+            go.Transform.Position = at.Value;
+            src.SpatialBlend = 1f;
+            src.MinDistance = SourceNear;
+            src.MaxDistance = SourceFar;
+        }
+        src.Clip = clip;
+        src.Loop = true;
+        src.Volume = volume;
+        src.Bus = AudioBus.Effects;
+        _loops.Add(src);
+    }
+
+    public override void Tick()
+    {
+        // A door that has begun to open this frame bursts (each only once).
+        for (int i = _doors.Count - 1; i >= 0; i--)
+        {
+            var d = _doors[i];
+            if (d == null || d.IsDestroyed) { _doors.RemoveAt(i); continue; }
+            if (!d.IsOpen) continue;
+            _doors.RemoveAt(i);
+            SoundUtils.DoorBurst(d.Transform.Position);
+        }
+        var sm = SoundManager.Instance;
+        bool on = sm != null && sm.IsSoundOn;
+        if (on == _isPlaying) return;
+        _isPlaying = on;
+        for (int i = 0; i < _loops.Count; i++)
+        {
+            var src = _loops[i];
+            if (!on) { src.Stop(); continue; }
+            src.Play();
+            // Each loop starts at its own point, so the placed loops of one kind do not tick together.
+            if (src.Clip != null && src.Clip.Length > 0) src.Time = src.Clip.Length * ((i * 0.37f) % 1f);
+        }
+    }
+}
