@@ -6,9 +6,13 @@ using SoundGen.Synth;
 //   dotnet run --project tools/SoundGen -c Release -- content/audio [clip names...]
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: SoundGen <output folder> [clip name ...]\n       SoundGen --measure <folder of .wav files>");
+    Console.Error.WriteLine("usage: SoundGen <output folder> [clip name ...]\n       SoundGen --measure <folder of .wav files>\n" +
+        "       SoundGen --measure <capture.wav> [--skip S] [--section NAME FROM TO]... [--timeline STEP]");
     return 2;
 }
+
+if (args[0] == "--measure" && args.Length > 1 && File.Exists(args[1]))
+    return CaptureReport.Print(args.Skip(1).ToArray());
 
 if (args[0] == "--measure")
 {

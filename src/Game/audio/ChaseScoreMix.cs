@@ -23,19 +23,19 @@ public sealed class ChaseScoreMix
     }
 
     /// <summary>From this gap on (metres along the path) the layer is silent.</summary>
-    public float Far = 16f;
+    public float Far = 22f;
     /// <summary>Within this gap the layer is at full level.</summary>
-    public float Near = 2.5f;
+    public float Near = 6f;
     /// <summary>The layer's level just inside Far, in dB (it rises from there to 0 dB at Near).</summary>
     public float FloorDb = -30f;
     /// <summary>Seconds the layer takes to follow a closing gap (about two thirds of the way).</summary>
-    public float RiseSeconds = 0.6f;
+    public float RiseSeconds = 0.35f;
     /// <summary>Seconds it takes to follow an opening gap: it lets go more slowly than it grips.</summary>
     public float FallSeconds = 1.8f;
     /// <summary>Track level during the drop (near-silence).</summary>
     public float DropLevel = 0.02f;
     /// <summary>Seconds the drop takes to fall.</summary>
-    public float DropSeconds = 0.08f;
+    public float DropSeconds = 0.05f;
     /// <summary>Track level under the lose card.</summary>
     public float LostLevel = 0.35f;
     /// <summary>Track level after a win.</summary>
@@ -48,13 +48,14 @@ public sealed class ChaseScoreMix
     /// <summary>Scale of the gameplay track, 0 to 1.</summary>
     public float Music { get; private set; } = 1f;
 
-    /// <summary>The layer's level the gap asks for, before smoothing: 0 at Far and beyond, 1 at Near and within, rising in dB between.</summary>
+    /// <summary>The layer's level the gap asks for, before smoothing: 0 at Far and beyond, 1 at Near and within, and between
+    /// a level in dB that climbs slowly while the monster is far and steeply in the last metres.</summary>
     public float TargetFor(float gap)
     {
         if (!(gap < Far)) return 0f;
         if (gap <= Near) return 1f;
-        float db = FloorDb * (gap - Near) / (Far - Near);
-        return MathF.Pow(10f, db / 20f);
+        float x = (gap - Near) / (Far - Near);
+        return MathF.Pow(10f, FloorDb * x * x / 20f);
     }
 
     /// <summary>Move to another moment (a later one only: a won or lost attempt stays so).</summary>
@@ -93,6 +94,7 @@ public sealed class ChaseScoreMix
         // The drop falls with the layer; coming back up from it (under the lose card) is slower.
         float mk = Now == Phase.Drop ? k : 1f - MathF.Exp(-dt / 0.8f);
         Music += (musicTarget - Music) * mk;
-        if (Stem < 1e-4f && stemTarget == 0f) Stem = 0f;
+        // Under -40 dB the layer is lost under the track: it stops rather than fading for ever.
+        if (Stem < 0.01f && stemTarget == 0f) Stem = 0f;
     }
 }

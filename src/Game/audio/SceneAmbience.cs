@@ -62,8 +62,8 @@ public class SceneAmbience : MonoBase
         else
         {
             AddLoop("MenuTone", MenuTone, ToneVolume, null);
-            // The menu's theme; the loading screen keeps to the bed (it lasts a moment).
-            if (!string.IsNullOrEmpty(MenuMusic) && World.FindFirst<LoadingScene>() == null)
+            // The menu's theme; the splash and the loading screen keep to the bed (they last a moment).
+            if (!string.IsNullOrEmpty(MenuMusic) && World.FindFirst<LoadingScene>() == null && World.FindFirst<SplashScene>() == null)
                 SoundManager.Instance?.PlayMusic(MenuMusic);
         }
     }
@@ -73,8 +73,16 @@ public class SceneAmbience : MonoBase
         if (clip == null || MostOfAKind <= 0) return;
         things.RemoveAll(t => keep != null && !keep(t));
         things.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, start).CompareTo(Vector3.DistanceSquared(b.Transform.Position, start)));
-        for (int i = 0; i < things.Count && i < MostOfAKind; i++)
-            AddLoop(name, clip, SourceVolume, things[i].Transform.Position);
+        // One loop a thing: the lights of one fixture (or two halves of one door) within 2 m of each other count once.
+        var placed = new List<Vector3>();
+        foreach (var t in things)
+        {
+            if (placed.Count >= MostOfAKind) break;
+            var p = t.Transform.Position;
+            if (placed.Exists(q => Vector3.DistanceSquared(p, q) < 4f)) continue;
+            placed.Add(p);
+            AddLoop(name, clip, SourceVolume, p);
+        }
     }
 
     void AddLoop(string name, AudioClip clip, float volume, Vector3? at)

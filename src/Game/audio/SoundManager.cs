@@ -183,6 +183,8 @@ namespace Marlin
             var (emitter, clip) = Borrow(soundName, Vector3.Zero, true);
             if (emitter == null) return;
             emitter.Volume = vol;
+            // Heard the same everywhere: an emitter last lent to a placed sound would otherwise be heard from the world's origin.
+            emitter.SpatialBlend = 0f;
             emitter.Clip = clip;
             emitter.Play();
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + ReturnMargin);
@@ -194,6 +196,7 @@ namespace Marlin
         {
             var (emitter, clip) = Borrow(soundName, Vector3.Zero, true);
             if (emitter == null) return;
+            emitter.SpatialBlend = 0f;
             emitter.Clip = clip;
             emitter.PlayDelayed(delay);
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + delay + ReturnMargin);

@@ -88,9 +88,9 @@ public static class ClipCatalog
         [ClipCategory.Effect] = -20,
         [ClipCategory.Music] = -24,
         [ClipCategory.Interface] = -26,
-        [ClipCategory.Ambience] = -33,
-        [ClipCategory.Source] = -27,
-        [ClipCategory.Stem] = -19,
+        [ClipCategory.Ambience] = -35,
+        [ClipCategory.Source] = -33,
+        [ClipCategory.Stem] = -15,
         [ClipCategory.Sting] = -17,
     };
 
