@@ -40,9 +40,11 @@ public static class CaptionCues
         var f = new Vector2(forward.X, forward.Z);
         if (d.LengthSquared() < 0.25f || f.LengthSquared() < 1e-8f) return null;
         d = Vector2.Normalize(d); f = Vector2.Normalize(f);
+        // Ahead within 50 degrees of the view; behind wider, within 60 degrees of the back (a monster
+        // following round a corner is behind the player more than it is beside them).
         float ahead = Vector2.Dot(d, f);
-        if (ahead >= 0.7071f) return "caption.dir.ahead";
-        if (ahead <= -0.7071f) return "caption.dir.behind";
+        if (ahead >= 0.643f) return "caption.dir.ahead";
+        if (ahead <= -0.5f) return "caption.dir.behind";
         return Vector2.Dot(d, new Vector2(right.X, right.Z)) > 0 ? "caption.dir.right" : "caption.dir.left";
     }
 }

@@ -88,10 +88,20 @@ public class UI_Captions : MonoBase
         if (caption == null) return;
         string side = null;
         bool fromMonster = CaptionCues.IsMonster(cue) && monster != null;
-        var ear = Camera.Current?.Transform;
+        var ear = Ear;
         if (ear != null && (fromMonster || placed))
             side = CaptionCues.Direction(fromMonster ? monster.Transform.Position : position, ear.Position, ear.Forward, ear.Right);
         Show(caption, side);
+    }
+
+    /// <summary>Where the player hears from: the player's listener (on their camera), else the camera in use.</summary>
+    public static Transform Ear
+    {
+        get
+        {
+            var l = World.FindFirst<AudioListener>();
+            return l != null && l.IsActiveAndEnabled ? l.Transform : Camera.Current?.Transform;
+        }
     }
 
     /// <summary>Show a caption (a strings key) heard from a side (a strings key, or null for none).</summary>
