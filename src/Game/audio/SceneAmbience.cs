@@ -46,10 +46,10 @@ public class SceneAmbience : MonoBase
     public override void OnFirstFrame()
     {
         var monster = World.FindFirst<ChickenController>();
-        var room = World.FindFirst<GameManager>()?.Room;
-        if (monster != null || room != null)
+        var game = World.FindFirst<GameManager>();
+        if (monster != null || game?.Room != null)
         {
-            int band = monster != null ? (int)monster.Type : 0;
+            int band = monster != null ? (int)monster.Type : IntroBand(game.LoadedTemplate);
             var tone = band >= 0 && band < RoomTones.Count ? RoomTones[band] : null;
             AddLoop("RoomTone", tone, ToneVolume, null);
             var start = World.FindFirst<C_Controller>()?.Transform.Position ?? Vector3.Zero;
@@ -66,6 +66,14 @@ public class SceneAmbience : MonoBase
             if (!string.IsNullOrEmpty(MenuMusic) && World.FindFirst<LoadingScene>() == null && World.FindFirst<SplashScene>() == null)
                 SoundManager.Instance?.PlayMusic(MenuMusic);
         }
+    }
+
+    // An intro room has no chaser of its own: its band is the intro's ("Level_Intro" the first, "Level_Intro_N" the next ones).
+    static int IntroBand(string template)
+    {
+        if (template == null || !template.StartsWith("Level_Intro", StringComparison.Ordinal)) return 0;
+        int cut = template.LastIndexOf('_');
+        return cut > "Level_Intro".Length - 1 && int.TryParse(template.AsSpan(cut + 1), out int n) ? Math.Clamp(n, 0, 3) : 0;
     }
 
     void PlaceAt<T>(List<T> things, Func<T, bool> keep, AudioClip clip, string name, Vector3 start) where T : Component

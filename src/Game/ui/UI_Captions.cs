@@ -1,9 +1,11 @@
 // Captions of the sounds that matter to play, while the captions option is on: "[Chicken
 // screeching — behind you]", "[Door bursting open — left]". Each line names the sound's source
 // and the side it is heard from (for the monster, where the monster is when it calls), on a dark
-// band low in the middle of the screen, above the banner and clear of the room label, the
-// buttons, the sticks and the RUN panel. A line stays 3.5 seconds and fades over its last half
-// second; the same sound again refreshes its line; at most three lines show, the newest lowest.
+// band at the top of the screen under the room label, between the home and settings buttons:
+// over the ceiling, clear of the floor's hazards, the way ahead, the RUN panel, the sticks and the
+// banner (once the room label is gone, after a catch, the lines move up into its place). A line
+// stays 3.5 seconds and fades over its last half second; the same sound again refreshes its line;
+// at most three lines show, the newest on top.
 using System.Numerics;
 using Marlin;
 
@@ -16,8 +18,10 @@ public class UI_Captions : MonoBase
     public const int MaxLines = 3;
     /// <summary>Text size of a caption, in canvas units.</summary>
     public float FontSize = 28f;
-    /// <summary>Bottom of the lowest line above the bottom of the screen.</summary>
-    public float BottomMargin = 150f;
+    /// <summary>Top of the first line below the top of the screen while the room label shows.</summary>
+    public float TopUnderLabel = 94f;
+    /// <summary>Top of the first line once the room label is gone.</summary>
+    public float TopAlone = 18f;
 
     sealed class Line
     {
@@ -30,11 +34,13 @@ public class UI_Captions : MonoBase
 
     readonly Line[] _lines = new Line[MaxLines];
     GameObject _canvas;
+    UI_Hud _hud;
+    bool _isUnderLabel;
 
     /// <summary>True while the option shows captions.</summary>
     public static bool IsOn => GameOptions.Captions.Value == 1;
 
-    /// <summary>The texts shown now, lowest (newest) first (tests, scripts).</summary>
+    /// <summary>The texts shown now, newest first (tests, scripts).</summary>
     public IEnumerable<string> Shown
     {
         get
@@ -55,8 +61,8 @@ public class UI_Captions : MonoBase
             var o = new GameObject("Caption" + i);
             o.Transform.SetParent(_canvas.Transform, false);
             var rt = o.AddComponent<RectTransform>();
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
-            rt.Pivot = new Vector2(0.5f, 1f);
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
+            rt.Pivot = new Vector2(0.5f, 0f);
             rt.Size = new Vector2(600, FontSize + 16);
             var band = UiBuild.Panel(o, new Color(0, 0, 0, 0.72f), 8f);
             band.RaycastTarget = false;
@@ -134,10 +140,17 @@ public class UI_Captions : MonoBase
         return w;
     }
 
+    // The room label is the first thing the HUD hides after a catch.
+    bool LabelShows()
+    {
+        if (_hud == null || _hud.IsDestroyed) _hud = World.FindFirst<UI_Hud>();
+        return _hud != null && _hud.HideList.Count > 0 && _hud.HideList[0] != null && _hud.HideList[0].ActiveInHierarchy;
+    }
+
     public override void Tick()
     {
         double now = Time.TimeAsDouble;
-        bool changed = false;
+        bool changed = LabelShows() != _isUnderLabel;
         for (int i = 0; i < _lines.Length; i++)
         {
             var l = _lines[i];
@@ -158,14 +171,16 @@ public class UI_Captions : MonoBase
         return list;
     }
 
-    // The newest line lowest, the older ones stacked above it.
+    // The newest line on top, the older ones below it.
     void Layout()
     {
+        _isUnderLabel = LabelShows();
+        float top = _isUnderLabel ? TopUnderLabel : TopAlone;
         int row = 0;
         foreach (var l in Ordered())
         {
             if (!l.Root.ActiveSelf) continue;
-            l.Root.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -BottomMargin - row * (FontSize + 24));
+            l.Root.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, top + row * (FontSize + 24));
             row++;
         }
     }
