@@ -126,6 +126,21 @@ public class ChaseScoreTests : GameTestBase
     }
 
     [Fact]
+    public void A_won_room_releases_the_layer_with_its_sting_and_a_lower_track()
+    {
+        var (rec, score) = Room();
+        while (TimeOf("room 5: run") < 0 && Time.TimeAsDouble < 10) Frames(1);
+        Seconds(1);
+        GameManager.Instance.IsEndGame = true; // what the finish does
+        Frames(1);
+        Assert.Single(rec.Starts, s => s.Clip == "mfx_sting_win");
+        Seconds(4);
+        Assert.Equal(ChaseScoreMix.Phase.Won, score.Mix.Now);
+        Assert.True(score.Mix.Stem < 0.05f, $"the layer is still at {score.Mix.Stem} 4 s after the win");
+        Assert.Equal(score.Mix.WonLevel, SoundManager.Instance.MusicDuck, 1);
+    }
+
+    [Fact]
     public void With_the_music_off_the_score_is_silent()
     {
         var (rec, _) = Room(music: false);
