@@ -38,6 +38,28 @@ public class AmbienceTests : GameTestBase
     }
 
     [Fact]
+    public void The_placed_loops_follow_the_player_to_the_nearest_things_of_their_kind()
+    {
+        LaunchOptions.Room = 3;
+        Boot();
+        while (World.FindFirst<ChickenController>() == null && Time.TimeAsDouble < 5) Frames(1);
+        Frames(2);
+        var amb = World.FindFirst<SceneAmbience>();
+        var finish = World.FindFirst<Finish>().Transform.Position;
+        System.Numerics.Vector3 Nearest(System.Numerics.Vector3 p) =>
+            amb.Loops.Where(l => l.Clip.Name == "sfx_src_hum").Select(l => l.Transform.Position).OrderBy(q => System.Numerics.Vector3.Distance(q, p)).First();
+        var lamps = World.FindAll<Light>().Where(l => l.Type != LightType.Directional && l.GetComponentInParent<C_Controller>() == null)
+            .Select(l => l.Transform.Position).ToList();
+        System.Numerics.Vector3 NearestLamp(System.Numerics.Vector3 p) => lamps.OrderBy(q => System.Numerics.Vector3.Distance(q, p)).First();
+        // Carried to the exit, the player hears the lamp there from where it hangs.
+        C_Controller.Instance.Character.Transform.Position = finish;
+        Seconds(0.6);
+        var ear = AudioSystem.Current.ListenerPosition;
+        Assert.True(System.Numerics.Vector3.Distance(Nearest(ear), NearestLamp(ear)) < 2.01f,
+            $"the nearest hum is at {Nearest(ear)}, the nearest lamp at {NearestLamp(ear)}");
+    }
+
+    [Fact]
     public void The_menu_has_its_bed_and_its_theme_and_the_loading_screen_its_bed()
     {
         Boot();
