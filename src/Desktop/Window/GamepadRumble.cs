@@ -7,6 +7,7 @@ namespace Desktop.Window;
 /// <summary>Gamepad rumble for the game's vibration.</summary>
 public sealed class GamepadRumble : IVibration
 {
+    /// <summary>Both motors of gamepad 0 at strength for seconds.</summary>
     public void Vibrate(float strength, float seconds)
     {
         if (!Raylib.IsGamepadAvailable(0)) return;

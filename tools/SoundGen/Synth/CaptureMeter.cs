@@ -17,6 +17,7 @@ public static class CaptureMeter
     /// <summary>Under this level (dBFS) a sample counts as digital silence.</summary>
     public const double SilenceDbfs = -70;
 
+    /// <summary>Every figure of a capture.</summary>
     public static CaptureFigures Measure(ClipAudio a)
     {
         var power = KPower(a);
