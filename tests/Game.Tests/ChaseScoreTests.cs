@@ -126,6 +126,20 @@ public class ChaseScoreTests : GameTestBase
     }
 
     [Fact]
+    public void A_lunge_called_before_the_catch_keeps_its_own_moment_for_the_sting()
+    {
+        var (rec, score) = Room();
+        while (TimeOf("room 5: run") < 0 && Time.TimeAsDouble < 10) Frames(1);
+        // The lunge begins as the monster reaches the player; the catch is flagged the same frame.
+        double at = Time.TimeAsDouble;
+        score.Lunge(0.5f);
+        C_Controller.Instance.Caught();
+        Seconds(0.6);
+        var sting = Assert.Single(rec.Starts, s => s.Clip == "mfx_sting_catch");
+        Assert.InRange(sting.GameTime - at, 0.48, 0.54);
+    }
+
+    [Fact]
     public void A_won_room_releases_the_layer_with_its_sting_and_a_lower_track()
     {
         var (rec, score) = Room();

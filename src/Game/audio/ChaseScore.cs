@@ -41,7 +41,7 @@ public class ChaseScore : MonoBase
     GameManager _game;
     AudioSource _stem, _stings;
     double _stingAt = -1;
-    bool _isRisen;
+    bool _isRisen, _isLostSeen;
 
     /// <summary>The gap the layer last followed, metres along the path (infinity: no chase).</summary>
     public float Gap { get; private set; } = float.PositiveInfinity;
@@ -106,21 +106,28 @@ public class ChaseScore : MonoBase
                 Sting(StingRun, "mfx_sting_run");
             }
         }
-        if (Mix.Now < ChaseScoreMix.Phase.Lost && _stingAt < 0 && _player.IsLost)
+        if (!_isLostSeen && _player.IsLost)
         {
+            _isLostSeen = true;
             var sm = SoundManager.Instance;
             if (_player.IsCaught)
             {
-                // The catch: a beat of near-silence, then the sting.
-                Mix.Enter(ChaseScoreMix.Phase.Drop);
-                _stingAt = Time.TimeAsDouble + CatchDropSeconds;
                 sm?.PlayVibration(1f, 0.6f);
+                // The catch: a beat of near-silence, then the sting (unless a lunge has set them already).
+                if (Mix.Now < ChaseScoreMix.Phase.Drop)
+                {
+                    Mix.Enter(ChaseScoreMix.Phase.Drop);
+                    _stingAt = Time.TimeAsDouble + CatchDropSeconds;
+                }
             }
             else
             {
-                Mix.Enter(ChaseScoreMix.Phase.Lost);
-                Sting(StingCatch, "mfx_sting_catch");
                 sm?.PlayVibration(0.9f, 0.5f);
+                if (Mix.Now < ChaseScoreMix.Phase.Drop)
+                {
+                    Mix.Enter(ChaseScoreMix.Phase.Lost);
+                    Sting(StingCatch, "mfx_sting_catch");
+                }
             }
         }
         if (Mix.Now < ChaseScoreMix.Phase.Drop && _game != null && _game.IsEndGame)
