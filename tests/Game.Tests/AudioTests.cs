@@ -152,8 +152,11 @@ public class AudioTests : GameTestBase
         var sm = Manager();
         foreach (var key in new[] { "music", "sound", "vibration" }) if (stored.HasValue) Prefs.SetInt(key, stored.Value);
         Assert.Equal((on, on, on), (sm.IsMusicOn, sm.IsSoundOn, sm.IsVibrationOn));
+        var rumble = new CountingRumble();
+        HostServices.Vibration = rumble;
         sm.PlayVibration();
-        Assert.Equal(on ? 1 : 0, Infos.Count(i => i.m.StartsWith("[SoundManager.class]")));
+        HostServices.Reset();
+        Assert.Equal(on ? 1 : 0, rumble.Count);
         sm.MusicOn(); sm.SoundOn(); sm.VibrationOn();
         Assert.Equal((1, 1, 1), (Prefs.GetInt("music"), Prefs.GetInt("sound"), Prefs.GetInt("vibration")));
         sm.SoundOff(); sm.VibrationOff();
@@ -293,9 +296,14 @@ public class AudioTests : GameTestBase
         Assert.Empty(Errors);
         var sm = SoundManager.Instance;
         Assert.NotNull(sm);
-        Assert.Equal(Enumerable.Range(0, 4).Select(i => "mfx_gameplay_" + i), sm.musics.Select(c => c.Name));
-        var sfxFiles = Directory.GetFiles(Path.Combine(ContentDir, "audio"), "sfx_*.wav").Select(Path.GetFileNameWithoutExtension);
-        Assert.Equal(sfxFiles.OrderBy(x => x), sm.sounds.Select(c => c.Name).OrderBy(x => x));
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => "mfx_gameplay_" + i).Append("mfx_menu"), sm.musics.Select(c => c.Name));
+        // Every sound played by name is in the manager's list; the room tones and placed loops belong to the ambience.
+        var sfxFiles = Directory.GetFiles(Path.Combine(ContentDir, "audio"), "sfx_*.wav").Select(Path.GetFileNameWithoutExtension).ToList();
+        bool IsLoop(string n) => n.StartsWith("sfx_tone_") || n.StartsWith("sfx_src_");
+        Assert.Equal(sfxFiles.Where(n => !IsLoop(n)).OrderBy(x => x), sm.sounds.Select(c => c.Name).OrderBy(x => x));
+        var amb = World.FindFirst<SceneAmbience>();
+        var loops = amb.RoomTones.Append(amb.MenuTone).Append(amb.LampClip).Append(amb.DripClip).Append(amb.DoorClip).Append(amb.ExitClip).Select(c => c.Name);
+        Assert.Equal(sfxFiles.Where(IsLoop).OrderBy(x => x), loops.OrderBy(x => x));
         var catalogue = new[] { "sfx_chicken_attack", "sfx_monster_roar", "sfx_spider_roar", "sfx_chicken_chase_0", "sfx_chicken_chase_1",
             "sfx_monster_ghr", "sfx_death_0", "sfx_death_1", "sfx_button_low", "sfx_button_high", "sfx_purchase", "sfx_open", "sfx_close" };
         Assert.All(catalogue, n => Assert.NotNull(sm.GetAudioClipByName(n)));
@@ -305,5 +313,11 @@ public class AudioTests : GameTestBase
         var e = _rec.Starts.Single();
         Assert.Equal(("sfx_open", 0f), (e.Clip, e.Pan));
         Assert.True(e.Gain > 0f);
+    }
+
+    sealed class CountingRumble : IVibration
+    {
+        public int Count;
+        public void Vibrate(float strength, float seconds) => Count++;
     }
 }

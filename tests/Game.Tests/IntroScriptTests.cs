@@ -188,7 +188,7 @@ public class IntroScriptTests : GameTestBase
         Assert.True(humanMovedAfterLastStop, "the human is not running at the end");
         Assert.True(monsterMoved, "the monster never moved");
         Assert.Equal(new[] { "LoadingScene" }, _loads);
-        Assert.Equal(soundOn ? cues : Array.Empty<string>(), _audio.Starts.Select(x => x.Clip).Where(c => !c.StartsWith("mfx_")));
+        Assert.Equal(soundOn ? cues : Array.Empty<string>(), _audio.Starts.Select(x => x.Clip).Where(c => !c.StartsWith("mfx_") && !c.StartsWith("sfx_tone_") && !c.StartsWith("sfx_src_")));
         Assert.Empty(Errors);
     }
 

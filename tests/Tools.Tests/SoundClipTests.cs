@@ -31,6 +31,21 @@ public class SoundClipTests
         { "sfx_close", 0.2, 1, false },
         { "sfx_run_footsteps", 1, 3, true },
         { "sfx_human_run", 2, 5, true },
+        { "sfx_door_burst", 0.6, 2, false },
+        { "sfx_tone_farm", 8, 30, true },
+        { "sfx_tone_cellar", 8, 30, true },
+        { "sfx_tone_cistern", 8, 30, true },
+        { "sfx_tone_attic", 8, 30, true },
+        { "sfx_tone_menu", 8, 30, true },
+        { "sfx_src_hum", 4, 16, true },
+        { "sfx_src_drip", 4, 16, true },
+        { "sfx_src_creak", 4, 16, true },
+        { "sfx_src_draught", 4, 16, true },
+        { "mfx_menu", 30, 45, true },
+        { "mfx_chase_stem", 8, 30, true },
+        { "mfx_sting_run", 1.5, 5, false },
+        { "mfx_sting_catch", 1.5, 5, false },
+        { "mfx_sting_win", 1.5, 6, false },
     };
 
     private const double SilenceFloorRms = 0.01 * 32767;  // -40 dBFS
@@ -42,10 +57,10 @@ public class SoundClipTests
         string path = Path.Combine(AudioFolder(), name + ".wav");
         Assert.True(File.Exists(path), $"missing {path}");
         bool music = name.StartsWith("mfx_");
-        // Music is stereo at 44100 Hz; effects are mono at 22050 Hz (the game places them in space).
-        short[] s = ReadPcm16(File.ReadAllBytes(path), name, music ? 2 : 1, music ? 44100 : 22050);
+        // Everything is at 44100 Hz; the score is stereo, effects are mono (the game places them in space).
+        short[] s = ReadPcm16(File.ReadAllBytes(path), name, music ? 2 : 1, 44100);
 
-        double seconds = s.Length / (music ? 2.0 * 44100 : 22050);
+        double seconds = s.Length / (music ? 2.0 * 44100 : 44100);
         Assert.InRange(seconds, minSeconds, maxSeconds);
 
         int peak = s.Max(v => Math.Abs((int)v));
@@ -81,6 +96,9 @@ public class SoundClipTests
         Assert.True(Quietest(ClipCategory.Death) > Loudest(ClipCategory.Effect), "death screams must be louder than the effects");
         Assert.True(Quietest(ClipCategory.Effect) > Loudest(ClipCategory.Music) + 2, "music must sit under the effects");
         Assert.True(Quietest(ClipCategory.Music) > Loudest(ClipCategory.Interface), "interface clicks must be quieter than the music");
+        // The room tones lie under the music; the stings and the full chase layer over it, under the monster.
+        Assert.True(Loudest(ClipCategory.Ambience) < Quietest(ClipCategory.Music), "room tones must sit under the music");
+        Assert.True(Quietest(ClipCategory.Sting) > Loudest(ClipCategory.Music) && Loudest(ClipCategory.Sting) < Quietest(ClipCategory.Monster), "stings go between the music and the monster");
         foreach (var (clip, l) in lufs)
             Assert.True(Math.Abs(l - ClipCatalog.TargetLufs[clip.Category]) < 0.5, $"{clip.Name}: {l:F1} LUFS, its category is set to {ClipCatalog.TargetLufs[clip.Category]}");
     }

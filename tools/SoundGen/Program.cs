@@ -2,13 +2,17 @@ using System.Diagnostics;
 using SoundGen.Clips;
 using SoundGen.Synth;
 
-// Renders every sound clip of the game into 16-bit mono WAV files.
+// Renders every sound clip of the game into 16-bit WAV files at 44100 Hz (the score in stereo, effects in mono).
 //   dotnet run --project tools/SoundGen -c Release -- content/audio [clip names...]
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: SoundGen <output folder> [clip name ...]\n       SoundGen --measure <folder of .wav files>");
+    Console.Error.WriteLine("usage: SoundGen <output folder> [clip name ...]\n       SoundGen --measure <folder of .wav files>\n" +
+        "       SoundGen --measure <capture.wav> [--skip S] [--section NAME FROM TO]... [--timeline STEP]");
     return 2;
 }
+
+if (args[0] == "--measure" && args.Length > 1 && File.Exists(args[1]))
+    return CaptureReport.Print(args.Skip(1).ToArray());
 
 if (args[0] == "--measure")
 {

@@ -149,6 +149,7 @@ public sealed class WindowHost
         _renderScale.Hold(1.5);
         _meshes.Prefetch();
         Desktop.Audio.DesktopAudio.Install(); // the sound device, or one line saying the game runs silent
+        HostServices.Vibration = new GamepadRumble();
         Input.AddSource(_input);
         if (_script != null)
         {

@@ -2,6 +2,9 @@
 // per track named like its clip, made on first use and reused afterwards; short sounds play on
 // emitters borrowed from the pool "Pool_Sound" and given back 0.15 s after the clip ends. Owns
 // the options music, sound and vibration (1 = on) in the store; every request reads them anew.
+// Every sound that plays is announced (CuePlayed) for the captions; the score can duck the music
+// channels (DuckMusic) without touching the volumes they were started at; vibration goes to the
+// host's rumble (HostServices.Vibration).
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -25,6 +28,12 @@ namespace Marlin
         public List<AudioClip> sounds = new();
 
         List<AudioSource> musicList = new();
+        // The volume each channel was last started at, by position in musicList; the duck scales it.
+        readonly List<float> _channelVolumes = new();
+        float _duck = 1f;
+
+        /// <summary>A sound began to play: its cue name, where it was placed, and whether it is heard from there.</summary>
+        public static event Action<string, Vector3, bool> CuePlayed;
 
         /// <summary>Store key of the music option.</summary>
         public const string MusicKey = "music";
@@ -67,7 +76,8 @@ namespace Marlin
             {
                 if (channel.IsPlaying) return;
                 channel.Play();
-                channel.Volume = volume;
+                channel.Volume = volume * _duck;
+                _channelVolumes[musicList.IndexOf(channel)] = volume;
                 channel.Loop = true;
                 return;
             }
@@ -77,9 +87,10 @@ namespace Marlin
             source.Clip = clip;
             source.Bus = AudioBus.Music;
             source.Loop = true;
-            source.Volume = volumeMusic;
+            source.Volume = volumeMusic * _duck;
             source.Play();
             musicList.Add(source);
+            _channelVolumes.Add(volumeMusic);
         }
 
         AudioClip FindMusicClip(string name)
@@ -137,6 +148,19 @@ namespace Marlin
             foreach (var ch in musicList) ch.Stop();
         }
 
+        /// <summary>Scale every music channel by level (0 to 1; 1 is as started), now and for tracks started later.</summary>
+        public void DuckMusic(float level)
+        {
+            level = Math.Clamp(level, 0f, 1f);
+            if (level == _duck) return;
+            _duck = level;
+            for (int i = 0; i < musicList.Count; i++)
+                if (!musicList[i].IsDestroyed) musicList[i].Volume = _channelVolumes[i] * level;
+        }
+
+        /// <summary>The music channels' current scale (1: as started).</summary>
+        public float MusicDuck => _duck;
+
         // ---- options ----------------------------------------------------------------------------
         public void MusicOn() => Prefs.SetInt(MusicKey, 1);
         public void MusicOff() { StopAllMusic(); Prefs.SetInt(MusicKey, 0); }
@@ -159,9 +183,12 @@ namespace Marlin
             var (emitter, clip) = Borrow(soundName, Vector3.Zero, true);
             if (emitter == null) return;
             emitter.Volume = vol;
+            // Heard the same everywhere: an emitter last lent to a placed sound would otherwise be heard from the world's origin.
+            emitter.SpatialBlend = 0f;
             emitter.Clip = clip;
             emitter.Play();
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + ReturnMargin);
+            CuePlayed?.Invoke(soundName, Vector3.Zero, false);
         }
 
         /// <summary>Play a sound once after delay seconds, at the emitter's current volume.</summary>
@@ -169,9 +196,11 @@ namespace Marlin
         {
             var (emitter, clip) = Borrow(soundName, Vector3.Zero, true);
             if (emitter == null) return;
+            emitter.SpatialBlend = 0f;
             emitter.Clip = clip;
             emitter.PlayDelayed(delay);
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + delay + ReturnMargin);
+            CuePlayed?.Invoke(soundName, Vector3.Zero, false);
         }
 
         /// <summary>Play a sound once from a point of the world (spatialBlend 1: heard from that point).</summary>
@@ -184,6 +213,7 @@ namespace Marlin
             emitter.Clip = clip;
             emitter.Play();
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + ReturnMargin);
+            CuePlayed?.Invoke(soundName, pos, spatialBlend > 0f);
         }
 
         // The option gate, the clip lookup and the emitter from "Pool_Sound".
@@ -213,10 +243,17 @@ namespace Marlin
             return null;
         }
 
-        /// <summary>Vibrate once when the option is on; the desktop has no motor and notes the request.</summary>
-        public void PlayVibration()
+        /// <summary>Strength and length of the standard vibration.</summary>
+        public const float StandardStrength = 0.6f, StandardSeconds = 0.25f;
+
+        /// <summary>Vibrate once with the standard pattern when the option is on.</summary>
+        public void PlayVibration() => PlayVibration(StandardStrength, StandardSeconds);
+
+        /// <summary>Vibrate for seconds at strength (0 to 1) when the option is on (the catch, a door burst, a trap).</summary>
+        public void PlayVibration(float strength, float seconds)
         {
-            if (IsVibrationOn) Log.Info("[SoundManager.class] - Vibrate (no vibration on the desktop)");
+            if (!IsVibrationOn || strength <= 0f || seconds <= 0f) return;
+            HostServices.Vibration.Vibrate(Math.Min(strength, 1f), seconds);
         }
 
         IEnumerator TimeSoundRoutine(float time, Action callback)

@@ -44,6 +44,16 @@ public static class SoundUtils
         _ => "sfx_monster_ghr",
     };
 
+    /// <summary>A door bursts open at position: heard from there, and felt in the controller the nearer it is.</summary>
+    public static void DoorBurst(System.Numerics.Vector3 position)
+    {
+        var sm = SoundManager.Instance;
+        if (sm == null) return;
+        sm.PlaySoundAtPosition("sfx_door_burst", position, sm.volume, 1f);
+        float d = System.Numerics.Vector3.Distance(position, AudioSystem.Current.ListenerPosition);
+        if (d < 15f) sm.PlayVibration(0.7f * (1f - d / 15f) + 0.15f, 0.25f);
+    }
+
     /// <summary>The player dies.</summary>
     public static void Death() => SoundManager.Instance.PlaySound("sfx_death_" + Rng.Range(0, 2));
 

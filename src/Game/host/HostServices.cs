@@ -17,12 +17,19 @@ public static class HostServices
     public static IAttributionService Attribution { get; set; } = new QuietAttribution();
     /// <summary>The push-messaging service.</summary>
     public static IPushMessaging Messaging { get; set; } = new QuietMessaging();
+    /// <summary>The controller's rumble.</summary>
+    public static IVibration Vibration { get; set; } = new QuietVibration();
 
     /// <summary>Put the quiet providers back (tests).</summary>
     public static void Reset()
     {
         Ads = new QuietAds(); AppOpenAds = new QuietAppOpenAds(); Analytics = new QuietAnalytics();
-        Attribution = new QuietAttribution(); Messaging = new QuietMessaging();
+        Attribution = new QuietAttribution(); Messaging = new QuietMessaging(); Vibration = new QuietVibration();
+    }
+
+    sealed class QuietVibration : IVibration
+    {
+        public void Vibrate(float strength, float seconds) { }
     }
 
     sealed class QuietAds : IAdMediationService

@@ -49,12 +49,14 @@ public static class GameOptions
     public static readonly IntOption Calibrated = new("option_calibrated", 0, 1, 0);
     /// <summary>Speed of the game clock in percent (only the values of GameSpeeds are kept).</summary>
     public static readonly IntOption GameSpeed = new("option_game_speed", 50, 100, 100);
+    /// <summary>1: captions of the sounds that matter to play are shown.</summary>
+    public static readonly IntOption Captions = new("option_captions", 0, 1, 0);
 
     /// <summary>Every whole-number option, for checking and for "defaults".</summary>
     public static readonly IntOption[] All =
     {
         MasterVolume, MusicVolume, EffectsVolume, MouseSensitivity, InvertY, PadSensitivity, PadDeadZone,
-        Fullscreen, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView, Brightness, Calibrated, GameSpeed,
+        Fullscreen, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView, Brightness, Calibrated, GameSpeed, Captions,
     };
 
     /// <summary>The game speeds offered, in percent.</summary>

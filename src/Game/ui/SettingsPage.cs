@@ -79,6 +79,8 @@ public class SettingsPage : TabContent
                 Slider("settings.master_volume", GameOptions.MasterVolume, 5, Percent, GameOptions.ApplySound);
                 Slider("settings.music_volume", GameOptions.MusicVolume, 5, Percent, GameOptions.ApplySound);
                 Slider("settings.effects_volume", GameOptions.EffectsVolume, 5, Percent, GameOptions.ApplySound);
+                Toggle("settings.captions", GameOptions.Captions, null);
+                Vibration();
                 Action("settings.defaults", () => GameOptions.ResetToDefaults(GameOptions.MasterVolume, GameOptions.MusicVolume, GameOptions.EffectsVolume));
                 break;
             case PageKind.Controls:
@@ -143,6 +145,22 @@ public class SettingsPage : TabContent
         r.Max = 1;
         r.Get = () => o.Value;
         r.Set = v => { o.Value = v; apply?.Invoke(); Log.Info($"option {o.Key}: {v}"); };
+        r.Display = v => Strings.Get(v == 1 ? "settings.on" : "settings.off");
+    }
+
+    // The controller's rumble: the sound manager's own option ("vibration").
+    void Vibration()
+    {
+        var r = Row("settings.vibration", SettingRow.RowKind.Choice);
+        r.Max = 1;
+        r.Get = () => SoundManager.Instance != null && SoundManager.Instance.IsVibrationOn ? 1 : 0;
+        r.Set = v =>
+        {
+            var sm = SoundManager.Instance;
+            if (sm == null) return;
+            if (v == 1) { sm.VibrationOn(); sm.PlayVibration(); } else sm.VibrationOff();
+            Log.Info($"option vibration: {v}");
+        };
         r.Display = v => Strings.Get(v == 1 ? "settings.on" : "settings.off");
     }
 

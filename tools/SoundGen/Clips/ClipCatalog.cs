@@ -24,6 +24,14 @@ public enum ClipCategory
     Effect,
     /// <summary>Button clicks and interface chimes: quiet.</summary>
     Interface,
+    /// <summary>Room tones and the menu's bed: under the music, heard everywhere, never silent.</summary>
+    Ambience,
+    /// <summary>Loops of the rooms' things (a lamp, a drip, a door, a draught), placed where they are.</summary>
+    Source,
+    /// <summary>The chase layer: the game raises it from nothing to this as the monster closes in.</summary>
+    Stem,
+    /// <summary>The score's stings (the RUN call, the catch): over the music, under the monster.</summary>
+    Sting,
 }
 
 /// <summary>One sound of the game: its file name (without ".wav"), how it is played, its place in the mix, and its synthesizer.</summary>
@@ -53,6 +61,21 @@ public static class ClipCatalog
         new("sfx_close", ClipKind.OneShot, ClipCategory.Effect, Mono(UiClips.Close)),
         new("sfx_run_footsteps", ClipKind.Loop, ClipCategory.Effect, Mono(RunClips.PlayerFootsteps)),
         new("sfx_human_run", ClipKind.Loop, ClipCategory.Effect, Mono(RunClips.FleeingHuman)),
+        new("sfx_door_burst", ClipKind.OneShot, ClipCategory.Effect, Mono(AmbienceClips.DoorBurst)),
+        new("sfx_tone_farm", ClipKind.Loop, ClipCategory.Ambience, Mono(AmbienceClips.Farm)),
+        new("sfx_tone_cellar", ClipKind.Loop, ClipCategory.Ambience, Mono(AmbienceClips.Cellar)),
+        new("sfx_tone_cistern", ClipKind.Loop, ClipCategory.Ambience, Mono(AmbienceClips.Cistern)),
+        new("sfx_tone_attic", ClipKind.Loop, ClipCategory.Ambience, Mono(AmbienceClips.Attic)),
+        new("sfx_tone_menu", ClipKind.Loop, ClipCategory.Ambience, Mono(AmbienceClips.Menu)),
+        new("sfx_src_hum", ClipKind.Loop, ClipCategory.Source, Mono(AmbienceClips.LampHum)),
+        new("sfx_src_drip", ClipKind.Loop, ClipCategory.Source, Mono(AmbienceClips.Drip)),
+        new("sfx_src_creak", ClipKind.Loop, ClipCategory.Source, Mono(AmbienceClips.DoorCreak)),
+        new("sfx_src_draught", ClipKind.Loop, ClipCategory.Source, Mono(AmbienceClips.Draught)),
+        new("mfx_menu", ClipKind.Loop, ClipCategory.Music, ScoreClips.Menu),
+        new("mfx_chase_stem", ClipKind.Loop, ClipCategory.Stem, ScoreClips.ChaseStem),
+        new("mfx_sting_run", ClipKind.OneShot, ClipCategory.Sting, ScoreClips.StingRun),
+        new("mfx_sting_catch", ClipKind.OneShot, ClipCategory.Sting, ScoreClips.StingCatch),
+        new("mfx_sting_win", ClipKind.OneShot, ClipCategory.Music, ScoreClips.StingWin),
     };
 
     static Func<ClipAudio> Mono(Func<double[]> synth) => () => ClipAudio.Mono(synth(), Audio.EffectRate);
@@ -65,15 +88,22 @@ public static class ClipCatalog
         [ClipCategory.Effect] = -20,
         [ClipCategory.Music] = -24,
         [ClipCategory.Interface] = -26,
+        [ClipCategory.Ambience] = -35,
+        [ClipCategory.Source] = -33,
+        [ClipCategory.Stem] = -15,
+        [ClipCategory.Sting] = -17,
     };
 
     public static Clip Find(string name) =>
         All.FirstOrDefault(c => c.Name == name) ?? throw new ArgumentException($"Unknown clip '{name}'.", nameof(name));
 
-    /// <summary>Synthesizes and masters a clip: music at 44100 Hz stereo, effects at 22050 Hz mono; loops joined at their smoothest point; level set by loudness.</summary>
+    /// <summary>The score ("mfx_" clips) is stereo; every other clip is mono, placed in space by the game.</summary>
+    public static bool IsScore(Clip clip) => clip.Name.StartsWith("mfx_", StringComparison.Ordinal);
+
+    /// <summary>Synthesizes and masters a clip: the score in stereo, effects in mono, all at 44100 Hz; loops joined at their smoothest point; level set by loudness.</summary>
     public static ClipAudio Master(Clip clip)
     {
-        var a = clip.Category == ClipCategory.Music ? Audio.WithRate(Audio.MusicRate, clip.Synthesize) : clip.Synthesize();
+        var a = IsScore(clip) ? Audio.WithRate(Audio.MusicRate, clip.Synthesize) : clip.Synthesize();
         if (clip.Kind == ClipKind.OneShot)
         {
             var ch = Enumerable.Range(0, a.Channels).Select(a.Channel).ToArray();

@@ -100,7 +100,7 @@ public static class Meter
         return L(gated.Average());
     }
 
-    static double[] KWeight(double[] x, int fs)
+    internal static double[] KWeight(double[] x, int fs)
     {
         // Stage 1: the head's high shelf (+4 dB above about 1.7 kHz).
         double f0 = 1681.974450955533, g = 3.999843853973347, q = 0.7071752369554196;

@@ -74,8 +74,10 @@ public struct Phasor
 
 public static class Audio
 {
-    /// <summary>Rate of the effects (mono, placed in space by the game).</summary>
-    public const int EffectRate = 22050;
+    /// <summary>Rate of the effects (mono, placed in space by the game): the full band, like the music.</summary>
+    public const int EffectRate = 44100;
+    /// <summary>Rate at which the reverb's line lengths were tuned (they scale with the rate in force).</summary>
+    public const int TunedRate = 22050;
     /// <summary>Rate of the music (stereo).</summary>
     public const int MusicRate = 44100;
 

@@ -30,8 +30,8 @@ public sealed class Reverb : IProcessor
     /// <param name="spread">0 for the left channel; 1 for the right one (slightly longer lines, so the two tails differ and the room sounds wide).</param>
     public Reverb(double size, double decaySeconds, double damp, double preDelayMs = 0, double lowCutHz = 150, int spread = 0)
     {
-        // The line lengths are tuned at the effects' rate; longer at higher rates keeps the same room.
-        double rateScale = Audio.SampleRate / (double)Audio.EffectRate;
+        // The line lengths are tuned at 22050 Hz; longer at higher rates keeps the same room.
+        double rateScale = Audio.SampleRate / (double)Audio.TunedRate;
         _lowCut = new OnePole(lowCutHz);
         _damp = Math.Clamp(damp, 0, 0.95);
         _comb = new double[CombBase.Length][];

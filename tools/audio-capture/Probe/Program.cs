@@ -1,10 +1,14 @@
 // Boots the game's content without a window, opens the sound device exactly as the window host
 // does (DesktopAudio.Install) and runs the frame loop in real time for a number of seconds.
-//   AudioProbe --content-dir DIR [--scene NAME] [--seconds S] [--mode music|left|right|game]
+//   AudioProbe --content-dir DIR [--scene NAME] [--seconds S] [--mode music|left|right|game|mix]
 // music: switches music and sound on and asks for SoundUtils.Music() and an interface cue, the
 //        way the game does; left/right: one fully positioned looping source 3 m to that side of
 //        the listener (checks the pan direction); game: nothing but the scene itself, with the
-//        music and sound options on from the start.
+//        music and sound options on from the start; mix: the mix in play, one part after another
+//        through the game's own paths at the player's default volumes: a gameplay track alone
+//        (its whole loop), the player's footsteps alone (the Player template's source), then each
+//        monster cue as the monster plays it; the probe prints when each part starts, counted
+//        from the first (the capture's onset with --skip onset), for --section.
 using System.Diagnostics;
 using System.Numerics;
 using Desktop.Audio;
@@ -52,6 +56,39 @@ if (mode == "music")
     SoundUtils.Music();
     ZK_SoundUtils.Open();
 }
+else if (mode == "mix")
+{
+    var sm = SoundManager.Instance;
+    if (sm == null) { Log.Error("probe: the scene has no sound manager"); return 1; }
+    sm.MusicOn(); sm.SoundOn();
+    GameOptions.ApplySound(); // the player's default volumes (a fresh store)
+    // Each part alone: the scene's bed is not wanted here (and the silence before the first part
+    // lets the capture's onset mark the start of the music).
+    foreach (var amb in World.FindAll<SceneAmbience>()) { amb.Enabled = false; foreach (var l in amb.Loops) l.Stop(); }
+    var player = TemplateBuilder.Build(Assets.Load<Template>("templates/game/Player"), World.ActiveScene, null);
+    foreach (var steps in World.FindAll<C_Run_Sound>()) steps.Enabled = false; // it would hold them while the body stands
+    var feet = World.FindAll<AudioSource>().First(a => a.Clip?.Name == "sfx_run_footsteps");
+    string[] cues = { "sfx_chicken_chase_0", "sfx_chicken_attack", "sfx_monster_ghr", "sfx_monster_roar", "sfx_spider_roar" };
+    var track = sm.musics.First(c => c.Name == "mfx_gameplay_0");
+    double t0 = 1.5, feetAt = t0 + track.Length + 0.5, cuesAt = feetAt + 6.5;
+    Parts = (clock, at) =>
+    {
+        if (at >= t0 && !_played.Contains(-1)) { _played.Add(-1); sm.PlayMusic(track.Name); Log.Info($"probe: part music {track.Name} from 0.00 s for {track.Length:F2} s (volumeMusic {sm.volumeMusic}, music bus {PlayerSettings.MusicVolume})"); }
+        if (at >= feetAt - 0.5 && sm.IsMusicPlay(track.Name)) sm.StopAllMusic();
+        if (at >= feetAt && !feet.IsPlaying && at < cuesAt - 0.5) { feet.Play(); Log.Info($"probe: part footsteps from {feetAt - t0:F2} s for 6.00 s (source volume {feet.Volume})"); }
+        if (at >= cuesAt - 0.5 && feet.IsPlaying) feet.Stop();
+        for (int i = 0; i < cues.Length; i++)
+        {
+            double when = cuesAt + i * 3.5;
+            if (at >= when && !_played.Contains(i))
+            {
+                _played.Add(i);
+                sm.PlaySound(cues[i]);
+                Log.Info($"probe: part {cues[i]} from {when - t0:F2} s for {sm.GetAudioClipByName(cues[i]).Length:F2} s (volume {sm.volume})");
+            }
+        }
+    };
+}
 else if (mode != "game")
 {
     new GameObject("ear").AddComponent<AudioListener>();
@@ -68,6 +105,7 @@ bool first = true;
 while (clock.Elapsed.TotalSeconds < seconds)
 {
     double now = clock.Elapsed.TotalSeconds;
+    Parts?.Invoke(clock, now);
     World.Frame((float)(now - last), first);
     first = false;
     last = now;
@@ -77,3 +115,9 @@ Log.Info($"probe: {Time.FrameCount} frames, {AudioSystem.Current.Voices.Count} v
 DesktopAudio.Shutdown();
 try { Directory.Delete(data, true); } catch (IOException) { }
 return 0;
+
+partial class Program
+{
+    static Action<Stopwatch, double> Parts;
+    static readonly HashSet<int> _played = new();
+}
