@@ -7,7 +7,7 @@ public class OptionsTests : GameTestBase
     [Theory]
     [InlineData("option_master_volume", 250, 100)]
     [InlineData("option_master_volume", -3, 0)]
-    [InlineData("option_field_of_view", 10, 60)]
+    [InlineData("option_horizontal_fov", 10, 70)]
     [InlineData("option_mouse_sensitivity", 5000, 300)]
     [InlineData("option_frame_cap", 75, 60)]
     [InlineData("option_game_speed", 20, 50)]
@@ -80,13 +80,40 @@ public class OptionsTests : GameTestBase
     }
 
     [Fact]
-    public void The_field_of_view_is_85_on_a_fresh_store_and_a_kept_choice_stays()
+    public void The_field_of_view_is_90_across_on_a_fresh_store_and_a_kept_choice_stays()
     {
         GameOptions.Load();
-        Assert.Equal(85, GameOptions.FieldOfView.Value);
-        Prefs.SetInt("option_field_of_view", 70);
+        Assert.Equal(90, GameOptions.FieldOfView.Value);
+        Prefs.SetInt("option_horizontal_fov", 75);
         GameOptions.Load();
-        Assert.Equal(70, GameOptions.FieldOfView.Value);
+        Assert.Equal(75, GameOptions.FieldOfView.Value);
+    }
+
+    [Theory]
+    [InlineData(60, 91)]     // an earlier build's 60 degrees up and down: 91 across a 16:9 window
+    [InlineData(40, 70)]     // narrower than offered: the narrowest
+    [InlineData(85, 110)]    // wider than offered: the widest
+    public void A_vertical_field_of_view_kept_by_an_earlier_build_is_carried_over_once(int vertical, int across)
+    {
+        Prefs.SetInt("option_field_of_view", vertical);
+        GameOptions.Load();
+        Assert.Equal(across, GameOptions.FieldOfView.Value);
+        Assert.False(Prefs.HasKey("option_field_of_view"));
+        Prefs.SetInt("option_horizontal_fov", 80);
+        GameOptions.Load();
+        Assert.Equal(80, GameOptions.FieldOfView.Value);
+    }
+
+    [Fact]
+    public void A_camera_with_a_width_across_is_drawn_with_the_vertical_angle_of_the_windows_shape()
+    {
+        var cam = new GameObject("Eye").AddComponent<Camera>();
+        cam.FieldOfView = 50f;
+        Assert.Equal(50f, cam.VerticalFieldOfView(16f / 9f));
+        cam.HorizontalFieldOfView = 90f;
+        Assert.Equal(58.72f, cam.VerticalFieldOfView(16f / 9f), 2);
+        Assert.Equal(73.74f, cam.VerticalFieldOfView(4f / 3f), 2);
+        Assert.Equal(90f, cam.VerticalFieldOfView(1f), 3);
     }
 
     [Theory]

@@ -86,8 +86,10 @@ public sealed unsafe class SceneRenderer
         Raylib.ClearBackground(UiPaint.ToRaylib(Camera.Background));
         var t = Camera.Transform;
         View = ViewMath.View(t.Position, t.Rotation);
-        Projection = ViewMath.Perspective(Math.Clamp(Camera.FieldOfView, 1f, 179f), width / (float)Math.Max(1, height), Math.Max(0.001f, Camera.Near), Math.Max(Camera.Near + 0.01f, Camera.Far));
-        SetDetailView(t.Position, Math.Clamp(Camera.FieldOfView, 1f, 179f), height);
+        float aspect = width / (float)Math.Max(1, height);
+        float fov = Math.Clamp(Camera.VerticalFieldOfView(aspect), 1f, 179f);
+        Projection = ViewMath.Perspective(fov, aspect, Math.Max(0.001f, Camera.Near), Math.Max(Camera.Near + 0.01f, Camera.Far));
+        SetDetailView(t.Position, fov, height);
         Begin3D(View, Projection);
         return true;
     }

@@ -10,6 +10,15 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     [Limit(1, 179)] public float FieldOfView = 60f;
+    /// <summary>Width of the view in degrees across (0: unused); when set, the view keeps this width whatever the window's shape.</summary>
+    [Limit(0, 170)] public float HorizontalFieldOfView;
+
+    /// <summary>The vertical field of view that shows horizontal degrees across a picture of this width over height.</summary>
+    public static float VerticalFor(float horizontal, float aspect) =>
+        2f * MathF.Atan(MathF.Tan(horizontal * 0.5f * MathF.PI / 180f) / MathF.Max(0.01f, aspect)) * 180f / MathF.PI;
+
+    /// <summary>The vertical field of view to draw this camera with in a picture of this width over height.</summary>
+    public float VerticalFieldOfView(float aspect) => HorizontalFieldOfView > 0f ? VerticalFor(HorizontalFieldOfView, aspect) : FieldOfView;
     /// <summary>Near clipping distance.</summary>
     [Limit(0.001, 100)] public float Near = 0.05f;
     /// <summary>Far clipping distance.</summary>

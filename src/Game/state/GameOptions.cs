@@ -41,8 +41,10 @@ public static class GameOptions
     public static readonly IntOption VSync = new("option_vsync", 0, 1, 0);
     /// <summary>Frames a second at most; 0 is unlimited (only the values of FrameCaps are kept).</summary>
     public static readonly IntOption FrameCap = new("option_frame_cap", 0, 1000, 60);
-    /// <summary>Vertical field of view of the player's camera in degrees (85: a desktop's wide view of the corridors).</summary>
-    public static readonly IntOption FieldOfView = new("option_field_of_view", 60, 100, 85);
+    /// <summary>Field of view of the player's camera in degrees across the window, as desktop players know it (90 by default).</summary>
+    public static readonly IntOption FieldOfView = new("option_horizontal_fov", 70, 110, 90);
+    /// <summary>Where earlier builds kept the field of view, as vertical degrees; read once and carried over.</summary>
+    public const string OldVerticalFovKey = "option_field_of_view";
     /// <summary>0 to 100; 50 is the picture as authored.</summary>
     public static readonly IntOption Brightness = new("option_brightness", 0, 100, 50);
     /// <summary>1 once the brightness calibration was shown.</summary>
@@ -164,6 +166,7 @@ public static class GameOptions
     /// <summary>Check every stored option once (clamping or resetting bad ones, one log line each) and apply them all.</summary>
     public static void Load()
     {
+        CarryOverVerticalFov();
         foreach (var o in All) Check(o);
         if (Prefs.HasKey(FrameCap.Key) && Array.IndexOf(FrameCaps, Prefs.GetInt(FrameCap.Key, -1)) < 0)
         {
@@ -255,13 +258,32 @@ public static class GameOptions
         PlayerSettings.EffectsVolume = EffectsVolume.Value / 100f;
     }
 
+    // Earlier builds kept the field of view as vertical degrees: a player's choice is carried over
+    // as the same view across a 16:9 window, once, and the old key goes.
+    static void CarryOverVerticalFov()
+    {
+        if (!Prefs.HasKey(OldVerticalFovKey)) return;
+        int old = Prefs.GetInt(OldVerticalFovKey, -1);
+        if (!Prefs.HasKey(FieldOfView.Key) && old >= 1 && old <= 179)
+        {
+            float across = 2f * MathF.Atan(MathF.Tan(old * 0.5f * MathF.PI / 180f) * 16f / 9f) * 180f / MathF.PI;
+            FieldOfView.Value = (int)MathF.Round(across);
+            Log.Info($"option {OldVerticalFovKey}: {old} degrees up and down kept as {FieldOfView.Value} degrees across");
+        }
+        Prefs.DeleteKey(OldVerticalFovKey);
+    }
+
     /// <summary>Brightness and the player's field of view.</summary>
     public static void ApplyPicture()
     {
         PlayerSettings.Brightness = BrightnessGain(Brightness.Value);
         // Looked up, not through Instance, which would make a player where there is none (the menu).
         var cam = World.FindFirst<C_Controller>()?.CamFps?.GameObject.GetComponent<Camera>();
-        if (cam != null) cam.FieldOfView = FieldOfView.Value;
+        if (cam == null) return;
+        // The window keeps the width across; the vertical angle (for a 16:9 picture) serves the
+        // headless game and the moves that read it before the first frame is drawn.
+        cam.HorizontalFieldOfView = FieldOfView.Value;
+        cam.FieldOfView = Camera.VerticalFor(FieldOfView.Value, 16f / 9f);
     }
 
     /// <summary>Fullscreen, size, vsync and frame cap for the window host (the command line's size wins for its run).</summary>
