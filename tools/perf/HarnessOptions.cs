@@ -24,6 +24,8 @@ public sealed class HarnessOptions
     /// <summary>Builds of the game to run, by label.</summary>
     public List<(string Label, string Path)> Games = new();
     public bool Bare = true, Help;
+    /// <summary>Run the minimal window (the start-up and memory baseline) in this process.</summary>
+    public bool Minimal;
     public string Out;
     /// <summary>Set in the child process that runs the bare program for one room.</summary>
     public int? BareRoom;
@@ -64,6 +66,7 @@ public sealed class HarnessOptions
                     o.Games.Add(eq > 0 ? (g[..eq], Path.GetFullPath(g[(eq + 1)..])) : ("game", Path.GetFullPath(g)));
                     break;
                 case "--no-bare": o.Bare = false; break;
+                case "--minimal": o.Minimal = true; break;
                 case "--out": o.Out = Next(); break;
                 case "--bare-room": o.BareRoom = (int)Num(1, 20); break;
                 case "-h": case "--help": o.Help = true; break;

@@ -33,6 +33,7 @@ public sealed class WindowHost
     // For measuring headroom: --uncapped draws as fast as the machine can.
     readonly bool _uncapped;
     readonly DebugOverlay _debug = new();
+    readonly PresentWatch _presents = new();
     LitShader _shader;
     MeshCache _meshes;
     TextureCache _textures;
@@ -145,7 +146,7 @@ public sealed class WindowHost
         // (Booting starts the engine afresh, which drops handlers added before it.) The first moments
         // of a scene load pictures and compile code; the render scale waits them out. The lightmaps
         // forget the last scene's surfaces.
-        SceneManager.SceneLoaded += (_, _) => { _renderScale.Hold(1.5); _lightmaps.SceneChanged(); _scene.Occlusion.Reset(); };
+        SceneManager.SceneLoaded += (scene, _) => { _presents.SceneLoaded(scene.Name); _renderScale.Hold(1.5); _lightmaps.SceneChanged(); _scene.Occlusion.Reset(); };
         _renderScale.Hold(1.5);
         _meshes.Prefetch();
         Desktop.Audio.DesktopAudio.Install(); // the sound device, or one line saying the game runs silent
@@ -189,6 +190,7 @@ public sealed class WindowHost
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
             long presented = Stopwatch.GetTimestamp();
+            _presents.Presented(() => StartClock.Milliseconds);
             double busy = Stopwatch.GetElapsedTime(frameStart, presented).TotalSeconds;
             // The player's frame cap (60 unless changed in the settings; 0 draws as fast as it can).
             int rate = PlayerSettings.FrameCap;
