@@ -1,6 +1,6 @@
-// Watches the window's presented frames for two things that belong right after a present:
-// the start-up lines of the log ("first frame after N ms" once, "menu shown after N ms" when the
-// menu first shows), and one full, compacting garbage collection after each scene's first
+// Watches the window's presented frames for what belongs right after a present: the start-up
+// lines of the log ("first frame after N ms" once, "menu shown after N ms" when the menu first
+// shows), the start-up work the first picture does not need, and one full, compacting garbage collection after each scene's first
 // frame. Loading a scene (its templates, the models read on worker threads, the pictures)
 // leaves tens of megabytes of garbage behind, and play itself allocates almost nothing, so no
 // collection would ever come to take it back: the window would keep it for the whole run.
@@ -24,6 +24,9 @@ public sealed class PresentWatch
     bool _firstShown, _menuShown, _menuLoaded;
     int _collectIn = -1;
 
+    /// <summary>Run once right after the first frame is presented: start-up work the first picture does not need.</summary>
+    public Action AfterFirstFrame;
+
     /// <summary>Collections made after scene loads so far.</summary>
     public int Collections { get; private set; }
 
@@ -37,7 +40,12 @@ public sealed class PresentWatch
     /// <summary>A frame was presented; sinceStartMs tells how long the process has been running (read only when a line is due).</summary>
     public void Presented(Func<double> sinceStartMs)
     {
-        if (!_firstShown) { _firstShown = true; Log.Info($"first frame after {sinceStartMs():0} ms"); }
+        if (!_firstShown)
+        {
+            _firstShown = true;
+            Log.Info($"first frame after {sinceStartMs():0} ms");
+            AfterFirstFrame?.Invoke();
+        }
         if (_menuLoaded) { _menuLoaded = false; _menuShown = true; Log.Info($"menu shown after {sinceStartMs():0} ms"); }
         if (_collectIn > 0 && --_collectIn == 0) { _collectIn = -1; CollectNow(); Collections++; }
     }

@@ -79,6 +79,7 @@ public sealed class WindowHost
             return 1;
         }
         NativeNoise.RouteRaylibLog();
+        FontCache.PrefetchUi(options.ContentDir ?? Assets.LocateRoot());
         NativeNoise.QuietAlsa();
         NativeNoise.WatchDisplay();
         DisplayProbe.Ping(); // a display that went away since the probe ends here, with a message, not inside raylib
@@ -134,7 +135,7 @@ public sealed class WindowHost
         _lightmaps = new Lightmaps();
         _scene = new SceneRenderer(_shader, _meshes, _textures, _lightmaps);
         _modelViews = new ModelViewRenderer(_shader, _scene);
-        _modelViews.WarmUp();
+        _presents.AfterFirstFrame = _modelViews.WarmUp;
         _ui = new UiRenderer(_fonts, _textures, _modelViews);
     }
 
