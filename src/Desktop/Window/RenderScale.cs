@@ -35,6 +35,9 @@ public sealed class RenderScale
     public const double GrowLimit = 0.8;
     /// <summary>Quiet windows in a row needed before growing.</summary>
     public const int QuietWindows = 3;
+    /// <summary>Opacity of a plate over the whole window (a result screen's backdrop) from which the
+    /// 3D view behind it is drawn at Floor: what shows through a dark plate needs no more.</summary>
+    public const float CoverOpacity = 0.75f;
     /// <summary>Longest wait, in seconds, before trying full size again after it failed.</summary>
     public const double MaxBackoff = 60;
 
@@ -116,6 +119,9 @@ public sealed class RenderScale
         _sinceChange = 0;
         return true;
     }
+
+    /// <summary>The scale to draw at under an interface that hides the view by that much (see CoverOpacity).</summary>
+    public static float UnderCover(float scale, float cover) => cover >= CoverOpacity ? Math.Min(scale, Floor) : scale;
 
     /// <summary>The pixel size of the 3D picture for a window size at a scale (at least 1 by 1).</summary>
     public static (int Width, int Height) Size(int screenWidth, int screenHeight, float scale)

@@ -201,7 +201,8 @@ public sealed class WindowHost
             long bytes2 = GC.GetAllocatedBytesForCurrentThread(), end = Stopwatch.GetTimestamp();
             lastFrame = Stopwatch.GetElapsedTime(frameStart, end).TotalSeconds;
             frameStart = end;
-            if (_fixedScale == null) _renderScale.Observe(busy, budget, lastFrame);
+            // A result screen's frames say nothing about drawing a room: the scale learns from play only.
+            if (_fixedScale == null && _ui.ViewCover < RenderScale.CoverOpacity) _renderScale.Observe(busy, budget, lastFrame);
             _fps.Tick(bytes1 - bytes0, bytes2 - bytes1, ticks1 - ticks0, presentStart - ticks1, presented - presentStart, Scale);
 
             if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.RealTime >= stopAt || Time.FrameCount >= stopAfterFrames) break;
@@ -308,7 +309,7 @@ public sealed class WindowHost
         _input.SkipNextDelta();
     }
 
-    float Scale => _fixedScale ?? _renderScale.Value;
+    float Scale => RenderScale.UnderCover(_fixedScale ?? _renderScale.Value, _ui.ViewCover);
 
     /// <summary>Screen pixels kept at the bottom for the banner's band: its canvas height at the interface's scale, at most a quarter of the screen.</summary>
     public static int BandPixels(float bandCanvas, float uiScale, int screenHeight) =>
