@@ -1,7 +1,10 @@
 // Benchmarks of the game logic on the virtual clock, for every room and intro room: one frame of
-// steady play (time and managed allocation per frame) and the load of the game scene with its
-// room. Intro rooms are reached the way a player reaches them: the progress that calls for the
-// intro, then the game scene.
+// a chase (time and managed allocation per frame) and the load of the game scene with its room.
+// The chase is the one a player runs: the room started afresh for each iteration, the view handed
+// back, then the room's planned route run with the monster behind (a standing player would be
+// caught within seconds, and the frames measured would be the lose screen's). Intro rooms are
+// reached the way a player reaches them: the progress that calls for the intro, then the game
+// scene; their frames are the intro's.
 // Run: dotnet run -c Release --project bench/DreadRooms.Bench -- --filter '*'
 //      (some rooms only: DR_BENCH_ROOMS=1,8,14 dotnet run ... -- --filter '*RoomBench.Frame*' --job short)
 using BenchmarkDotNet.Attributes;
@@ -12,8 +15,13 @@ using VexGame;
 BenchmarkSwitcher.FromAssembly(typeof(RoomBench).Assembly).Run(args);
 
 [MemoryDiagnoser]
+// Every iteration starts the chase afresh (IterationSetup), so each is one invocation of many frames.
+[InvocationCount(1)]
 public class RoomBench
 {
+    /// <summary>Frames of the chase one iteration of Frame plays (three seconds).</summary>
+    public const int ChaseFrames = 180;
+
     /// <summary>"1" to "20", or "Intro", "Intro_1", "Intro_2", "Intro_3".</summary>
     [ParamsSource(nameof(AllRooms))]
     public string Room;
@@ -38,6 +46,16 @@ public class RoomBench
     public void Setup()
     {
         Log.ToStderr = false;
+        Boot();
+        // Into the room and past its start (player placed, monster running, or the intro under way).
+        GameHost.RunHeadless(60);
+        GameHost.RunHeadless(120);
+        var loaded = World.FindFirst<GameManager>()?.LoadedTemplate;
+        if (loaded != "Level_" + Room) throw new InvalidOperationException($"the bench for room {Room} reached {loaded ?? "no room"}");
+    }
+
+    void Boot()
+    {
         LaunchOptions.Room = IsIntro ? null : int.Parse(Room, System.Globalization.CultureInfo.InvariantCulture);
         GameHost.Boot(new HostOptions
         {
@@ -51,18 +69,32 @@ public class RoomBench
             GameHost.RunHeadless(150); // splash to the menu
             LoadRoom();
         }
-        // Into the room and past its start (player placed, monster running, or the intro under way).
-        GameHost.RunHeadless(60);
-        GameHost.RunHeadless(120);
-        var loaded = World.FindFirst<GameManager>()?.LoadedTemplate;
-        if (loaded != "Level_" + Room) throw new InvalidOperationException($"the bench for room {Room} reached {loaded ?? "no room"}");
     }
 
-    /// <summary>One frame of play: hooks, routines, tweens, physics, mover, path follower.</summary>
-    [Benchmark]
+    /// <summary>Start the room afresh and run into its chase: the view handed back, the planned route under way.</summary>
+    [IterationSetup(Target = nameof(Frame))]
+    public void StartChase()
+    {
+        if (IsIntro) return;
+        int room = int.Parse(Room, System.Globalization.CultureInfo.InvariantCulture);
+        World.Reset(); Input.Reset(); App.Reset();
+        string run = $"room {room}: run";
+        bool handedBack = false;
+        void OnLine(LogLevel level, string line) { if (line.Contains(run)) handedBack = true; }
+        Log.LineWritten += OnLine;
+        Boot();
+        GameHost.RunHeadlessSeconds(20, () => handedBack);
+        Log.LineWritten -= OnLine;
+        if (!handedBack) throw new InvalidOperationException($"room {room} never handed the view back");
+        Input.AddSource(ScriptPlayer.Parse(Playtest.ChaseTrial.RouteLine(Time.TimeAsDouble + 0.2, Playtest.Rooms.Route(room)), "chase"));
+        GameHost.RunHeadless(30); // running, the monster after the player
+    }
+
+    /// <summary>One frame of a chase (of an intro, in intro rooms): hooks, routines, tweens, physics, mover, path follower.</summary>
+    [Benchmark(OperationsPerInvoke = ChaseFrames)]
     public void Frame()
     {
-        World.Frame(GameHost.FrameSeconds);
+        for (int i = 0; i < ChaseFrames; i++) World.Frame(GameHost.FrameSeconds);
     }
 
     /// <summary>Loading the game scene with its room, as after the loading screen.</summary>

@@ -61,6 +61,36 @@ public class RenderScaleTests
     }
 
     [Fact]
+    public void FromTheFloorFullSizeComesBackWithinSecondsOfTheLoadLifting()
+    {
+        var rs = new RenderScale();
+        Run(rs, 10, 0.050, 0.050);
+        Assert.Equal(RenderScale.Floor, rs.Value, 3);
+        // Light now: a jump to about the largest scale that fits, then full size, not a climb step by step.
+        int changes = Run(rs, 7, 0.002, 0.006);
+        Assert.Equal(1f, rs.Value);
+        Assert.True(changes <= 3, $"{changes} changes on the way back");
+    }
+
+    [Fact]
+    public void A_full_size_that_keeps_failing_is_still_tried_again_within_the_longest_wait()
+    {
+        var rs = new RenderScale();
+        const double fixedPart = 0.003, full = 0.013, copy = 0.0;
+        Run(rs, 120, fixedPart, full, copy);         // long enough for the wait to reach its longest
+        int tries = 0;
+        for (double t = 0; t < 3 * RenderScale.MaxBackoff; )
+        {
+            double busy = Busy(rs.Value, fixedPart, full, copy);
+            double frame = Math.Max(busy, Budget);
+            bool wasShrunk = rs.Value < 1f;
+            if (rs.Observe(busy, Budget, frame) && wasShrunk && rs.Value == 1f) tries++;
+            t += frame;
+        }
+        Assert.True(tries >= 2, $"full size tried {tries} times in {3 * RenderScale.MaxBackoff} s");
+    }
+
+    [Fact]
     public void FullSizeThatFailsAgainIsRetriedLessOften()
     {
         // Shrunk, the frame looks light; at full size it is just over the line: each try fails.
@@ -92,6 +122,16 @@ public class RenderScaleTests
         Assert.Equal(1f, rs.Value);
         Run(rs, 3, 0.002, 0.030);                   // the same load after it
         Assert.True(rs.Value < 1f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f)]        // play: no plate over the view
+    [InlineData(1f, 0.5f, 1f)]      // a half-dark fade: the view still shows
+    [InlineData(1f, 0.82f, 0.5f)]   // a result screen's backdrop: the room behind at the floor
+    [InlineData(0.8f, 0.82f, 0.5f)]
+    public void A_view_hidden_behind_a_dark_plate_is_drawn_at_the_floor(float scale, float cover, float expected)
+    {
+        Assert.Equal(expected, RenderScale.UnderCover(scale, cover), 3);
     }
 
     [Fact]

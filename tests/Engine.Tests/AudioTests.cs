@@ -177,4 +177,76 @@ public class AudioTests : TestWorld
         Assert.Equal(c.Length, back.Length);
         for (int i = 0; i < samples.Length; i++) Assert.InRange(Math.Abs(samples[i] - back.Samples[i]), 0f, 1f / 16384);
     }
+
+    // A WAV file with the given chunks after the RIFF header (each: id, body).
+    static byte[] Wav(params (string Id, byte[] Body)[] chunks)
+    {
+        var m = new MemoryStream();
+        var w = new BinaryWriter(m);
+        w.Write("RIFF"u8); w.Write(0); w.Write("WAVE"u8);
+        foreach (var (id, body) in chunks) { w.Write(System.Text.Encoding.ASCII.GetBytes(id)); w.Write(body.Length); w.Write(body); if ((body.Length & 1) == 1) w.Write((byte)0); }
+        w.Flush();
+        var b = m.ToArray();
+        BitConverter.TryWriteBytes(b.AsSpan(4, 4), b.Length - 8);
+        return b;
+    }
+
+    static byte[] Fmt(short format, short channels, int rate, short bits)
+    {
+        var b = new byte[16];
+        BitConverter.TryWriteBytes(b.AsSpan(0), format); BitConverter.TryWriteBytes(b.AsSpan(2), channels);
+        BitConverter.TryWriteBytes(b.AsSpan(4), rate); BitConverter.TryWriteBytes(b.AsSpan(8), rate * channels * bits / 8);
+        BitConverter.TryWriteBytes(b.AsSpan(12), (short)(channels * bits / 8)); BitConverter.TryWriteBytes(b.AsSpan(14), bits);
+        return b;
+    }
+
+    [Fact]
+    public void A_clip_read_from_a_file_keeps_its_length_and_file_but_no_samples()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"dr-wav-{Guid.NewGuid():N}.wav");
+        // Two seconds of stereo at 8000 a second, after a chunk players skip.
+        var bytes = Wav(("LIST", new byte[7]), ("fmt ", Fmt(1, 2, 8000, 16)), ("data", new byte[2 * 2 * 8000 * 2]));
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var clip = WavReader.Read(path);
+            Assert.Equal(2, clip.Channels);
+            Assert.Equal(8000, clip.Frequency);
+            Assert.Equal(16000, clip.FrameCount);
+            Assert.Equal(2f, clip.Length, 4);
+            Assert.Empty(clip.Samples);
+            Assert.Equal(Path.GetFullPath(path), clip.FilePath);
+            Assert.Equal(bytes, clip.GetWavBytes());
+            // The same file parsed from its bytes: the same length, with the samples.
+            var parsed = WavReader.Parse(bytes, "clip");
+            Assert.Equal(clip.Length, parsed.Length);
+            Assert.Equal(32000, parsed.Samples.Length);
+        }
+        finally { File.Delete(path); }
+    }
+
+    public static TheoryData<string, byte[]> DamagedWavs => new()
+    {
+        { "not a WAV file", "RIFX0000WAVEfmt "u8.ToArray().Concat(new byte[40]).ToArray() },
+        { "only 16-bit PCM", Wav(("fmt ", Fmt(1, 1, 8000, 8)), ("data", new byte[100])) },
+        { "only 16-bit PCM", Wav(("fmt ", Fmt(3, 1, 8000, 16)), ("data", new byte[100])) },
+        { "without format or data", Wav(("fmt ", Fmt(1, 1, 8000, 16)), ("junk", new byte[40])) },
+        { "too short", Wav(("fmt ", new byte[8]), ("data", new byte[40])) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedWavs))]
+    public void A_damaged_wav_file_is_refused_naming_the_file(string reason, byte[] bytes)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"dr-wav-{Guid.NewGuid():N}.wav");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => WavReader.Read(path));
+            Assert.Contains(reason, e.Message);
+            Assert.Contains(path, e.Message);
+            Assert.Contains(reason, Assert.Throws<ContentException>(() => WavReader.Parse(bytes, "clip.wav")).Message);
+        }
+        finally { File.Delete(path); }
+    }
 }

@@ -43,6 +43,7 @@ public class ObjModelTests
     [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1/2/3/4 2 3\n", "line 4: corner '1/2/3/4'")]
     [InlineData("v 0 0 0\nv 1e999 0 0\n", "line 2: '1e999' is not a number")]
     [InlineData("v 0 0 0\n", "models/bad.obj: no faces")]
+    [InlineData("# made by hand\r\nv\t0 0 0 # corner\r\nv 1 0 zero\r\n", "line 3: 'zero' is not a number")]
     public void A_damaged_file_names_the_file_and_line(string text, string expected)
     {
         var e = Assert.Throws<ContentException>(() => ObjModel.Parse(text, "models/bad.obj"));

@@ -9,6 +9,9 @@
 // reaching its box), opaque surfaces are drawn nearest first by their box without blending,
 // see-through ones last, blended; detailed models are drawn coarser when small on screen. It
 // prints the same half-second frame lines as the game's window.
+// The naive loop (--naive) draws the same meshes with the same shader and none of those
+// shortcuts: every surface, in the room's order, blended, at full detail, lit by the first
+// lights of the room whether they show or reach it. It tells what the shortcuts buy.
 using System.Diagnostics;
 using System.Numerics;
 using Desktop.Window;
@@ -43,6 +46,7 @@ public static unsafe class BareLoop
 
     public static int Run(int room, HarnessOptions o)
     {
+        bool naive = o.Naive;
         // The room as the game sets it up, and the camera's path through it.
         Log.ToStderr = false;
         LaunchOptions.Room = room;
@@ -95,7 +99,7 @@ public static unsafe class BareLoop
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "DreadRooms bare loop");
+        Raylib.InitWindow(1280, 720, naive ? "DreadRooms naive loop" : "DreadRooms bare loop");
         Raylib.SetTargetFPS(0);
         var shader = new LitShader();
         var occlusion = new OcclusionCulling();
@@ -165,6 +169,7 @@ public static unsafe class BareLoop
                 var l = lights[li];
                 var (at, _, intensity) = pose.Lights[li];
                 if (intensity <= 0) continue;
+                if (naive) { if (n < chosen.Length) chosen[n++] = li; continue; }
                 if (l.Type != LightType.Directional && !SceneRenderer.Visible(planes, at, MathF.Max(l.Range, 0.01f))) continue;
                 float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, at) - l.Range);
                 if (n < chosen.Length) { chosen[n] = li; scores[n] = score; n++; continue; }
@@ -187,28 +192,29 @@ public static unsafe class BareLoop
             for (int i = 0; i < items.Length; i++)
             {
                 var it = items[i];
+                if (naive) { order[count++] = i; continue; }
                 if (!SceneRenderer.Visible(planes, it.Centre, it.Radius)) continue;
                 order[count] = i;
                 keys[count] = it.SeeThrough ? 1e9f - Vector3.DistanceSquared(eye, it.Centre) : Vector3.DistanceSquared(Vector3.Clamp(eye, it.Min, it.Max), eye);
                 count++;
             }
-            Array.Sort(keys, order, 0, count);
+            if (!naive) Array.Sort(keys, order, 0, count);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(0);
-            Rlgl.DisableColorBlend();
-            bool blending = false;
+            if (!naive) Rlgl.DisableColorBlend();
+            bool blending = naive;
             occlusion.BeginFrame(eye, Vector3.Transform(Vector3.UnitZ, pose.Rotation));
             for (int k = 0; k < count; k++)
             {
                 var it = items[order[k]];
-                if (it.SeeThrough && !blending) { occlusion.QueryHidden(); Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
+                if (it.SeeThrough && !blending && !naive) { occlusion.QueryHidden(); Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
                 var mr = it.Renderer;
                 // Heavy models hidden last frame are left out, as in the game.
-                if (!it.SeeThrough && !occlusion.ShouldDraw(mr, meshes.Get(mr.Mesh).TriangleCount, eye, it.Min, it.Max)) continue;
+                if (!naive && !it.SeeThrough && !occlusion.ShouldDraw(mr, meshes.Get(mr.Mesh).TriangleCount, eye, it.Min, it.Max)) continue;
                 var mat = mr.Material ?? DefaultMaterial;
                 var tex = textures.Surface(mat.Texture);
                 var baked = mat.Unlit ? null : lightmaps.Find(mr);
-                int mask = mat.Unlit ? 0 : shader.LightsReaching(it.Min, it.Max);
+                int mask = mat.Unlit ? 0 : naive ? (1 << n) - 1 : shader.LightsReaching(it.Min, it.Max);
                 if (baked != null)
                 {
                     mask &= ~bakedMask;
@@ -219,14 +225,15 @@ public static unsafe class BareLoop
                 material.Shader = shader.Shader;
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
-                int level = MeshCache.LodFor(it.Radius, Vector3.Distance(eye, it.Centre), pixelsPerUnit);
-                occlusion.Begin(mr); // (nothing for see-through surfaces: they are never asked about)
+                int level = naive ? 0 : MeshCache.LodFor(it.Radius, Vector3.Distance(eye, it.Centre), pixelsPerUnit);
+                if (!naive) occlusion.Begin(mr); // (nothing for see-through surfaces: they are never asked about)
                 Raylib.DrawMesh(meshes.Get(mr.Mesh, level), material, ViewMath.ToRaylib(it.Matrix));
-                occlusion.End(mr);
+                if (!naive) occlusion.End(mr);
             }
             if (!blending) occlusion.QueryHidden();
             Rlgl.DrawRenderBatchActive();
-            if (blending) Rlgl.EnableDepthMask(); else Rlgl.EnableColorBlend();
+            if (naive) { }
+            else if (blending) Rlgl.EnableDepthMask(); else Rlgl.EnableColorBlend();
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
             Raylib.EndDrawing();

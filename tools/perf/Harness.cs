@@ -1,26 +1,39 @@
-// Runs the game and the bare program one after the other for each room and mode, round after
-// round, and reads their half-second frame lines as they come: at each line the child's CPU time
-// is read from /proc, so the CPU per frame covers exactly the measured spans.
+// Runs the game, the bare program (the game's shortcuts, nothing else) and the naive program
+// (the same meshes drawn plainly) one after the other for each room and mode, round after round,
+// and reads their half-second frame lines as they come: at each line the child's CPU time is read
+// from /proc, so the CPU per frame covers exactly the measured spans. A game run goes on past a
+// catch or a win: its spans from a moment after that are the result screen's, measured apart.
+// The minimal window (raylib opened and cleared, nothing else) gives the floor of memory and of
+// start-up time, and the game's "first frame after N ms" line is read beside its own.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Perf;
 
-/// <summary>The figures of one run.</summary>
-public sealed class RunFigures
+/// <summary>The figures of one part of a run (play, or the result screen after it).</summary>
+public sealed class PartFigures
 {
     public readonly List<double> Fps = new();
     public double CpuMsPerFrame;
+}
+
+/// <summary>The figures of one run.</summary>
+public sealed class RunFigures
+{
+    public readonly PartFigures Play = new(), Result = new();
     public long PeakRssKb;
-    public bool Caught;
+    public double FirstFrameMs;
+    public bool Caught, Won;
 }
 
 /// <summary>Runs the rooms and prints the table.</summary>
 public static partial class Harness
 {
-    /// <summary>Length of one frame line's span (seconds), passed to both programs.</summary>
+    /// <summary>Length of one frame line's span (seconds), passed to every program.</summary>
     public const double Span = 0.5;
+    /// <summary>Seconds after a catch or a win before the result screen's spans count (its opening tween and card).</summary>
+    public const double ResultSettle = 2.0;
 
     /// <summary>Running: forward from the start while the view sweeps right, then left.</summary>
     public const string RunningScript = "0.0 key down W\n0.2 mouse move 240 0 over 1.5\n+1.5 mouse move -480 20 over 3\n";
@@ -28,8 +41,13 @@ public static partial class Harness
     [GeneratedRegex(@"^\[\s*([0-9.]+)\]\s+INFO\s+window: ([0-9.]+) frames a second")]
     private static partial Regex FrameLine();
 
-    [GeneratedRegex(@"^\[\s*([0-9.]+)\]\s+INFO\s+room [0-9]+ lost")]
-    private static partial Regex CaughtLine();
+    [GeneratedRegex(@"^\[\s*([0-9.]+)\]\s+INFO\s+room [0-9]+ (lost|won)")]
+    private static partial Regex EndLine();
+
+    [GeneratedRegex(@"INFO\s+first frame after ([0-9.]+) ms")]
+    private static partial Regex FirstFrame();
+
+    const string BareLabel = "bare", NaiveLabel = "naive", MinimalLabel = "minimal";
 
     public static int Run(HarnessOptions o)
     {
@@ -46,31 +64,40 @@ public static partial class Harness
         // Every program once per room, mode and round, in an order that turns each round, so that
         // none always runs first or always follows the same one.
         var programs = o.Games.Select(g => g.Label).ToList();
-        if (o.Bare) programs.Add(BareLabel);
+        if (o.Bare) { programs.Add(BareLabel); programs.Add(NaiveLabel); }
         var results = new Dictionary<(int, string, string), List<RunFigures>>();
+        var minimal = new List<RunFigures>();
         var load = new List<double>();
         for (int round = 0; round < o.Rounds; round++)
+        {
+            if (o.Minimal || o.Bare)
+            {
+                var m = Measure(MinimalCommand(o), o, isGame: true);
+                minimal.Add(m);
+                Console.Error.WriteLine($"perf: round {round + 1} minimal window: first frame after {m.FirstFrameMs:0} ms, peak {m.PeakRssKb / 1024} MB");
+            }
             foreach (int room in o.Rooms)
                 foreach (var mode in o.Modes)
                     for (int k = 0; k < programs.Count; k++)
                     {
                         var label = programs[(k + round) % programs.Count];
                         load.Add(LoadAverage());
-                        var psi = label == BareLabel ? BareCommand(room, mode, o) : GameCommand(o.Games.First(g => g.Label == label).Path, room, mode, o, script, work);
-                        var f = Measure(psi, o);
+                        bool isGame = label != BareLabel && label != NaiveLabel;
+                        var psi = isGame ? GameCommand(o.Games.First(g => g.Label == label).Path, room, mode, o, script, work) : BareCommand(room, mode, o, label == NaiveLabel);
+                        var f = Measure(psi, o, isGame);
                         var key = (room, mode, label);
                         if (!results.TryGetValue(key, out var list)) results[key] = list = new();
                         list.Add(f);
-                        Console.Error.WriteLine($"perf: round {round + 1} room {room} {mode} {label}: median {Median(f.Fps):0} fps over {f.Fps.Count} spans, {f.CpuMsPerFrame:0.0} ms CPU/frame{(f.Caught ? " (caught)" : "")}");
+                        Console.Error.WriteLine($"perf: round {round + 1} room {room} {mode} {label}: {f.Play.CpuMsPerFrame:0.0} ms CPU/frame, median {Median(f.Play.Fps):0} fps over {f.Play.Fps.Count} spans" +
+                            (f.Result.Fps.Count > 0 ? $"; result screen {f.Result.CpuMsPerFrame:0.0} ms, {Median(f.Result.Fps):0} fps over {f.Result.Fps.Count} spans" : "") + (f.Caught ? " (caught)" : f.Won ? " (won)" : ""));
                     }
-        var table = Table(o, programs, results, load);
+        }
+        var table = Table(o, programs, results, minimal, load);
         Console.WriteLine(table);
         if (o.Out != null) File.WriteAllText(o.Out, table);
         try { Directory.Delete(work, true); } catch (IOException) { }
         return 0;
     }
-
-    const string BareLabel = "bare";
 
     static ProcessStartInfo GameCommand(string game, int room, string mode, HarnessOptions o, string script, string work)
     {
@@ -84,36 +111,51 @@ public static partial class Harness
         return psi;
     }
 
-    static ProcessStartInfo BareCommand(int room, string mode, HarnessOptions o)
+    static ProcessStartInfo BareCommand(int room, string mode, HarnessOptions o, bool naive)
     {
         var psi = new ProcessStartInfo("dotnet");
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "perf.dll"), "--bare-room", room.ToString(CultureInfo.InvariantCulture), "--mode", mode, "--scale", o.Scale.ToString(CultureInfo.InvariantCulture),
             "--warmup", o.Warmup.ToString(CultureInfo.InvariantCulture), "--seconds", o.Seconds.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
+        if (naive) psi.ArgumentList.Add("--naive");
         return psi;
     }
 
-    static RunFigures Measure(ProcessStartInfo psi, HarnessOptions o)
+    static ProcessStartInfo MinimalCommand(HarnessOptions o)
+    {
+        var psi = new ProcessStartInfo("dotnet");
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "perf.dll"), "--minimal", "--warmup", o.Warmup.ToString(CultureInfo.InvariantCulture), "--seconds", o.Seconds.ToString(CultureInfo.InvariantCulture) })
+            psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    // One run: every frame line with the CPU time read when it came. A game run goes on after a
+    // catch or a win, to the end of its time, for the result screen; the bare programs stop there.
+    static RunFigures Measure(ProcessStartInfo psi, HarnessOptions o, bool isGame)
     {
         psi.RedirectStandardError = true; psi.RedirectStandardOutput = true; psi.UseShellExecute = false;
         var f = new RunFigures();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
         var done = new ManualResetEventSlim();
-        long cpuStart = -1, cpuEnd = -1;
-        double cpuFrom = 0, cpuTo = 0;
         double end = o.Warmup + o.Seconds;
-        // Every frame line: the game time its span ends at and its rate.
-        var spans = new List<(double End, double Fps)>();
-        double caughtAt = double.PositiveInfinity;
+        double endedAt = double.PositiveInfinity;
+        // Every frame line: the game time its span ends at, its rate and the CPU ticks at that moment.
+        var lines = new List<(double End, double Fps, long Cpu)>();
         void OnLine(string line)
         {
             if (line == null || done.IsSet) return;
-            // Once caught, the picture is the lose screen: the run ends with the spans before it.
-            var c = CaughtLine().Match(line);
+            var ff = FirstFrame().Match(line);
+            if (ff.Success) { lock (f) f.FirstFrameMs = double.Parse(ff.Groups[1].Value, CultureInfo.InvariantCulture); return; }
+            var c = EndLine().Match(line);
             if (c.Success)
             {
-                lock (f) { f.Caught = true; caughtAt = double.Parse(c.Groups[1].Value, CultureInfo.InvariantCulture); }
-                f.PeakRssKb = PeakRss(p.Id); done.Set(); return;
+                lock (f)
+                {
+                    if (c.Groups[2].Value == "lost") f.Caught = true; else f.Won = true;
+                    endedAt = Math.Min(endedAt, double.Parse(c.Groups[1].Value, CultureInfo.InvariantCulture));
+                }
+                if (!isGame) { f.PeakRssKb = PeakRss(p.Id); done.Set(); }
+                return;
             }
             var m = FrameLine().Match(line);
             if (!m.Success) return;
@@ -122,11 +164,7 @@ public static partial class Harness
             long cpu = CpuTicks(p.Id);
             lock (f)
             {
-                spans.Add((t, fps));
-                if (t < o.Warmup) return;
-                // CPU is read at frame lines: from the first at or past the warm-up to the first past the end.
-                if (cpuStart < 0) { cpuStart = cpu; cpuFrom = t; return; }
-                cpuEnd = cpu; cpuTo = t;
+                lines.Add((t, fps, cpu));
                 if (t >= end) { f.PeakRssKb = PeakRss(p.Id); done.Set(); }
             }
         }
@@ -139,33 +177,30 @@ public static partial class Harness
         if (!ok) Console.Error.WriteLine($"perf: {psi.ArgumentList.FirstOrDefault(a => a.EndsWith(".dll"))} gave no frame figures in time");
         lock (f)
         {
-            // Both programs measured over the same stretch of game time: the rate in each half-second
-            // of [warm-up, warm-up + seconds] (cut at a catch), from the spans that cover it, each
-            // counted for the part of it they overlap; a half-second not fully covered is left out.
-            double stopAt = Math.Min(end, caughtAt);
-            for (double w0 = o.Warmup; w0 + Span <= stopAt + 1e-6; w0 += Span)
-            {
-                double w1 = w0 + Span, frames = 0, covered = 0;
-                for (int i = 0; i < spans.Count; i++)
-                {
-                    double s1 = spans[i].End, s0 = i > 0 ? spans[i - 1].End : s1 - Span;
-                    double overlap = Math.Min(w1, s1) - Math.Max(w0, s0);
-                    if (overlap <= 0) continue;
-                    frames += spans[i].Fps * overlap; covered += overlap;
-                }
-                if (covered >= Span * 0.98) f.Fps.Add(frames / covered);
-            }
-            double measuredFrames = 0;
-            for (int i = 0; i < spans.Count; i++)
-            {
-                double s1 = spans[i].End, s0 = i > 0 ? spans[i - 1].End : s1 - Span;
-                double overlap = Math.Min(cpuTo, s1) - Math.Max(cpuFrom, s0);
-                if (overlap > 0) measuredFrames += spans[i].Fps * overlap;
-            }
-            double hz = 100; // USER_HZ on Linux
-            if (measuredFrames > 0 && cpuEnd > cpuStart) f.CpuMsPerFrame = (cpuEnd - cpuStart) * 1000.0 / hz / measuredFrames;
+            // Play: from the warm-up to the end or the catch; the result screen: from a moment after it to the end.
+            Part(lines, o.Warmup, Math.Min(end, endedAt), f.Play);
+            if (isGame && endedAt < end) Part(lines, endedAt + ResultSettle, end, f.Result);
         }
         return f;
+    }
+
+    // The rate of each span that lies within [from, to] and the CPU per frame over them: the CPU
+    // read at the line before the first of them to the line of the last, over the frames of those spans.
+    static void Part(List<(double End, double Fps, long Cpu)> lines, double from, double to, PartFigures part)
+    {
+        int first = -1, last = -1;
+        for (int i = 1; i < lines.Count; i++)
+        {
+            if (lines[i - 1].End < from - 1e-6 || lines[i].End > to + 1e-6) continue;
+            if (first < 0) first = i;
+            last = i;
+        }
+        if (first < 0) return;
+        double frames = 0;
+        for (int i = first; i <= last; i++) { part.Fps.Add(lines[i].Fps); frames += lines[i].Fps * (lines[i].End - lines[i - 1].End); }
+        long cpu = lines[last].Cpu - lines[first - 1].Cpu;
+        double hz = 100; // USER_HZ on Linux
+        if (frames > 0 && cpu > 0 && lines[first - 1].Cpu >= 0) part.CpuMsPerFrame = cpu * 1000.0 / hz / frames;
     }
 
     // utime + stime of every thread of the process, in clock ticks.
@@ -205,47 +240,59 @@ public static partial class Harness
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
-    static string Table(HarnessOptions o, List<string> programs, Dictionary<(int, string, string), List<RunFigures>> results, List<double> load)
+    static string Table(HarnessOptions o, List<string> programs, Dictionary<(int, string, string), List<RunFigures>> results, List<RunFigures> minimal, List<double> load)
     {
         var w = new StringWriter { NewLine = "\n" };
-        w.WriteLine($"scale {o.Scale:0.##}, up to {o.Seconds:0.#} s per run after {o.Warmup:0.#} s warm-up, {o.Rounds} round(s); load average {load.DefaultIfEmpty().Min():0.0}-{load.DefaultIfEmpty().Max():0.0} on {Environment.ProcessorCount} CPUs");
-        w.WriteLine("fps: min / median of the half-seconds of game time in the window (both programs over the same stretch of the room), all rounds; CPU: ms of all threads per frame (median of rounds); RSS: peak MB");
+        w.WriteLine($"scale {o.Scale:0.##}, {o.Seconds:0.#} s per run after {o.Warmup:0.#} s warm-up, {o.Rounds} round(s); load average {load.DefaultIfEmpty().Min():0.0}-{load.DefaultIfEmpty().Max():0.0} on {Environment.ProcessorCount} CPUs");
+        w.WriteLine("CPU: ms of all threads per frame (median of rounds); fps: min / median of the half-second spans in the window (every program over the same stretch of game time), all rounds; RSS: peak MB");
+        w.WriteLine($"result screen: the game's spans from {ResultSettle:0.#} s after the catch or win to the end of the run");
+        if (minimal.Count > 0)
+            w.WriteLine($"minimal window: first frame after {Median(minimal.Select(m => m.FirstFrameMs).ToList()):0} ms (median), peak RSS {minimal.Max(m => m.PeakRssKb) / 1024.0:0} MB, {Median(minimal.SelectMany(m => m.Play.Fps).ToList()):0} fps");
         w.WriteLine();
+        var games = programs.Where(p => p != BareLabel && p != NaiveLabel).ToList();
         var head = new List<string> { "room", "mode" };
-        foreach (var p in programs) head.AddRange(new[] { $"{p} fps", $"{p} CPU", $"{p} RSS" });
-        var games = programs.Where(p => p != BareLabel).ToList();
-        if (games.Count >= 2) head.Add($"{games[^1]} / {games[0]}");
-        if (o.Bare) head.Add($"{games[^1]} / bare");
+        foreach (var p in programs) head.AddRange(new[] { $"{p} CPU", $"{p} fps", $"{p} RSS" });
+        foreach (var g in games) head.AddRange(new[] { $"{g} first frame", $"{g} result CPU", $"{g} result fps" });
+        if (games.Count >= 2) head.Add($"{games[^1]} / {games[0]} CPU");
+        if (o.Bare) { head.Add($"{games[^1]} / bare CPU"); head.Add($"{games[^1]} / naive CPU"); }
         w.WriteLine("| " + string.Join(" | ", head) + " |");
         w.WriteLine("|" + string.Concat(head.Select(_ => "---|")));
         foreach (int room in o.Rooms)
             foreach (var mode in o.Modes)
             {
                 var cells = new List<string> { room.ToString(CultureInfo.InvariantCulture), mode };
-                var medians = new Dictionary<string, double>();
+                var cpu = new Dictionary<string, double>();
                 foreach (var p in programs)
                 {
-                    var s = Sum(results, room, mode, p);
-                    medians[p] = s.Median;
-                    cells.Add($"{s.Min:0} / {s.Median:0}{(s.Caught ? "*" : "")}");
+                    var s = Sum(results, room, mode, p, r => r.Play);
+                    cpu[p] = s.Cpu;
                     cells.Add($"{s.Cpu:0.0}");
+                    cells.Add($"{s.Min:0} / {s.Median:0}{(s.Caught ? "*" : s.Won ? "+" : "")}");
                     cells.Add($"{s.Rss / 1024.0:0}");
                 }
-                if (games.Count >= 2) cells.Add(Ratio(medians[games[^1]], medians[games[0]]));
-                if (o.Bare) cells.Add(Ratio(medians[games[^1]], medians[BareLabel]));
+                foreach (var g in games)
+                {
+                    var runs = results.TryGetValue((room, mode, g), out var rs) ? rs : new List<RunFigures>();
+                    cells.Add($"{Median(runs.Select(r => r.FirstFrameMs).Where(v => v > 0).ToList()):0} ms");
+                    var s = Sum(results, room, mode, g, r => r.Result);
+                    cells.Add(s.Cpu > 0 ? $"{s.Cpu:0.0}" : "-");
+                    cells.Add(s.Median > 0 ? $"{s.Min:0} / {s.Median:0}" : "-");
+                }
+                if (games.Count >= 2) cells.Add(Ratio(cpu[games[^1]], cpu[games[0]]));
+                if (o.Bare) { cells.Add(Ratio(cpu[games[^1]], cpu[BareLabel])); cells.Add(Ratio(cpu[games[^1]], cpu[NaiveLabel])); }
                 w.WriteLine("| " + string.Join(" | ", cells) + " |");
             }
         w.WriteLine();
-        w.WriteLine("* caught by the monster during a run: its spans end there");
+        w.WriteLine("* caught by the monster during a run, + won: the play spans end there");
         return w.ToString();
 
-        static string Ratio(double a, double b) => b > 0 ? (a / b).ToString("0.00", CultureInfo.InvariantCulture) : "-";
+        static string Ratio(double a, double b) => b > 0 && a > 0 ? (a / b).ToString("0.00", CultureInfo.InvariantCulture) : "-";
     }
 
-    static (double Min, double Median, double Cpu, long Rss, bool Caught) Sum(Dictionary<(int, string, string), List<RunFigures>> results, int room, string mode, string label)
+    static (double Min, double Median, double Cpu, long Rss, bool Caught, bool Won) Sum(Dictionary<(int, string, string), List<RunFigures>> results, int room, string mode, string label, Func<RunFigures, PartFigures> part)
     {
         if (!results.TryGetValue((room, mode, label), out var runs)) return default;
-        var fps = runs.SelectMany(r => r.Fps).ToList();
-        return (fps.DefaultIfEmpty().Min(), Median(fps), Median(runs.Where(r => r.CpuMsPerFrame > 0).Select(r => r.CpuMsPerFrame).ToList()), runs.Max(r => r.PeakRssKb), runs.Any(r => r.Caught));
+        var fps = runs.SelectMany(r => part(r).Fps).ToList();
+        return (fps.DefaultIfEmpty().Min(), Median(fps), Median(runs.Where(r => part(r).CpuMsPerFrame > 0).Select(r => part(r).CpuMsPerFrame).ToList()), runs.Max(r => r.PeakRssKb), runs.Any(r => r.Caught), runs.Any(r => r.Won));
     }
 }

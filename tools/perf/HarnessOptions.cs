@@ -10,20 +10,27 @@ public sealed class HarnessOptions
         perf [--rooms 1,5,12 | all] [--seconds S] [--warmup S] [--scale S] [--rounds N]
              [--modes standing,running] [--game [LABEL=]PATH/DreadRooms.dll]... [--no-bare] [--out FILE]
         Rooms 1-20; intro rooms are not chase rooms and are left out. Defaults: all rooms,
-        2.5 s measured after 0.5 s of warm-up (a run ends early when the monster catches the
-        player), scale 1, 2 rounds, both modes, the game built in this repository
-        (src/Desktop/bin/Release/net10.0/DreadRooms.dll). Give --game twice to compare two builds
+        10 s (20 half-second spans) after 0.5 s of warm-up, scale 1, 2 rounds, both modes, the
+        game built in this repository (src/Desktop/bin/Release/net10.0/DreadRooms.dll). A catch or
+        a win ends the play spans; the game's spans from 2 s after it are the result screen's.
+        Beside the game: the bare program (the game's drawing shortcuts and nothing else), the
+        naive program (the same meshes drawn without them) and the minimal window (start-up and
+        memory floor); --no-bare leaves the three out. Give --game twice to compare two builds
         (before=... after=...) in the same interleaved run.
         """;
 
     public List<int> Rooms = Enumerable.Range(1, 20).ToList();
-    public double Seconds = 2.5, Warmup = 0.5;
+    public double Seconds = 10, Warmup = 0.5;
     public float Scale = 1f;
     public int Rounds = 2;
     public List<string> Modes = new() { "standing", "running" };
     /// <summary>Builds of the game to run, by label.</summary>
     public List<(string Label, string Path)> Games = new();
     public bool Bare = true, Help;
+    /// <summary>Run the minimal window (the start-up and memory baseline) in this process.</summary>
+    public bool Minimal;
+    /// <summary>Set in the child process that runs the naive program (the bare program without its shortcuts).</summary>
+    public bool Naive;
     public string Out;
     /// <summary>Set in the child process that runs the bare program for one room.</summary>
     public int? BareRoom;
@@ -64,6 +71,8 @@ public sealed class HarnessOptions
                     o.Games.Add(eq > 0 ? (g[..eq], Path.GetFullPath(g[(eq + 1)..])) : ("game", Path.GetFullPath(g)));
                     break;
                 case "--no-bare": o.Bare = false; break;
+                case "--minimal": o.Minimal = true; break;
+                case "--naive": o.Naive = true; break;
                 case "--out": o.Out = Next(); break;
                 case "--bare-room": o.BareRoom = (int)Num(1, 20); break;
                 case "-h": case "--help": o.Help = true; break;

@@ -11,6 +11,7 @@ try
 {
     var o = HarnessOptions.Parse(args);
     if (o.Help) { Console.WriteLine(HarnessOptions.Usage); return 0; }
+    if (o.Minimal) return MinimalWindow.Run(o);
     if (o.BareRoom is int room) return BareLoop.Run(room, o);
     return Harness.Run(o);
 }

@@ -1,8 +1,9 @@
-// Plays the game's voices on the sound device through raylib. Clips are decoded once from their
-// WAV bytes; each one-shot voice plays on its own alias of the clip's sound, so the same clip can
-// overlap itself; looping voices (the music channels) stream from the clip's bytes, kept in
-// native memory for as long as the device is open, and loop without a gap. Gain and pan come from
-// the engine's audio system every frame.
+// Plays the game's voices on the sound device through raylib. A one-shot clip is decoded once,
+// from its file, into the device's sound; each one-shot voice plays on its own alias of it, so
+// the same clip can overlap itself. Looping voices (the music channels) stream from the clip's
+// file and loop without a gap: a music track is never held whole in memory. Clips made in code
+// have no file and go through their WAV bytes, kept in native memory while the device is open.
+// Gain and pan come from the engine's audio system every frame.
 using System.Runtime.InteropServices;
 using Engine;
 using Raylib_cs;
@@ -39,24 +40,25 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (_clips.TryGetValue(clip, out var d)) return d;
         d = new ClipData();
+        _clips[clip] = d;
+        if (clip.FilePath != null) return d;
         var bytes = clip.GetWavBytes();
         d.Length = bytes.Length;
         d.Bytes = Marshal.AllocHGlobal(bytes.Length);
         Marshal.Copy(bytes, 0, d.Bytes, bytes.Length);
-        _clips[clip] = d;
         return d;
     }
 
     Sound SoundOf(AudioClip clip, ClipData d)
     {
         if (d.HasSound) return d.Sound;
-        fixed (byte* ext = ".wav\0"u8)
-        {
-            var wave = LoadWaveFromMemory((sbyte*)ext, (byte*)d.Bytes, d.Length);
-            if (!IsWaveValid(wave)) throw new InvalidOperationException($"clip '{clip.Name}' cannot be decoded");
-            d.Sound = LoadSoundFromWave(wave);
-            UnloadWave(wave);
-        }
+        Wave wave;
+        if (clip.FilePath != null) wave = LoadWave(clip.FilePath);
+        else
+            fixed (byte* ext = ".wav\0"u8) wave = LoadWaveFromMemory((sbyte*)ext, (byte*)d.Bytes, d.Length);
+        if (!IsWaveValid(wave)) throw new InvalidOperationException($"clip '{clip.Name}' cannot be decoded");
+        d.Sound = LoadSoundFromWave(wave);
+        UnloadWave(wave);
         d.HasSound = true;
         return d.Sound;
     }
@@ -68,8 +70,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var vd = new VoiceData();
         if (v.Loops)
         {
-            fixed (byte* ext = ".wav\0"u8)
-                vd.Music = LoadMusicStreamFromMemory((sbyte*)ext, (byte*)d.Bytes, d.Length);
+            if (v.Clip.FilePath != null) vd.Music = LoadMusicStream(v.Clip.FilePath);
+            else
+                fixed (byte* ext = ".wav\0"u8) vd.Music = LoadMusicStreamFromMemory((sbyte*)ext, (byte*)d.Bytes, d.Length);
             if (!IsMusicValid(vd.Music)) throw new InvalidOperationException($"clip '{v.Clip.Name}' cannot be streamed");
             vd.IsStream = true;
             vd.Music.Looping = true;
@@ -151,7 +154,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var d in _clips.Values)
         {
             if (d.HasSound) UnloadSound(d.Sound);
-            Marshal.FreeHGlobal(d.Bytes);
+            if (d.Bytes != IntPtr.Zero) Marshal.FreeHGlobal(d.Bytes);
         }
         _clips.Clear();
         _closed = true;

@@ -2,34 +2,83 @@
 // rasterised once at a large size with the characters the game draws (ASCII, "…", "×" and every
 // character of the strings tables)
 // and scaled down with filtering; raylib's built-in font stands in when a file is missing.
+// Drawing the interface font's glyphs takes tens of milliseconds, so the window starts it on a
+// worker thread before it opens (PrefetchUi, from the strings files themselves: the game has not
+// booted yet) and the splash's first frame only uploads the picture.
 using Raylib_cs;
 
 namespace Desktop.Window;
 
 /// <summary>Loaded fonts by file.</summary>
-public sealed class FontCache
+public sealed unsafe class FontCache
 {
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int BaseSize = 64;
 
     int[] _codepoints;
-    int[] Codepoints => _codepoints ??= BuildCodepoints();
+    int[] Codepoints => _codepoints ??= BuildCodepoints(Engine.Strings.Languages.SelectMany(l => Engine.Strings.Keys(l).Select(k => Engine.Strings.GetIn(l, k))));
     readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     Font _ui;
     bool _uiLoaded;
 
     // Every character of every strings table, so a language switch needs no reload.
-    static int[] BuildCodepoints()
+    static int[] BuildCodepoints(IEnumerable<string> texts)
     {
         var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
         set.Add(0x00D7); // ×
         set.Add(0x2026); // …
-        foreach (var lang in Engine.Strings.Languages)
-            foreach (var key in Engine.Strings.Keys(lang))
-                foreach (var c in Engine.FontGlyphs.CodePoints(Engine.Strings.GetIn(lang, key) ?? "")) set.Add(c);
+        foreach (var text in texts)
+            foreach (var c in Engine.FontGlyphs.CodePoints(text ?? "")) set.Add(c);
         var list = new List<int>(set);
         return list.ToArray();
+    }
+
+    // The interface font being drawn on a worker thread, with the content folder it is for.
+    static Task<(Rasterised Font, int[] Codepoints)> _uiJob;
+    static string _uiJobRoot;
+
+    /// <summary>Start drawing the interface font of a content folder on a worker thread; the first
+    /// FontCache to want it for the same folder takes it. The characters come straight from the
+    /// folder's strings files (the same texts the game's tables will hold).</summary>
+    public static void PrefetchUi(string contentRoot)
+    {
+        if (_uiJob != null) return;
+        var root = Path.GetFullPath(contentRoot);
+        var path = Path.Combine(root, "fonts", "ui.ttf");
+        if (!File.Exists(path)) return;
+        _uiJobRoot = root;
+        _uiJob = Task.Run(() =>
+        {
+            var texts = new List<string>();
+            var dir = Path.Combine(root, "strings");
+            if (Directory.Exists(dir))
+                foreach (var file in Directory.GetFiles(dir, "*.json"))
+                {
+                    try { texts.AddRange(Engine.Strings.Parse(File.ReadAllText(file), Path.GetFileNameWithoutExtension(file)).Values); }
+                    catch (Exception e) when (e is System.Text.Json.JsonException or IOException or FormatException or UnauthorizedAccessException) { }
+                }
+            var cps = BuildCodepoints(texts);
+            return (Rasterise(path, cps), cps);
+        });
+    }
+
+    // The prefetched interface font, when it was started for this content folder.
+    bool TakeUiJob(out Rasterised font)
+    {
+        font = default;
+        var job = _uiJob;
+        if (job == null) return false;
+        _uiJob = null;
+        if (!string.Equals(_uiJobRoot, Path.GetFullPath(Engine.Assets.Root), StringComparison.Ordinal))
+        {
+            Raylib.UnloadImage(job.Result.Font.Atlas);
+            if (job.Result.Font.Font.Glyphs != null) Raylib.UnloadFontData(job.Result.Font.Font.Glyphs, job.Result.Font.Font.GlyphCount);
+            return false;
+        }
+        font = job.Result.Font;
+        _codepoints ??= job.Result.Codepoints;
+        return true;
     }
 
     /// <summary>The game's interface font.</summary>
@@ -40,7 +89,7 @@ public sealed class FontCache
             if (!_uiLoaded)
             {
                 var path = Engine.Assets.Resolve("fonts/ui.ttf", typeof(Engine.FontAsset));
-                _ui = path != null ? Load(path) : Raylib.GetFontDefault();
+                _ui = path == null ? Raylib.GetFontDefault() : TakeUiJob(out var ready) ? Finish(path, ready) : Load(path);
                 if (path == null) Engine.Log.Error("renderer: content/fonts/ui.ttf is missing; using the built-in font");
                 _uiLoaded = true;
             }
@@ -58,14 +107,46 @@ public sealed class FontCache
         return f;
     }
 
-    Font Load(string path)
+    Font Load(string path) => Finish(path, Rasterise(path, Codepoints));
+
+    Font Finish(string path, Rasterised r)
     {
-        var f = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
-        if (f.Texture.Id == 0) { Engine.Log.Error($"renderer: cannot load font '{path}'"); return Raylib.GetFontDefault(); }
-        Raylib.GenTextureMipmaps(ref f.Texture);
+        var f = r.Font;
+        if (f.Glyphs != null) f.Texture = Raylib.LoadTextureFromImage(r.Atlas);
+        Raylib.UnloadImage(r.Atlas);
+        if (f.Texture.Id == 0)
+        {
+            if (f.Glyphs != null) Raylib.UnloadFont(f);
+            Engine.Log.Error($"renderer: cannot load font '{path}'");
+            return Raylib.GetFontDefault();
+        }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
     }
+
+    // A font's glyphs drawn into one picture with its mipmaps, waiting to be uploaded.
+    struct Rasterised { public Font Font; public Raylib_cs.Image Atlas; }
+
+    // All on the CPU, so it may run on a worker thread (see TextureCache.Upload for why the
+    // mipmaps are not left to the graphics driver).
+    static Rasterised Rasterise(string path, int[] codepoints)
+    {
+        int size = 0;
+        byte* file = Raylib.LoadFileData(path, ref size);
+        if (file == null || size == 0) return default;
+        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding };
+        fixed (int* cps = codepoints) font.Glyphs = Raylib.LoadFontData(file, size, BaseSize, cps, codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(file);
+        if (font.Glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        font.Recs = recs;
+        Raylib.ImageMipmaps(ref atlas);
+        return new Rasterised { Font = font, Atlas = atlas };
+    }
+
+    // Pixels left around each glyph in the picture (raylib's own default).
+    const int Padding = 4;
 
     /// <summary>Free the fonts (window closing).</summary>
     public void Unload()

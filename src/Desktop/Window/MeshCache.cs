@@ -133,7 +133,7 @@ public sealed unsafe class MeshCache
         return new Entry { Mesh = Upload(d), Radius = r, Min = min, Max = max };
     }
 
-    /// <summary>Copy vertex data into raylib-owned memory and upload it.</summary>
+    /// <summary>Copy vertex data into raylib-owned memory, upload it and free the vertex copy (the card's buffers are all a draw reads).</summary>
     public static Mesh Upload(MeshData d)
     {
         var mesh = new Mesh { VertexCount = d.VertexCount, TriangleCount = d.TriangleCount };
@@ -160,6 +160,12 @@ public sealed unsafe class MeshCache
             }
         }
         Raylib.UploadMesh(ref mesh, false);
+        // Kept, the copy would double every model in memory for nothing: drawing reads only the
+        // uploaded buffers (the indices stay: raylib draws a mesh without them as unindexed),
+        // and unloading frees whatever is left.
+        Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals); Raylib.MemFree(mesh.TexCoords);
+        if (mesh.Colors != null) Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null; mesh.Normals = null; mesh.TexCoords = null; mesh.Colors = null;
         return mesh;
     }
 

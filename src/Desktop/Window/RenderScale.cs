@@ -6,11 +6,12 @@
 // So the scale follows how much of the frame budget the last half second used: over 90 %
 // shrinks it at once (by the square root of the overshoot, since the cost goes with the pixel
 // count, and straight to MaxShrunk or below, since a shrunk picture costs a copy to the
-// window), under 70 % for a while grows it one step, but only when the predicted cost stays
-// under 80 % (the band between keeps it from see-sawing). The step back to full size skips the
-// prediction (the copy it saves is not in the pixel count); if full size then fails at once,
-// the next try waits twice as long. It never goes below Floor, where the picture would turn
-// visibly soft. On the team's software-rendered test machine the rooms
+// window), under 70 % for a while grows it at once to the largest scale whose predicted cost
+// stays under 80 % (the band between keeps it from see-sawing; growing step by step would leave
+// the picture soft for many seconds after the load lifted). The step back to full size skips
+// the prediction (the copy it saves is not in the pixel count); if full size then fails at once,
+// the next try waits twice as long, up to MaxBackoff. It never goes below Floor, where the
+// picture would turn visibly soft. On the team's software-rendered test machine the rooms
 // cost about 60 % of the budget at full size, so the scale stays at 1 unless other work loads
 // the machine; with a real graphics card it stays at 1.
 namespace Desktop.Window;
@@ -35,8 +36,11 @@ public sealed class RenderScale
     public const double GrowLimit = 0.8;
     /// <summary>Quiet windows in a row needed before growing.</summary>
     public const int QuietWindows = 3;
+    /// <summary>Opacity of a plate over the whole window (a result screen's backdrop) from which the
+    /// 3D view behind it is drawn at Floor: what shows through a dark plate needs no more.</summary>
+    public const float CoverOpacity = 0.75f;
     /// <summary>Longest wait, in seconds, before trying full size again after it failed.</summary>
-    public const double MaxBackoff = 60;
+    public const double MaxBackoff = 8;
 
     double _busy, _elapsed, _sinceChange, _backoff = FirstBackoff, _longest, _hold;
     int _frames, _quiet, _stalls;
@@ -104,8 +108,10 @@ public sealed class RenderScale
                 }
                 else
                 {
-                    float next = Snap(Value + Step);
-                    if (load * (next / Value) * (next / Value) < GrowLimit) Value = next;
+                    float next = Value;
+                    for (float s = Snap(Value + Step); s <= MaxShrunk + 1e-4f && load * (s / Value) * (s / Value) < GrowLimit; s = Snap(s + Step))
+                        next = s;
+                    Value = next;
                 }
                 if (Value != old) _lastWasGrowth = true;
             }
@@ -116,6 +122,9 @@ public sealed class RenderScale
         _sinceChange = 0;
         return true;
     }
+
+    /// <summary>The scale to draw at under an interface that hides the view by that much (see CoverOpacity).</summary>
+    public static float UnderCover(float scale, float cover) => cover >= CoverOpacity ? Math.Min(scale, Floor) : scale;
 
     /// <summary>The pixel size of the 3D picture for a window size at a scale (at least 1 by 1).</summary>
     public static (int Width, int Height) Size(int screenWidth, int screenHeight, float scale)

@@ -68,18 +68,31 @@ public sealed class TextureCache
 
     static LoadedTexture Load(string path, TextureWrap wrap)
     {
-        var tex = Raylib.LoadTexture(path);
-        if (tex.Id == 0)
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0 || image.Height == 0)
         {
+            Raylib.UnloadImage(image);
             Engine.Log.Error($"renderer: cannot load picture '{path}'");
             return default;
         }
-        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.ImageMipmaps(ref image);
+        var tex = Upload(image);
         // Bilinear within the nearest mipmap level: trilinear blending of two levels costs
         // twice the texture reads on software renderers, for little visible gain.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, wrap);
         return new LoadedTexture { Texture = tex, HasAlpha = PngHasAlpha(path) };
+    }
+
+    // Upload a picture with the mipmaps made for it on the CPU, and free the picture. A software
+    // renderer makes mipmaps by drawing each level, and the first time it does so it compiles the
+    // program for that: well over 50 ms on the splash's first frame. Made on the CPU they cost a
+    // few milliseconds per picture, and the upload carries them.
+    static Texture2D Upload(Raylib_cs.Image image)
+    {
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return tex;
     }
 
     /// <summary>Copy a render texture into a plain texture (made, or remade at a new size, as needed; rows

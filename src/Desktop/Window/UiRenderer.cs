@@ -12,8 +12,9 @@
 // still again for a frame it is drawn into the picture. A software renderer pays dearly for the
 // many small state changes of an interface (a rounded plate, an icon, a label, the next plate),
 // far more than for copying its pixels in one go. Model pictures (ModelView) change several times a
-// second and are drawn over the copy each frame, in their place, which is only done when nothing
-// drawn after them overlaps them; otherwise the interface is drawn directly.
+// second and are drawn over the copy each frame, in their place; whatever the interface draws
+// after one of them over its place (an ad's badge) is drawn again there, within its box. Only when
+// two model pictures overlap is the interface drawn directly.
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -45,13 +46,21 @@ public sealed class UiRenderer
     ulong _look;
     readonly List<Rectangle> _drawnBounds = new();
     readonly List<bool> _drawnIsView = new();
-    readonly List<(ModelView View, Rectangle Dst)> _liveViews = new();
+    // What each drawn box was (an Image or a Text with its place, or null for the focus ring), to draw it again over a model picture.
+    readonly List<(Component What, UiRect Rect, Vector2 Scale)> _drawnWhat = new();
+    readonly List<(ModelView View, Rectangle Dst, int Drawn)> _liveViews = new();
     // While drawing into the picture, model pictures are left for the copy's pass.
     bool _skipViews;
 
 
     /// <summary>Elements drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
+
+    /// <summary>How much of the 3D view the screen's interface hid in the last frame: the opacity of the
+    /// most opaque plate over the whole window (a result screen's backdrop), 0 when none.</summary>
+    public float ViewCover { get; private set; }
+    float _cover;
+    int _coverW, _coverH;
 
     public UiRenderer(FontCache fonts, TextureCache textures, ModelViewRenderer modelViews)
     {
@@ -76,7 +85,11 @@ public sealed class UiRenderer
         {
             if (_picture.Id == 0 || _pictureLook != look || _picture.Texture.Width != sw || _picture.Texture.Height != sh) Keep(look, k, sw, sh);
             CopyPicture(sh);
-            for (int i = 0; i < _liveViews.Count; i++) DrawLiveView(_liveViews[i].View, _liveViews[i].Dst);
+            for (int i = 0; i < _liveViews.Count; i++)
+            {
+                DrawLiveView(_liveViews[i].View, _liveViews[i].Dst);
+                DrawAgainOver(_liveViews[i].Drawn, k);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -95,18 +108,20 @@ public sealed class UiRenderer
     ulong Sign(float k, int sw, int sh, out bool keepable)
     {
         _signing = true;
+        _cover = 0; _coverW = sw; _coverH = sh;
         _look = 1469598103934665603UL;
-        _drawnBounds.Clear(); _drawnIsView.Clear(); _liveViews.Clear();
+        _drawnBounds.Clear(); _drawnIsView.Clear(); _drawnWhat.Clear(); _liveViews.Clear();
         Fold(sw); Fold(sh); Fold(k);
         DrawAll(k);
         _signing = false;
         DrawnCount = _drawnBounds.Count;
+        ViewCover = _cover;
         keepable = true;
         for (int i = 0; i < _drawnBounds.Count && keepable; i++)
         {
             if (!_drawnIsView[i]) continue;
             for (int j = i + 1; j < _drawnBounds.Count; j++)
-                if (Overlap(_drawnBounds[i], _drawnBounds[j])) { keepable = false; break; }
+                if (_drawnIsView[j] && Overlap(_drawnBounds[i], _drawnBounds[j])) { keepable = false; break; }
         }
         // Where the copy goes: the drawn boxes, grown a little and merged.
         _boxes.Clear();
@@ -126,7 +141,33 @@ public sealed class UiRenderer
     void Fold(Rectangle r) { Fold(r.X); Fold(r.Y); Fold(r.Width); Fold(r.Height); }
     void Fold(Raylib_cs.Color c) => Fold((c.R << 24) | (c.G << 16) | (c.B << 8) | c.A);
 
-    void Drawn(Rectangle bounds, bool isView) { _drawnBounds.Add(bounds); _drawnIsView.Add(isView); }
+    void Drawn(Rectangle bounds, bool isView, Component what = null, UiRect rect = default, Vector2 scale = default)
+    {
+        _drawnBounds.Add(bounds); _drawnIsView.Add(isView); _drawnWhat.Add((what, rect, scale));
+    }
+
+    // Over a model picture drawn on the kept copy: what the interface draws after it (the drawn box
+    // at index view) over its place, drawn again within the picture's box, as drawing directly would.
+    void DrawAgainOver(int view, float k)
+    {
+        var box = _drawnBounds[view];
+        bool any = false;
+        for (int j = view + 1; j < _drawnBounds.Count; j++)
+        {
+            if (_drawnIsView[j] || !Overlap(box, _drawnBounds[j])) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginScissorMode((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+                any = true;
+            }
+            var (what, rect, scale) = _drawnWhat[j];
+            if (what is Image img) DrawImage(img, rect, scale, k);
+            else if (what is Text t) DrawText(t, rect, scale, k);
+            else DrawFocus(k);
+        }
+        if (any) Raylib.EndScissorMode();
+    }
 
     static bool Overlap(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
@@ -312,7 +353,9 @@ public sealed class UiRenderer
             Fold(img.CornerRadius * k * MathF.Min(scale.X, scale.Y)); Fold(img.PreserveAspect ? 1 : 0);
             Fold(img.Border.X); Fold(img.Border.Y); Fold(img.Border.Z); Fold(img.Border.W);
             Fold(img.Sprite == null ? 0 : (int)_textures.Sprite(img.Sprite).Texture.Id); Fold(img.Sprite?.Texture?.Version ?? 0);
-            Drawn(dst, false);
+            Drawn(dst, false, img, rect, scale);
+            if (img.Sprite == null && img.Type != ImageType.Filled && dst.X <= 0 && dst.Y <= 0 && dst.X + dst.Width >= _coverW && dst.Y + dst.Height >= _coverH)
+                _cover = MathF.Max(_cover, tint.A / 255f);
             return;
         }
         if (img.Sprite == null)
@@ -360,7 +403,7 @@ public sealed class UiRenderer
     {
         if (!_modelViews.TryGet(mv, out _)) return;
         var dst = ToPass(rect, k);
-        if (_signing) { Fold(0x3D); Fold(dst); Drawn(dst, true); _liveViews.Add((mv, dst)); return; }
+        if (_signing) { Fold(0x3D); Fold(dst); Drawn(dst, true); _liveViews.Add((mv, dst, _drawnBounds.Count - 1)); return; }
         if (_skipViews) return;
         DrawLiveView(mv, dst);
     }
@@ -403,7 +446,7 @@ public sealed class UiRenderer
             float widest = 0;
             for (int i = 0; i < layout.Widths.Count; i++) widest = MathF.Max(widest, layout.Widths[i] * px * fit);
             float left = box.X + (box.Width - widest) * (col * 0.5f);
-            Drawn(Union(box, new Rectangle(left, y, widest + off + spacing, block + off + lineHeight * 0.25f)), false);
+            Drawn(Union(box, new Rectangle(left, y, widest + off + spacing, block + off + lineHeight * 0.25f)), false, t, rect, scale);
             return;
         }
         for (int i = 0; i < layout.Lines.Count; i++)

@@ -33,6 +33,7 @@ public sealed class WindowHost
     // For measuring headroom: --uncapped draws as fast as the machine can.
     readonly bool _uncapped;
     readonly DebugOverlay _debug = new();
+    readonly PresentWatch _presents = new();
     LitShader _shader;
     MeshCache _meshes;
     TextureCache _textures;
@@ -78,6 +79,7 @@ public sealed class WindowHost
             return 1;
         }
         NativeNoise.RouteRaylibLog();
+        FontCache.PrefetchUi(options.ContentDir ?? Assets.LocateRoot());
         NativeNoise.QuietAlsa();
         NativeNoise.WatchDisplay();
         DisplayProbe.Ping(); // a display that went away since the probe ends here, with a message, not inside raylib
@@ -133,7 +135,7 @@ public sealed class WindowHost
         _lightmaps = new Lightmaps();
         _scene = new SceneRenderer(_shader, _meshes, _textures, _lightmaps);
         _modelViews = new ModelViewRenderer(_shader, _scene);
-        _modelViews.WarmUp();
+        _presents.AfterFirstFrame = _modelViews.WarmUp;
         _ui = new UiRenderer(_fonts, _textures, _modelViews);
     }
 
@@ -145,7 +147,7 @@ public sealed class WindowHost
         // (Booting starts the engine afresh, which drops handlers added before it.) The first moments
         // of a scene load pictures and compile code; the render scale waits them out. The lightmaps
         // forget the last scene's surfaces.
-        SceneManager.SceneLoaded += (_, _) => { _renderScale.Hold(1.5); _lightmaps.SceneChanged(); _scene.Occlusion.Reset(); };
+        SceneManager.SceneLoaded += (scene, _) => { _presents.SceneLoaded(scene.Name); _renderScale.Hold(1.5); _lightmaps.SceneChanged(); _scene.Occlusion.Reset(); };
         _renderScale.Hold(1.5);
         _meshes.Prefetch();
         Desktop.Audio.DesktopAudio.Install(); // the sound device, or one line saying the game runs silent
@@ -189,6 +191,7 @@ public sealed class WindowHost
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
             long presented = Stopwatch.GetTimestamp();
+            _presents.Presented(() => StartClock.Milliseconds);
             double busy = Stopwatch.GetElapsedTime(frameStart, presented).TotalSeconds;
             // The player's frame cap (60 unless changed in the settings; 0 draws as fast as it can).
             int rate = PlayerSettings.FrameCap;
@@ -198,7 +201,8 @@ public sealed class WindowHost
             long bytes2 = GC.GetAllocatedBytesForCurrentThread(), end = Stopwatch.GetTimestamp();
             lastFrame = Stopwatch.GetElapsedTime(frameStart, end).TotalSeconds;
             frameStart = end;
-            if (_fixedScale == null) _renderScale.Observe(busy, budget, lastFrame);
+            // A result screen's frames say nothing about drawing a room: the scale learns from play only.
+            if (_fixedScale == null && _ui.ViewCover < RenderScale.CoverOpacity) _renderScale.Observe(busy, budget, lastFrame);
             _fps.Tick(bytes1 - bytes0, bytes2 - bytes1, ticks1 - ticks0, presentStart - ticks1, presented - presentStart, Scale);
 
             if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.RealTime >= stopAt || Time.FrameCount >= stopAfterFrames) break;
@@ -305,7 +309,7 @@ public sealed class WindowHost
         _input.SkipNextDelta();
     }
 
-    float Scale => _fixedScale ?? _renderScale.Value;
+    float Scale => RenderScale.UnderCover(_fixedScale ?? _renderScale.Value, _ui.ViewCover);
 
     /// <summary>Screen pixels kept at the bottom for the banner's band: its canvas height at the interface's scale, at most a quarter of the screen.</summary>
     public static int BandPixels(float bandCanvas, float uiScale, int screenHeight) =>

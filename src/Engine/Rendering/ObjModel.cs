@@ -35,6 +35,9 @@ public sealed class ObjModel
     public int TriangleCount => Indices.Count / 3;
 
     /// <summary>Read an OBJ text; a statement that cannot be read throws a ContentException naming the file and line.</summary>
+    // Read in place over the text: a sculpted model has a few hundred thousand statements, and a
+    // string or a delegate for each of their numbers would leave tens of megabytes of garbage
+    // behind every load.
     public static ObjModel Parse(string text, string file)
     {
         var model = new ObjModel();
@@ -43,52 +46,70 @@ public sealed class ObjModel
         bool anyColor = false;
         var corners = new List<(int v, int t, int n)>();
         int lineNo = 0;
-        foreach (var raw in text.Split('\n'))
+        var where = new Where(file);
+        foreach (var raw in text.AsSpan().EnumerateLines())
         {
-            lineNo++;
-            var line = raw.Trim();
+            where.Line = ++lineNo;
+            var line = raw;
             int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash].Trim();
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
             if (line.Length == 0) continue;
-            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
-            string Where() => $"{file}: line {lineNo}";
-            switch (parts[0])
+            int at = 0;
+            var head = Token(line, ref at);
+            int numbers = Tokens(line) - 1;
+            if (head is "v")
             {
-                case "v":
-                    if (parts.Length != 4 && parts.Length != 7) throw new ContentException($"{Where()}: a vertex needs x y z (and optionally r g b), found {parts.Length - 1} numbers");
-                    pos.Add(new Vector3(Num(parts[1], Where), Num(parts[2], Where), Num(parts[3], Where)));
-                    if (parts.Length == 7)
+                if (numbers != 3 && numbers != 6) throw new ContentException($"{where}: a vertex needs x y z (and optionally r g b), found {numbers} numbers");
+                pos.Add(new Vector3(Num(Token(line, ref at), where), Num(Token(line, ref at), where), Num(Token(line, ref at), where)));
+                if (numbers == 6)
+                {
+                    anyColor = true;
+                    col.Add(Vector3.Clamp(new Vector3(Num(Token(line, ref at), where), Num(Token(line, ref at), where), Num(Token(line, ref at), where)), Vector3.Zero, Vector3.One));
+                }
+                else col.Add(Vector3.One);
+            }
+            else if (head is "vn")
+            {
+                if (numbers != 3) throw new ContentException($"{where}: a normal needs x y z");
+                var n = new Vector3(Num(Token(line, ref at), where), Num(Token(line, ref at), where), Num(Token(line, ref at), where));
+                nor.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            }
+            else if (head is "vt")
+            {
+                if (numbers < 2) throw new ContentException($"{where}: a texture coordinate needs u v");
+                // OBJ counts v from the bottom of the picture; our meshes from the top.
+                float u = Num(Token(line, ref at), where);
+                uvs.Add(new Vector2(u, 1f - Num(Token(line, ref at), where)));
+            }
+            else if (head is "f")
+            {
+                if (numbers < 3) throw new ContentException($"{where}: a face needs at least 3 corners");
+                corners.Clear();
+                for (int i = 0; i < numbers; i++)
+                {
+                    var corner = Token(line, ref at);
+                    int s1 = corner.IndexOf('/');
+                    ReadOnlySpan<char> vs = corner, ts = corner[..0], ns = corner[..0];
+                    if (s1 >= 0)
                     {
-                        anyColor = true;
-                        col.Add(Vector3.Clamp(new Vector3(Num(parts[4], Where), Num(parts[5], Where), Num(parts[6], Where)), Vector3.Zero, Vector3.One));
+                        vs = corner[..s1];
+                        var rest = corner[(s1 + 1)..];
+                        int s2 = rest.IndexOf('/');
+                        if (s2 < 0) ts = rest;
+                        else
+                        {
+                            ts = rest[..s2]; ns = rest[(s2 + 1)..];
+                            if (ns.IndexOf('/') >= 0) throw new ContentException($"{where}: corner '{corner}' is not v, v/vt, v//vn or v/vt/vn");
+                        }
                     }
-                    else col.Add(Vector3.One);
-                    break;
-                case "vn":
-                    if (parts.Length != 4) throw new ContentException($"{Where()}: a normal needs x y z");
-                    var n = new Vector3(Num(parts[1], Where), Num(parts[2], Where), Num(parts[3], Where));
-                    nor.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                    break;
-                case "vt":
-                    if (parts.Length < 3) throw new ContentException($"{Where()}: a texture coordinate needs u v");
-                    // OBJ counts v from the bottom of the picture; our meshes from the top.
-                    uvs.Add(new Vector2(Num(parts[1], Where), 1f - Num(parts[2], Where)));
-                    break;
-                case "f":
-                    if (parts.Length < 4) throw new ContentException($"{Where()}: a face needs at least 3 corners");
-                    corners.Clear();
-                    for (int i = 1; i < parts.Length; i++)
-                    {
-                        var ids = parts[i].Split('/');
-                        if (ids.Length > 3) throw new ContentException($"{Where()}: corner '{parts[i]}' is not v, v/vt, v//vn or v/vt/vn");
-                        int v = Index(ids[0], pos.Count, "vertex", Where);
-                        int t = ids.Length > 1 && ids[1].Length > 0 ? Index(ids[1], uvs.Count, "texture coordinate", Where) : -1;
-                        int nn = ids.Length > 2 && ids[2].Length > 0 ? Index(ids[2], nor.Count, "normal", Where) : -1;
-                        corners.Add((v, t, nn));
-                    }
-                    for (int i = 1; i + 1 < corners.Count; i++)
-                        model.AddTriangle(corners[0], corners[i], corners[i + 1], pos, col, nor, uvs, shared, Where);
-                    break;
+                    int v = Index(vs, pos.Count, "vertex", where);
+                    int t = ts.Length > 0 ? Index(ts, uvs.Count, "texture coordinate", where) : -1;
+                    int nn = ns.Length > 0 ? Index(ns, nor.Count, "normal", where) : -1;
+                    corners.Add((v, t, nn));
+                }
+                for (int i = 1; i + 1 < corners.Count; i++)
+                    model.AddTriangle(corners[0], corners[i], corners[i + 1], pos, col, nor, uvs, shared, where);
             }
         }
         if (model.Indices.Count == 0) throw new ContentException($"{file}: no faces");
@@ -96,8 +117,31 @@ public sealed class ObjModel
         return model;
     }
 
+    // The file and line being read, for error messages (one for the whole file, not one per number).
+    sealed class Where(string file)
+    {
+        public int Line;
+        public override string ToString() => $"{file}: line {Line}";
+    }
+
+    // The next word of a line from at (empty at the end); at moves past it.
+    static ReadOnlySpan<char> Token(ReadOnlySpan<char> line, ref int at)
+    {
+        while (at < line.Length && char.IsWhiteSpace(line[at])) at++;
+        int from = at;
+        while (at < line.Length && !char.IsWhiteSpace(line[at])) at++;
+        return line[from..at];
+    }
+
+    static int Tokens(ReadOnlySpan<char> line)
+    {
+        int n = 0, at = 0;
+        while (Token(line, ref at).Length > 0) n++;
+        return n;
+    }
+
     void AddTriangle((int v, int t, int n) a, (int v, int t, int n) b, (int v, int t, int n) c,
-        List<Vector3> pos, List<Vector3> col, List<Vector3> nor, List<Vector2> uvs, Dictionary<(int, int, int), int> shared, Func<string> where)
+        List<Vector3> pos, List<Vector3> col, List<Vector3> nor, List<Vector2> uvs, Dictionary<(int, int, int), int> shared, Where where)
     {
         // A sliver is kept (dropping it would open a crack); only its own normal would be meaningless.
         var flat = Vector3.Cross(pos[b.v] - pos[a.v], pos[c.v] - pos[a.v]);
@@ -108,11 +152,11 @@ public sealed class ObjModel
     }
 
     int Corner((int v, int t, int n) k, Vector3 flat, List<Vector3> pos, List<Vector3> col, List<Vector3> nor, List<Vector2> uvs,
-        Dictionary<(int, int, int), int> shared, Func<string> where)
+        Dictionary<(int, int, int), int> shared, Where where)
     {
         // Corners without a normal take their face's and are never shared.
         if (k.n >= 0 && shared.TryGetValue(k, out int known)) return known;
-        if (Positions.Count >= MaxVertices) throw new ContentException($"{where()}: more than {MaxVertices} vertices in one model");
+        if (Positions.Count >= MaxVertices) throw new ContentException($"{where}: more than {MaxVertices} vertices in one model");
         Positions.Add(pos[k.v]);
         Normals.Add(k.n >= 0 ? nor[k.n] : flat);
         Uvs.Add(k.t >= 0 ? uvs[k.t] : Vector2.Zero);
@@ -122,19 +166,19 @@ public sealed class ObjModel
         return index;
     }
 
-    static float Num(string s, Func<string> where)
+    static float Num(ReadOnlySpan<char> s, Where where)
     {
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
-            throw new ContentException($"{where()}: '{s}' is not a number");
+            throw new ContentException($"{where}: '{s}' is not a number");
         return f;
     }
 
-    static int Index(string s, int count, string what, Func<string> where)
+    static int Index(ReadOnlySpan<char> s, int count, string what, Where where)
     {
         if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) || i == 0)
-            throw new ContentException($"{where()}: '{s}' is not a {what} number");
+            throw new ContentException($"{where}: '{s}' is not a {what} number");
         int k = i > 0 ? i - 1 : count + i;
-        if (k < 0 || k >= count) throw new ContentException($"{where()}: {what} {i} does not exist ({count} so far)");
+        if (k < 0 || k >= count) throw new ContentException($"{where}: {what} {i} does not exist ({count} so far)");
         return k;
     }
 
