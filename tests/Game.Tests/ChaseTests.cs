@@ -66,13 +66,15 @@ public class ChaseTests : IDisposable
     public void A_player_standing_anywhere_between_the_pen_and_the_finish_is_caught(int room)
     {
         // beside the start on both hands, and the spot farthest from the monster's way (the exhaustive sweep: tools/playtest --park)
-        var spots = ParkSpots.Pick(Playtest.Rooms.Map(room), 3);
+        var chase = Playtest.Rooms.Chase(room);
+        var spots = ParkSpots.Pick(chase, 3);
+        float reach = chase.CatchReach;
         Assert.True(spots.Count == 3, $"Level_{room}: only {spots.Count} spots sampled");
         foreach (var s in spots)
         {
             var r = _trial.Park(room, s);
             Assert.True(_trial.SaidCaught(room), $"Level_{room}: a player parked at ({s.X:0.0}, {s.Y:0.0}) was not caught (the monster came within {r.Closest:0.0} m)");
-            Assert.True(r.Closest < 1.8f, $"Level_{room}: caught at ({s.X:0.0}, {s.Y:0.0}) from {r.Closest:0.0} m away");
+            Assert.True(r.Closest < reach + 0.15f, $"Level_{room}: caught at ({s.X:0.0}, {s.Y:0.0}) from {r.Closest:0.0} m away (the catch reaches {reach:0.00} m)");
         }
     }
 
@@ -97,32 +99,49 @@ public class ChaseTests : IDisposable
         Assert.False(panel.ActiveSelf);
     }
 
-    [Fact]
-    public void A_room_that_leaves_a_spot_outside_the_monsters_catch_fails_validation_naming_the_room_and_the_spot()
+    public static readonly TheoryData<int> RunBackRooms = new() { 4, 10, 15, 16, 18 };
+
+    [Theory]
+    [MemberData(nameof(RunBackRooms))]
+    public void A_player_who_turns_back_at_the_hand_back_to_get_behind_the_monster_is_caught(int room)
     {
-        var copy = Path.Combine(Path.GetTempPath(), "dr-catch-" + Guid.NewGuid().ToString("N"));
-        try
+        // the way out under the catch as it was (the trigger sphere's touch ahead of the feet, no
+        // exit guard), starting at the hand-back: round the monster at a bend, back towards its pen
+        var chase = Playtest.Rooms.Chase(room);
+        Playtest.Rooms.OldRules(chase, room);
+        chase.FreeFrom = chase.HandBack;
+        var way = chase.Run(traceWay: true, slowerBy: 0.08f, bulkierBy: 0.05f, widerBy: 0.2f);
+        Assert.True(way.What != RoomChase.Kind.None, $"Level_{room}: no way out under the old catch");
+        var lines = string.Join("\n", RoomChase.ScriptLines(way.Way));
+        var r = _trial.RunScript(room, lines, chase.PathEnd + 3);
+        Assert.True(r.Lost && _trial.SaidCaught(room), $"Level_{room}: the way behind the monster was not caught ({string.Join(" | ", _trial.Lines)}); script: {lines}");
+        _out.WriteLine($"Level_{room}: caught at {r.EndAt:0.00} s at ({r.Player.X:0.0}, {r.Player.Y:0.0}), the monster at ({r.Monster.X:0.0}, {r.Monster.Y:0.0})");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reaching_the_exit_while_the_monster_stands_in_it_is_a_catch_not_a_win(bool monsterAtExit)
+    {
+        // room 17 (the spider): a player who follows the monster touches the exit while it waits there
+        _trial.PlayUntilRun(17);
+        var monster = World.FindFirst<ChickenController>();
+        monster.StopFollow();
+        if (monsterAtExit) monster.Follow.Advance(monster.Follow.Path.Length);
+        var body = C_Controller.Instance.Character;
+        var finish = World.FindFirst<Finish>();
+        // the player touches the exit's volume from wherever it is (the test calls the volume's hook)
+        finish.OnZoneEnter(body.Body);
+        GameHost.RunHeadlessSeconds(0.1);
+        if (monsterAtExit)
         {
-            var content = GameTestBase.ContentDir;
-            foreach (var d in Directory.GetDirectories(content, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(content, copy));
-            foreach (var f in Directory.GetFiles(content, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(content, copy));
-            // widen the first run of room 4 by taking down its west wall over a bay of floor: a strip the catch never reaches
-            var file = Path.Combine(copy, "rooms", "Level_4.json");
-            var room = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
-            var geo = room["objects"]![0]!["children"]!.AsArray().First(c => (string)c!["name"] == "Geometry")!["children"]!.AsArray();
-            geo.Add(System.Text.Json.Nodes.JsonNode.Parse(
-                "{ \"name\": \"FloorBay\", \"position\": [-3.25, -0.25, 0], \"scale\": [3, 0.5, 6], \"components\": [ { \"type\": \"MeshRenderer\", \"Mesh\": \"cube\" }, { \"type\": \"BoxCollider\" } ] }"));
-            foreach (var w in geo.Where(c => ((string)c!["name"]).StartsWith("Wall")).ToList())
-            {
-                var pos = w!["position"]!.AsArray(); var sc = w["scale"]!.AsArray();
-                if (Math.Abs((float)pos[0]! + 1.75f) < 0.01f && (float)sc[2]! > 5) geo.Remove(w);
-            }
-            File.WriteAllText(file, room.ToJsonString());
-            RoomRules.Register();
-            var errors = ContentValidator.ValidateAll(copy);
-            Assert.Contains(errors, e => e.StartsWith("rooms/Level_4.json: the player can stand at (") && e.Contains("let the monster pass"));
-            Assert.DoesNotContain(errors, e => !e.StartsWith("rooms/Level_4.json"));
+            Assert.True(_trial.SaidCaught(17), string.Join(" | ", _trial.Lines));
+            Assert.DoesNotContain(_trial.Lines, l => l == "room 17 won");
         }
-        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+        else
+        {
+            Assert.Contains(_trial.Lines, l => l == "room 17 won");
+            Assert.False(_trial.SaidCaught(17));
+        }
     }
 }

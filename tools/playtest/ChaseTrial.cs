@@ -65,11 +65,14 @@ public sealed class ChaseTrial : IDisposable
         RunFrom(room, route, RunTime(room) + delay, limit);
 
     /// <summary>Play the room with the route started at a game time of its own (from the room's start, before or after the view hands back).</summary>
-    public TrialResult RunFrom(int room, IReadOnlyList<Vector2> route, double at, double limit = 60)
+    public TrialResult RunFrom(int room, IReadOnlyList<Vector2> route, double at, double limit = 60) =>
+        RunScript(room, RouteLine(at, route), limit, RunTime(room));
+
+    /// <summary>Play the room with a script (lines of the script format, times from the start) until it is won or lost, or the limit.</summary>
+    public TrialResult RunScript(int room, string lines, double limit = 60, double runAt = 0)
     {
-        double runAt = RunTime(room);
         Boot(room);
-        var script = ScriptPlayer.Parse(RouteLine(at, route), "playtest");
+        var script = ScriptPlayer.Parse(lines, "playtest");
         Input.AddSource(script);
         string won = $"room {room} won", lost = $"room {room} lost";
         bool isWon = false, isLost = false;

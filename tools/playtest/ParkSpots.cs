@@ -1,6 +1,6 @@
 // Spots to park a player at, to check that the monster catches whoever stands still anywhere:
-// beside the start on both hands, and the reachable spots farthest from the monster's way
-// (the corners, the ends of runs, behind the blocks), spread a few metres apart.
+// beside the start on both hands, and the reachable spots farthest from the monster's way, where
+// its catch reaches least (the corners, the ends of runs, behind the blocks), spread a few metres apart.
 using System.Numerics;
 
 namespace Playtest;
@@ -9,8 +9,9 @@ namespace Playtest;
 public static class ParkSpots
 {
     /// <summary>Up to count spots: the two beside the start first, then the worst covered, at least spacing metres apart.</summary>
-    public static List<Vector2> Pick(RoomMap map, int count, float spacing = 3f)
+    public static List<Vector2> Pick(RoomChase chase, int count, float spacing = 3f)
     {
+        var map = chase.Map;
         var reachable = map.Reachable();
         var open = new HashSet<int>(reachable);
         var spots = new List<Vector2>();
@@ -26,7 +27,7 @@ public static class ParkSpots
             }
         // ranked on a 0.3 m lattice: fine enough to find the corners, nine times quicker
         var ranked = reachable.Where(c => !map.IsFinish(c) && c % map.Nx % 3 == 0 && c / map.Nx % 3 == 0)
-            .Select(c => (c, d: map.DistanceToWay(map.Centre(c)))).OrderByDescending(x => x.d);
+            .Select(c => (c, d: chase.DistanceToWay(map.Centre(c)))).OrderByDescending(x => x.d);
         foreach (var (c, _) in ranked)
         {
             if (spots.Count >= count) break;

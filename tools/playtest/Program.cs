@@ -4,10 +4,12 @@
 //   dotnet run --project tools/playtest -c Release -- 4 5 6        table for some rooms
 //   ... -- --route 7                                               room 7's route as a script line
 //   ... -- --script 7 FILE                                         a winning script for room 7
-//   ... -- --spots 7                                               spots of room 7 the monster never reaches
+//   ... -- --spots 7                                               the room rule's finding in room 7, and its spots least in reach
 //   ... -- --park [ROOMS]                                          park players at many spots; each must be caught
 //   ... -- --sight [ROOMS]                                         what the runner sees: each trap's time in view, each turn's light
 //   ... -- --retries [N] [ROOM] [--content DIR]                    N deaths in one session: catch to running again, interstitials
+//   ... -- --chase [--old] [ROOMS]                                 the room rule over space and time (--old: under the catch as it was)
+//   ... -- --tricks DIR [ROOMS]                                    ways out under the old catch, starts -1 s to +1.5 s round the hand-back, as scripts
 // The table: the slack (how much later still the start could have been, and won), the closest
 // the monster came, the time of the win, the route's length.
 using System.Globalization;
@@ -50,7 +52,7 @@ if (args.Length >= 1 && args[0] == "--park")
     int bad = 0;
     foreach (int room in which)
     {
-        var spots = ParkSpots.Pick(Rooms.Map(room), 40, 1.5f);
+        var spots = ParkSpots.Pick(Rooms.Chase(room), 40, 1.5f);
         int caught = 0;
         foreach (var s in spots)
         {
@@ -103,11 +105,69 @@ if (args.Length >= 1 && args[0] == "--retries")
                       $"with an interstitial {(withAd.Count > 0 ? $"{withAd.Average():0.00} s" : "-")}; interstitials {withAd.Count}");
     return results.Count >= deaths ? 0 : 1;
 }
+if (args.Length >= 1 && args[0] == "--chase")
+{
+    // the room rule over space and time, with the way to what it finds and the time it takes;
+    // --old: under the catch as it was (the trigger sphere ahead of the feet only, no exit guard)
+    bool old = args.Contains("--old");
+    var which = args.Skip(1).Where(a => a != "--old").Select(int.Parse).ToList();
+    if (which.Count == 0) which = Enumerable.Range(1, 20).ToList();
+    int bad = 0; var all = System.Diagnostics.Stopwatch.StartNew(); double checkedMs = 0;
+    foreach (int room in which)
+    {
+        var chase = Rooms.Chase(room);
+        if (old) Rooms.OldRules(chase, room);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var f = chase.Run();
+        checkedMs += sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"room {room}: hand-back {chase.HandBack:0.000} s, path ends {chase.PathEnd:0.00} s, reach {chase.CatchReach:0.00} m, {f.What}{(f.What == RoomChase.Kind.None ? "" : $" at {f.At:0.00} s ({f.Place.X:0.0}, {f.Place.Y:0.0}){(f.Behind ? " behind" : "")}")}  [{sw.Elapsed.TotalMilliseconds:0} ms]");
+        if (f.What == RoomChase.Kind.None) continue;
+        bad++;
+        Console.WriteLine("   " + RoomCatchRule.Describe($"rooms/Level_{room}.json", room.ToString(), chase, f));
+    }
+    Console.WriteLine($"{bad} room(s) with a way out; checked in {checkedMs:0} ms ({all.Elapsed.TotalMilliseconds:0} ms with reading the rooms)");
+    return bad == 0 ? 0 : 1;
+}
+if (args.Length >= 2 && args[0] == "--tricks")
+{
+    // ways out found under the old catch, for starts from 1 s before to 1.5 s after the hand-back
+    // (the player stands at the start until then), written as scripts into the folder given, one
+    // line each on the output: room, start, script file, game time of the path's end, time the
+    // monster's catch first reaches the exit
+    string dir = args[1]; Directory.CreateDirectory(dir);
+    var which = args.Skip(2).Select(int.Parse).ToList();
+    if (which.Count == 0) which = Enumerable.Range(1, 20).ToList();
+    foreach (int room in which)
+    {
+        var chase = Rooms.Chase(room);
+        float exitAt = chase.ExitReachedAt;
+        Rooms.OldRules(chase, room);
+        for (int i = -10; i <= 15; i++)
+        {
+            float delta = i / 10f;
+            chase.FreeFrom = chase.HandBack + delta;
+            var g = chase.Run(traceWay: true, slowerBy: 0.08f, bulkierBy: 0.05f, widerBy: 0.2f);
+            if (g.What == RoomChase.Kind.None) g = chase.Run(traceWay: true);
+            if (g.What == RoomChase.Kind.None) { Console.WriteLine($"{room} {delta:0.0} - {chase.PathEnd:0.000} {exitAt:0.000}"); continue; }
+            var lines = RoomChase.ScriptLines(g.Way);
+            string file = Path.Combine(dir, $"room{room}_{i + 10:00}.txt");
+            File.WriteAllText(file, $"# room {room}: start {delta:0.0} s from the hand-back, {g.What} at {g.At:0.00} s ({g.Place.X:0.0}, {g.Place.Y:0.0})\n" + string.Join("\n", lines) + $"\n{chase.PathEnd + 2.5f:0.000}  quit\n");
+            Console.WriteLine($"{room} {delta:0.0} {file} {chase.PathEnd:0.000} {exitAt:0.000}");
+        }
+    }
+    return 0;
+}
 if (args.Length >= 2 && args[0] == "--spots")
 {
-    var map = Rooms.Map(int.Parse(args[1]));
-    foreach (var (p, d) in map.SafeSpots().Take(40)) Console.WriteLine($"({p.X:0.0}, {p.Y:0.0})  {d:0.00} m from the way");
-    return 0;
+    // what the room rule finds: a place a player could be once the monster's path has ended, or a
+    // win behind its back, with the way there; and the spots its catch reaches least, nearest first
+    int room = int.Parse(args[1]);
+    var chase = Rooms.Chase(room);
+    var f = chase.Run();
+    Console.WriteLine(f.What == RoomChase.Kind.None ? $"room {room}: no way out but the exit (the set empties at {f.At:0.00} s)" : RoomCatchRule.Describe($"rooms/Level_{room}.json", room.ToString(), chase, f));
+    foreach (var p in ParkSpots.Pick(chase, 10, 1.5f))
+        Console.WriteLine($"({p.X:0.0}, {p.Y:0.0})  {chase.DistanceToWay(p):0.00} m from the way, the catch reaches {chase.CatchReach:0.00} m");
+    return f.What == RoomChase.Kind.None ? 0 : 1;
 }
 
 var rooms = args.Length > 0 ? args.Select(int.Parse).ToList() : Enumerable.Range(1, 20).ToList();

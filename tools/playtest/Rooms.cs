@@ -13,6 +13,29 @@ public static class Rooms
     /// <summary>The planned route of room n, planned once per content folder.</summary>
     public static List<System.Numerics.Vector2> Route(int n) => Routes.GetOrAdd((Assets.Root, n), k => RoutePlanner.Plan(Map(k.Item2)));
 
+    /// <summary>The chase of room n over space and time, read afresh (for the room rule's findings).</summary>
+    public static RoomChase Chase(int n)
+    {
+        var roots = Build(n);
+        return new RoomChase(new RoomMap(roots, forPlanning: false), roots);
+    }
+
+    /// <summary>Set a chase to the catch as it was before it reached all round: the trigger sphere's touch, ahead of the feet, no trail, no exit guard.</summary>
+    public static void OldRules(RoomChase chase, int n)
+    {
+        foreach (var r in Build(n))
+            foreach (var m in r.GetComponentsInChildren<ChickenController>(true))
+            {
+                var c = m.GetComponent<SphereCollider>()?.Center ?? System.Numerics.Vector3.Zero;
+                float offset = new System.Numerics.Vector2(c.X, c.Z).Length();
+                chase.CatchReach = MonsterCatch.ReachOf(m) - offset;
+                chase.CatchAhead = c.Z;
+                chase.Trail = 0;
+                chase.IsExitGuarded = false;
+                return;
+            }
+    }
+
     /// <summary>The kind of monster in room n.</summary>
     public static string MonsterOf(int n)
     {

@@ -1,7 +1,10 @@
 // The room's monster (a chicken, troll, kraken or spider: the class names say "Chicken" for
 // every kind). It rides a path follower, calls out at random intervals while it chases, opens
 // every door it touches, and on touching the living player starts the before-lose sequence with
-// its attack as the first step. Reaching the end of its path attacks too, without a loss.
+// its attack as the first step. Its catch reaches all round it and along the stretch of its way it
+// has just run (MonsterCatch), judged every frame after everything has moved; and while it stands
+// in or at the exit, a player who reaches the exit is caught there. Reaching the end of its path
+// attacks too, without a loss.
 using System.Collections;
 
 /// <summary>The monster chaser.</summary>
@@ -17,11 +20,43 @@ public class ChickenController : SingletonGame<ChickenController>
     [Limit(0, 3600, MaxCount = 16)] public List<float> TimeRandoms = new();
 
     Action _attack;
+    float _reach;
 
     public override void OnCreate()
     {
         base.OnCreate();
         _attack = ChickenAttack;
+        _reach = MonsterCatch.ReachOf(this);
+    }
+
+    public override void LateTick()
+    {
+        if (Follow?.Path == null || !C_Controller.HasInstance) return;
+        var player = C_Controller.Instance;
+        if (player.IsLost || player.Character == null) return;
+        var p = player.Character.Transform.Position;
+        if (MonsterCatch.DistanceToTrail(Follow, new System.Numerics.Vector2(p.X, p.Z)) <= _reach) CatchPlayer();
+    }
+
+    /// <summary>Whether the monster stands in or at the exit whose volume is given (reaching it then is a catch).</summary>
+    public bool GuardsExit(BoxCollider exit)
+    {
+        if (Follow?.Path == null || exit == null) return false;
+        float best = float.MaxValue;
+        var path = Follow.Path;
+        for (float back = 0; back <= MonsterCatch.Trail + 1e-4f; back += MonsterCatch.TrailStep)
+        {
+            var q = path.PointAt(MathF.Max(0, Follow.Distance - back));
+            best = MathF.Min(best, RoomMap.FlatBoxDistance(exit, new System.Numerics.Vector2(q.X, q.Z)));
+            if (Follow.Distance - back <= 0) break;
+        }
+        return MonsterCatch.GuardsExit(_reach, best);
+    }
+
+    /// <summary>Catch the living player: the before-lose sequence, the attack first (nothing once the room is won).</summary>
+    public void CatchPlayer()
+    {
+        if (!C_Controller.Instance.IsDeath) UI_BeforeLose.Instance.Show(_attack, Type);
     }
 
     public override void OnFirstFrame()
@@ -64,8 +99,7 @@ public class ChickenController : SingletonGame<ChickenController>
             go.GetComponent<Door>()?.OpenDirect();
             return;
         }
-        if (go.CompareTag(Tags.Player) && !C_Controller.Instance.IsDeath)
-            UI_BeforeLose.Instance.Show(_attack, Type);
+        if (go.CompareTag(Tags.Player)) CatchPlayer();
     }
 
     /// <summary>Attack: the chase cues end, the attack animation and cue play (a chicken sounds it three times).</summary>

@@ -6,7 +6,7 @@
 using System.Numerics;
 
 /// <summary>A room's walkable floor on a grid, and the monster's catch swept along its way.</summary>
-public sealed class RoomMap
+public sealed partial class RoomMap
 {
     /// <summary>Grid step in metres.</summary>
     public const float Cell = 0.1f;
