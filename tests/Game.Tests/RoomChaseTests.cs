@@ -92,17 +92,17 @@ public class RoomChaseTests : GameTestBase, IClassFixture<RoomChaseTests.Content
             }
             default:
             {
-                // a closet off the barn behind a wide door only the monster opens, as it runs by
+                // a closet off the barn behind a broad door only the monster opens, as it runs by
                 var room = BarnWithBay();
                 var geo = Group(room, "Geometry");
                 geo.Remove(geo.First(g => (string)g!["name"] == "FloorBay"));
-                geo.Add(Box("WallWestLow", -1.75f, 1.7f, -3.15f, 0.3f, 3.4f, 12f));
-                geo.Add(Box("WallWestHigh", -1.75f, 1.7f, 10.275f, 0.3f, 3.4f, 6.25f));
-                geo.Add(Box("FloorCloset", -4.25f, -0.25f, 5, 4.7f, 0.5f, 6.4f));
-                geo.Add(Box("ClosetBack", -6.75f, 1.7f, 5, 0.3f, 3.4f, 6.7f));
-                geo.Add(Box("ClosetSouth", -4.25f, 1.7f, 1.65f, 5.3f, 3.4f, 0.3f));
-                geo.Add(Box("ClosetNorth", -4.25f, 1.7f, 8.35f, 5.3f, 3.4f, 0.3f));
-                Group(room, "Doors").Add(JsonNode.Parse("{ \"template\": \"templates/rooms/door\", \"name\": \"ClosetDoor\", \"position\": [-1.75, 0, 5], \"scale\": 2.5, \"rotation\": [0, 90, 0], \"fields\": { \"Door\": { \"IsLock\": true } } }"));
+                geo.Add(Box("WallWestLow", -1.75f, 1.7f, -3.575f, 0.3f, 3.4f, 11.15f));
+                geo.Add(Box("WallWestHigh", -1.75f, 1.7f, 10.7f, 0.3f, 3.4f, 5.4f));
+                geo.Add(Box("FloorCloset", -4.25f, -0.25f, 5, 4.7f, 0.5f, 7.2f));
+                geo.Add(Box("ClosetBack", -6.75f, 1.7f, 5, 0.3f, 3.4f, 7.6f));
+                geo.Add(Box("ClosetSouth", -4.25f, 1.7f, 1.25f, 5.3f, 3.4f, 0.3f));
+                geo.Add(Box("ClosetNorth", -4.25f, 1.7f, 8.75f, 5.3f, 3.4f, 0.3f));
+                Group(room, "Doors").Add(JsonNode.Parse("{ \"template\": \"templates/rooms/door\", \"name\": \"ClosetDoor\", \"position\": [-1.75, 0, 5], \"scale\": 3.5, \"rotation\": [0, 90, 0], \"fields\": { \"Door\": { \"IsLock\": true } } }"));
                 return (4, room, "as the monster's path ends, a player could still be at");
             }
         }

@@ -660,11 +660,22 @@ public sealed class RoomChase
             float length = 0;
             for (int q = k + 1; q < m; q++) length += Vector2.Distance(way[q - 1].p, way[q].p);
             if (Vector2.Distance(before, last) > 1e-3f) pts[^1] = last + Vector2.Normalize(last - before) * MathF.Max(0.05f, 0.5f - length / 2);
-            lines.Add(Time(from) + "  route " + string.Join(" ", pts.Select(p => p.X.ToString("0.##", CultureInfo.InvariantCulture) + " " + p.Y.ToString("0.##", CultureInfo.InvariantCulture))));
+            lines.Add(Time(from) + "  route " + string.Join(" ", pts.Select(P)));
+            // a sharp turn just before the end: the command lets go before the body is round it,
+            // so a short run from where the way would be by then takes it on to the end
+            int turn = -1;
+            for (int q = m - 2; q > k && Vector2.Distance(way[q].p, last) < 1.2f; q--)
+            {
+                var a = way[q].p - way[q - 1].p; var b = last - way[q].p;
+                if (a.LengthSquared() > 1e-6f && b.LengthSquared() > 1e-6f && Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)) < 0.7f) { turn = q; break; }
+            }
+            if (turn > 0 && Vector2.Distance(way[turn].p, last) > 0.3f)
+                lines.Add(Time(way[m - 1].at) + "  route " + P(last + Vector2.Normalize(last - way[turn].p) * 0.5f));
             k = m;
         }
         return lines;
     }
 
     static string Time(float t) => t.ToString("0.000", CultureInfo.InvariantCulture);
+    static string P(Vector2 p) => p.X.ToString("0.##", CultureInfo.InvariantCulture) + " " + p.Y.ToString("0.##", CultureInfo.InvariantCulture);
 }
