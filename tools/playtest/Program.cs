@@ -9,7 +9,7 @@
 //   ... -- --sight [ROOMS]                                         what the runner sees: each trap's time in view, each turn's light
 //   ... -- --retries [N] [ROOM] [--content DIR]                    N deaths in one session: catch to running again, interstitials
 //   ... -- --chase [--old] [ROOMS]                                 the room rule over space and time (--old: under the catch as it was)
-//   ... -- --tricks DIR [ROOMS]                                    ways out under the old catch, starts -1 s to +1.5 s round the hand-back, as scripts
+//   ... -- --tricks DIR [--wider W] [ROOMS]                        ways out under the old catch, starts -1 s to +1.5 s round the hand-back, as scripts
 // The table: the slack (how much later still the start could have been, and won), the closest
 // the monster came, the time of the win, the route's length.
 using System.Globalization;
@@ -135,7 +135,11 @@ if (args.Length >= 2 && args[0] == "--tricks")
     // line each on the output: room, start, script file, game time of the path's end, time the
     // monster's catch first reaches the exit
     string dir = args[1]; Directory.CreateDirectory(dir);
-    var which = args.Skip(2).Select(int.Parse).ToList();
+    var rest = args.Skip(2).ToList();
+    float wider = 0.2f; // --wider W: how much wider than the game's the catch is taken, for ways a steered run follows
+    int wi = rest.IndexOf("--wider");
+    if (wi >= 0 && wi + 1 < rest.Count) { wider = float.Parse(rest[wi + 1]); rest.RemoveRange(wi, 2); }
+    var which = rest.Select(int.Parse).ToList();
     if (which.Count == 0) which = Enumerable.Range(1, 20).ToList();
     foreach (int room in which)
     {
@@ -146,7 +150,7 @@ if (args.Length >= 2 && args[0] == "--tricks")
         {
             float delta = i / 10f;
             chase.FreeFrom = chase.HandBack + delta;
-            var g = chase.Run(traceWay: true, slowerBy: 0.08f, bulkierBy: 0.05f, widerBy: 0.2f);
+            var g = chase.Run(traceWay: true, slowerBy: 0.08f, bulkierBy: 0.05f, widerBy: wider);
             if (g.What == RoomChase.Kind.None) g = chase.Run(traceWay: true);
             if (g.What == RoomChase.Kind.None) { Console.WriteLine($"{room} {delta:0.0} - {chase.PathEnd:0.000} {exitAt:0.000}"); continue; }
             var lines = RoomChase.ScriptLines(g.Way);

@@ -1,7 +1,7 @@
 // The floor plan of a built room as the player meets it: a fine grid of the spots where the
 // player's body fits (floors, less walls, props, door leaves and spike plates), which doors open
-// for whom, the finish, the slime, and the monster's way with the reach of its catch. Content
-// checks use it to find spots the monster never sweeps; the playtest plans routes over it.
+// for whom, the finish, the slime, and the monster's way with the reach of its catch. The room
+// rule follows the chase over it (RoomChase); the playtest plans routes over it.
 // Reads only the room's components; needs no running world.
 using System.Numerics;
 
@@ -12,8 +12,6 @@ public sealed partial class RoomMap
     public const float Cell = 0.1f;
     /// <summary>The player's body: capsule radius and height (templates/game/Player).</summary>
     public const float PlayerRadius = 0.35f, PlayerHeight = 1.8f;
-    /// <summary>Margin kept inside the catch's reach, for the monster's steps between frames.</summary>
-    public const float ReachMargin = 0.05f;
 
     // Clearance classes: the player fits with at least this much room to the nearest solid.
     static readonly float[] Clearances = { PlayerRadius, 0.45f, 0.6f, 0.8f, 1.0f };
@@ -301,31 +299,4 @@ public sealed partial class RoomMap
     }
 
     static readonly (int, int)[] Steps4 = { (1, 0), (-1, 0), (0, 1), (0, -1) };
-
-    /// <summary>Reachable spots (outside the finish) that the monster's catch never reaches, farthest first.</summary>
-    public List<(Vector2 spot, float distance)> SafeSpots()
-    {
-        var reach = new bool[_clear.Length];
-        float r = Reach - ReachMargin;
-        // one disc of cells, stamped at every catch centre
-        int k = (int)MathF.Ceiling(r / Cell) + 1;
-        var disc = new List<(int di, int dj)>();
-        for (int dj = -k; dj <= k; dj++)
-            for (int di = -k; di <= k; di++) disc.Add((di, dj));
-        foreach (var c in _catch)
-        {
-            int ci = (int)MathF.Floor((c.X - MinX) / Cell), cj = (int)MathF.Floor((c.Y - MinZ) / Cell);
-            foreach (var (di, dj) in disc)
-            {
-                int i = ci + di, j = cj + dj;
-                if (i < 0 || j < 0 || i >= Nx || j >= Nz) continue;
-                if (Vector2.DistanceSquared(Centre(i, j), c) <= r * r) reach[j * Nx + i] = true;
-            }
-        }
-        var list = new List<(Vector2, float)>();
-        foreach (int c in Reachable())
-            if (!_finish[c] && !reach[c]) list.Add((Centre(c), DistanceToWay(Centre(c))));
-        list.Sort((a, b) => b.Item2.CompareTo(a.Item2));
-        return list;
-    }
 }
