@@ -52,6 +52,7 @@ public class RoomSightRuleTests : GameTestBase
     static List<string> RoomErrors(string copy, int room)
     {
         RoomRules.Register();
+        ComponentTypes.Register(typeof(MonoBase).Assembly); // the game's components, also when this test runs alone
         try { return ContentValidator.ValidateAll(copy).Where(e => e.StartsWith($"rooms/Level_{room}.json")).ToList(); }
         finally { Assets.SetRoot(ContentDir); }
     }
