@@ -6,13 +6,16 @@ namespace Desktop;
 
 public static class HeadlessRun
 {
+    /// <summary>Exit code of a run whose script could not do what it said (a control that never came).</summary>
+    public const int ScriptFailed = 3;
+
     public static int Run(CommandLine cl, HostOptions options)
     {
         ScriptPlayer script = null;
         if (cl.Script != null)
         {
             try { script = ScriptPlayer.Load(cl.Script); }
-            catch (Exception e) when (e is IOException or FormatException) { Console.Error.WriteLine(e.Message); return 2; }
+            catch (Exception e) when (e is IOException or FormatException) { Console.Error.WriteLine($"DreadRooms: {e.Message}"); return 2; }
         }
         Audio.DesktopAudio.InstallSilent();
         GameHost.Boot(options);
@@ -20,7 +23,18 @@ public static class HeadlessRun
         int frames = cl.Frames ?? (int)Math.Round((cl.Seconds ?? CommandLine.DefaultHeadlessSeconds) * 60.0);
         GameHost.RunHeadless(frames, () => App.QuitRequested || (script != null && script.QuitRequested));
         Log.Info($"headless run ended after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s)");
+        int rc = ScriptResult(script);
         Log.CloseFile();
-        return 0;
+        return rc;
+    }
+
+    /// <summary>After a run: 0, or ScriptFailed with one line on the terminal when the script failed.</summary>
+    public static int ScriptResult(ScriptPlayer script)
+    {
+        if (script == null) return 0;
+        script.EndOfRun();
+        if (script.Failure == null) return 0;
+        Console.Error.WriteLine($"DreadRooms: the script failed: {script.Failure} (exit code {ScriptFailed})");
+        return ScriptFailed;
     }
 }

@@ -52,6 +52,7 @@ public class StoreTests : TestWorld, IDisposable
         { "pipe", "is a pipe" },
         { "link to a pipe", "is a pipe" },
         { "link to /dev/zero", "is a device" },
+        { "link to a folder", "is a folder" },
         { "oversize", "bytes, far more than a store holds" },
     };
 
@@ -69,6 +70,7 @@ public class StoreTests : TestWorld, IDisposable
             case "pipe": MakeFifo(StorePath); break;
             case "link to a pipe": MakeFifo(fifo); File.CreateSymbolicLink(StorePath, fifo); break;
             case "link to /dev/zero": File.CreateSymbolicLink(StorePath, "/dev/zero"); break;
+            case "link to a folder": Directory.CreateDirectory(fifo); Directory.CreateSymbolicLink(StorePath, fifo); break;
             case "oversize": File.WriteAllText(StorePath, "{\"a\":{\"t\":\"s\",\"v\":\"" + new string('x', (int)Prefs.MaxFileBytes) + "\"}}"); break;
         }
         await Task.Run(() => Prefs.Open(StorePath)).WaitAsync(TimeSpan.FromSeconds(10)); // a hang fails here
@@ -95,6 +97,72 @@ public class StoreTests : TestWorld, IDisposable
         Prefs.Open(StorePath);
         Assert.Equal(expected, Prefs.GetInt("n"));
         Assert.Contains(message, Assert.Single(Errors));
+        // Written back in range at once: the next start reads it without a word.
+        Errors.Clear();
+        Prefs.Open(StorePath);
+        Assert.Equal(expected, Prefs.GetInt("n"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_float_beyond_range_is_reported_once_not_on_every_start()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, "{\"f\":{\"t\":\"f\",\"v\":1e39}}");
+        Prefs.Open(StorePath);
+        Assert.Equal(float.MaxValue, Prefs.GetFloat("f"));
+        Assert.Single(Errors);
+        Prefs.Open(StorePath);
+        Assert.Equal(float.MaxValue, Prefs.GetFloat("f"));
+        Assert.Single(Errors);
+    }
+
+    // Files the game writes in its data folder are its own: a link in their place is never written through.
+    [Theory]
+    [InlineData("store.json.tmp")]
+    [InlineData("store.json.lock")]
+    [InlineData("dreadrooms.log")]
+    [InlineData("dreadrooms.log.prev")]
+    public void A_link_in_place_of_a_data_file_is_replaced_not_written_through(string name)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        string target = Path.Combine(_dir, "precious.txt");
+        File.WriteAllText(target, "precious");
+        string log = Path.Combine(_dir, "dreadrooms.log");
+        if (name == "dreadrooms.log.prev") File.WriteAllText(log, "the last session");
+        File.CreateSymbolicLink(Path.Combine(_dir, name), target);
+        try
+        {
+            Log.OpenFile(log);
+            Log.Info("a line of this session");
+            Prefs.Open(StorePath);
+            Prefs.SetInt("music", 1);
+        }
+        finally { Log.CloseFile(); Prefs.OpenInMemory(); }
+        Assert.Equal("precious", File.ReadAllText(target));
+        Assert.Contains("a line of this session", File.ReadAllText(log));
+        Assert.False(FileChecks.IsLink(log));
+        Assert.False(FileChecks.IsLink(Path.Combine(_dir, name)), $"{name} is still a link");
+        if (name == "dreadrooms.log.prev") Assert.Equal("the last session", File.ReadAllText(log + ".prev"));
+        Prefs.Open(StorePath);
+        Assert.Equal(1, Prefs.GetInt("music"));
+    }
+
+    [Fact]
+    public void The_previous_log_is_kept_by_a_rename()
+    {
+        Directory.CreateDirectory(_dir);
+        string log = Path.Combine(_dir, "dreadrooms.log");
+        try
+        {
+            Log.OpenFile(log); Log.Info("first session");
+            Log.OpenFile(log); Log.Info("second session");
+        }
+        finally { Log.CloseFile(); }
+        Assert.Contains("first session", File.ReadAllText(log + ".prev"));
+        Assert.DoesNotContain("first session", File.ReadAllText(log));
+        Assert.Contains("second session", File.ReadAllText(log));
     }
 
     [Fact]

@@ -55,19 +55,55 @@ public sealed class ScriptPlayer : IInputSource
     /// <summary>True when every command has run.</summary>
     public bool Finished => _next >= _cmds.Count && _clickPhase == 0;
 
-    /// <summary>Read a script; errors name the file and line.</summary>
+    /// <summary>Largest script file read (a script is a few hundred lines; anything far bigger is not one).</summary>
+    public const int MaxFileBytes = 1 << 20;
+    /// <summary>Latest time a line may name, in seconds (as long as the longest run).</summary>
+    public const double MaxTime = 1_000_000;
+    /// <summary>Largest distance, position or coordinate a line may give (pixels or metres).</summary>
+    public const double MaxCoordinate = 100_000;
+
+    /// <summary>Why the script stopped the run (an object that never came to be clicked), or null.</summary>
+    public string Failure { get; private set; }
+    /// <summary>The script read last by Load (the hosts run one script at a time).</summary>
+    public static ScriptPlayer Loaded { get; private set; }
+    string _source = "script";
+
+    /// <summary>Read a script; errors name the file and line. Only a plain file of at most
+    /// MaxFileBytes is read: a device or a pipe would never end, or never begin.</summary>
     public static ScriptPlayer Load(string path)
     {
-        if (Directory.Exists(path)) throw new IOException($"script {path} is a folder, not a script file");
-        if (!File.Exists(path)) throw new IOException($"script {path} does not exist");
-        try { return Parse(File.ReadAllText(path), path); }
+        Loaded = null;
+        var kind = FileChecks.KindOf(path);
+        switch (kind)
+        {
+            case EntryKind.Missing: throw new IOException($"script {path} does not exist");
+            case EntryKind.Folder: throw new IOException($"script {path} is a folder, not a script file");
+            case EntryKind.RegularFile or EntryKind.Unknown: break;
+            default:
+                throw new IOException($"script {path} is {(kind switch { EntryKind.Pipe => "a pipe", EntryKind.Device => "a device", EntryKind.Socket => "a socket", _ => "not a plain file" })}, not a script file");
+        }
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            bytes = new byte[MaxFileBytes + 1];
+            int total = 0, n;
+            while (total < bytes.Length && (n = fs.Read(bytes, total, bytes.Length - total)) > 0) total += n;
+            if (total > MaxFileBytes) throw new IOException($"script {path} is larger than {MaxFileBytes / 1024} KB; that is not a script file");
+            Array.Resize(ref bytes, total);
+        }
         catch (UnauthorizedAccessException e) { throw new IOException($"script {path} cannot be read: {e.Message}", e); }
+        catch (IOException e) when (!e.Message.StartsWith("script ", StringComparison.Ordinal)) { throw new IOException($"script {path} cannot be read: {e.Message}", e); }
+        if (Array.IndexOf(bytes, (byte)0) >= 0) throw new FormatException($"{path}: holds binary data, not script lines");
+        var p = Parse(System.Text.Encoding.UTF8.GetString(bytes), path);
+        Loaded = p;
+        return p;
     }
 
-    /// <summary>Parse script text.</summary>
+    /// <summary>Parse script text; the first line that cannot be read throws a FormatException naming source and line.</summary>
     public static ScriptPlayer Parse(string text, string source = "script")
     {
-        var p = new ScriptPlayer();
+        var p = new ScriptPlayer { _source = source };
         double last = 0; int lineNo = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -78,44 +114,89 @@ public sealed class ScriptPlayer : IInputSource
             var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
             string ts = parts[0];
             bool rel = ts.StartsWith('+');
-            if (!double.TryParse(rel ? ts[1..] : ts, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || parts.Length < 2)
-                throw new FormatException($"{source}:{lineNo}: expected 'TIME COMMAND ...'");
+            if (!TryNumber(rel ? ts[1..] : ts, out var t) || parts.Length < 2)
+                throw new FormatException($"{source}:{lineNo}: expected 'TIME COMMAND ...' (TIME in seconds, or +SECONDS after the line before)");
             t = rel ? last + t : t;
+            if (t < 0 || t > MaxTime)
+                throw new FormatException($"{source}:{lineNo}: the time {ts} is outside 0 to {MaxTime:0} seconds");
             last = t;
             var args = parts.Skip(1).ToArray();
-            Validate(args, source, lineNo);
+            string why = Check(args);
+            if (why != null) throw new FormatException($"{source}:{lineNo}: cannot read '{string.Join(' ', args)}': {why}");
             p._cmds.Add(new Cmd { Time = t, Args = args, Line = lineNo });
         }
         p._cmds.Sort((a, b) => a.Time.CompareTo(b.Time));
         return p;
     }
 
-    static void Validate(string[] a, string src, int line)
+    // A plain decimal number (no NaN, no infinity, nothing too large to mean anything).
+    static bool TryNumber(string s, out double v) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v) && Math.Abs(v) <= 1e9;
+
+    // Why the command cannot be played, or null when it can: every word and number is checked here,
+    // so nothing read later can fail halfway through a run.
+    static string Check(string[] a)
     {
         string c = a[0].ToLowerInvariant();
-        bool ok = c switch
+        int n = a.Length;
+        string Num(int i, double lo, double hi, string what)
         {
-            "key" => a.Length >= 3 && (a[1] is "down" or "up" or "tap") && ParseKey(a[2]) != Key.None,
-            "mouse" => a.Length >= 2 && (a[1] is "move" or "to" ? a.Length >= 4 : a[1] is "down" or "up"),
-            "click" => a.Length == 2 || (a.Length == 3 && a[2] == "optional"),
-            "stick" => a.Length >= 4 && (a[1] is "left" or "right"),
-            "pad" => a.Length >= 3 && (a[1] is "down" or "up" or "tap") && Enum.TryParse<PadButton>(a[2], true, out var pb) && pb != PadButton.Count,
-            "screenshot" => a.Length >= 2,
-            "quit" => true,
-            "log" => true,
-            "focus" => a.Length == 2 && (a[1] is "lost" or "gained"),
-            "message" or "token" => a.Length >= 2,
-            "route" => a.Length == 2 ? a[1] == "stop" : a.Length >= 3 && (a.Length - 1) % 2 == 0,
-            _ => false
-        };
-        if (!ok) throw new FormatException($"{src}:{line}: cannot read '{string.Join(' ', a)}'");
+            if (i >= n) return $"{what} is missing";
+            if (!TryNumber(a[i], out var v)) return $"'{a[i]}' is not a number ({what})";
+            return v < lo || v > hi ? $"{what} {a[i]} is outside {lo.ToString(CultureInfo.InvariantCulture)} to {hi.ToString(CultureInfo.InvariantCulture)}" : null;
+        }
+        string Seconds(int i) => Num(i, 0.001, MaxTime, "the seconds");
+        string Count(int lo, int hi, string form) => n < lo || n > hi ? $"expected '{form}'" : null;
+        switch (c)
+        {
+            case "key":
+                if (n < 3 || a[1] is not ("down" or "up" or "tap")) return "expected 'key down|up|tap KEY'";
+                if (ParseKey(a[2]) == Key.None) return $"no key named '{a[2]}'";
+                return a[1] == "tap" ? Count(3, 4, "key tap KEY [SECONDS]") ?? (n == 4 ? Seconds(3) : null) : Count(3, 3, $"key {a[1]} KEY");
+            case "mouse":
+                if (n >= 2 && a[1] == "move")
+                {
+                    if (n != 4 && !(n == 6 && a[4] == "over")) return "expected 'mouse move DX DY [over SECONDS]'";
+                    return Num(2, -MaxCoordinate, MaxCoordinate, "DX") ?? Num(3, -MaxCoordinate, MaxCoordinate, "DY") ?? (n == 6 ? Seconds(5) : null);
+                }
+                if (n >= 2 && a[1] == "to")
+                    return Count(4, 4, "mouse to X Y") ?? Num(2, -MaxCoordinate, MaxCoordinate, "X") ?? Num(3, -MaxCoordinate, MaxCoordinate, "Y");
+                if (n >= 2 && a[1] is "down" or "up")
+                    return Count(2, 3, $"mouse {a[1]} [left|right|middle]") ?? (n == 3 && a[2] is not ("left" or "right" or "middle") ? $"no mouse button '{a[2]}'" : null);
+                return "expected 'mouse move|to|down|up ...'";
+            case "click":
+                return n == 2 || (n == 3 && a[2] == "optional") ? null : "expected 'click NAME [optional]'";
+            case "stick":
+                if (n != 4 || a[1] is not ("left" or "right")) return "expected 'stick left|right X Y' (each from -1 to 1)";
+                return Num(2, -1, 1, "X") ?? Num(3, -1, 1, "Y");
+            case "pad":
+                if (n < 3 || a[1] is not ("down" or "up" or "tap")) return "expected 'pad down|up|tap BUTTON'";
+                if (ParsePad(a[2]) == PadButton.Count) return $"no gamepad button '{a[2]}' (A B X Y Start Back DpadUp DpadDown DpadLeft DpadRight LeftShoulder RightShoulder)";
+                return a[1] == "tap" ? Count(3, 4, "pad tap BUTTON [SECONDS]") ?? (n == 4 ? Seconds(3) : null) : Count(3, 3, $"pad {a[1]} BUTTON");
+            case "screenshot": return n >= 2 ? null : "expected 'screenshot PATH'";
+            case "quit": return Count(1, 1, "quit");
+            case "log": return null;
+            case "focus": return n == 2 && a[1] is "lost" or "gained" ? null : "expected 'focus lost|gained'";
+            case "message" or "token": return n >= 2 ? null : $"expected '{c} TEXT'";
+            case "route":
+                if (n == 2 && a[1] == "stop") return null;
+                if (n < 3 || (n - 1) % 2 != 0) return "expected 'route X Z [X Z ...]' or 'route stop'";
+                for (int i = 1; i < n; i++)
+                    if (Num(i, -MaxCoordinate, MaxCoordinate, i % 2 == 1 ? "X" : "Z") is string bad) return bad;
+                return null;
+            default: return $"no command '{a[0]}'";
+        }
     }
+
+    // Names only: "0" or "5" would otherwise be read as the enumeration's numbers.
+    static PadButton ParsePad(string s) =>
+        s.Length > 0 && char.IsLetter(s[0]) && Enum.TryParse<PadButton>(s, true, out var b) && Enum.IsDefined(b) ? b : PadButton.Count;
 
     /// <summary>Key by name ("W", "Space", "Escape", "Up", "F11", "1").</summary>
     public static Key ParseKey(string s)
     {
         if (s.Length == 1 && char.IsDigit(s[0])) return Key.Alpha0 + (s[0] - '0');
-        if (Enum.TryParse<Key>(s, true, out var k)) return k;
+        if (s.Length > 0 && char.IsLetter(s[0]) && Enum.TryParse<Key>(s, true, out var k) && Enum.IsDefined(k) && k != Key.Count) return k;
         return s.ToLowerInvariant() switch { "esc" => Key.Escape, "return" => Key.Enter, "shift" => Key.LeftShift, "ctrl" => Key.LeftControl, _ => Key.None };
     }
 
@@ -136,15 +217,16 @@ public sealed class ScriptPlayer : IInputSource
         while (_next < _cmds.Count && _cmds[_next].Time + _shift <= now + 1e-6 && _clickPhase == 0)
         {
             var a = _cmds[_next].Args;
-            // A slow machine loads screens later in script time: wait for the object rather than miss it.
+            // A slow machine loads screens later in script time: wait for the object rather than miss
+            // it, and until it can take the click (shown, not held off, done moving in).
             if (a[0].Equals("click", StringComparison.OrdinalIgnoreCase) && a.Length == 2
-                && UiEvents.ScreenCenterOf(a[1]) == null && _clickWait < ClickWaitSeconds)
+                && ClickTarget(a[1]) == null && _clickWait < ClickWaitSeconds)
             {
                 _clickWait += step; _shift += step;
                 break;
             }
             _next++;
-            if (_clickWait > 0 && a[0].Equals("click", StringComparison.OrdinalIgnoreCase))
+            if (_clickWait >= 0.05 && a[0].Equals("click", StringComparison.OrdinalIgnoreCase))
                 Log.Info($"script: waited {_clickWait:0.00} s for '{a[1]}'");
             _clickWait = 0;
             switch (a[0].ToLowerInvariant())
@@ -166,14 +248,20 @@ public sealed class ScriptPlayer : IInputSource
                     else _buttons[Button(a)] = a[1] == "down";
                     break;
                 case "click":
-                    var c = UiEvents.ScreenCenterOf(a[1]);
+                    var c = a.Length == 2 ? ClickTarget(a[1]) : UiEvents.ScreenCenterOf(a[1]);
                     if (c == null && a.Length == 3) { Log.Info($"script: no '{a[1]}' to click (optional)"); break; }
-                    if (c == null) { Log.Error($"script: no interface object named '{a[1]}' to click (waited {ClickWaitSeconds:0} s)"); break; }
-                    _clickPos = c.Value; _pos = c.Value; _buttons[0] = true; _clickPhase = 1;
+                    if (c == null)
+                    {
+                        Fail(_cmds[_next - 1].Line, UiEvents.ScreenCenterOf(a[1]) == null
+                            ? $"no interface object named '{a[1]}' to click (waited {ClickWaitSeconds:0} s)"
+                            : $"'{a[1]}' could not take a click (hidden, held off or still moving after {ClickWaitSeconds:0} s)");
+                        return;
+                    }
+                    _clickPos = c.Value; _pos = c.Value; _buttons[0] = true; _clickPhase = 1; _lastRect = null; _lastTarget = null;
                     break;
                 case "pad":
                     // pad down A / pad up A / pad tap A [seconds]
-                    if (!Enum.TryParse<PadButton>(a[2], true, out var pb) || pb == PadButton.Count) { Log.Error($"script: no gamepad button '{a[2]}'"); break; }
+                    var pb = ParsePad(a[2]);
                     if (a[1] == "down") _pad.Add(pb);
                     else if (a[1] == "up") _pad.Remove(pb);
                     else { _pad.Add(pb); _padReleases.Add((now + (a.Length > 3 ? F(a[3]) : 0.1), pb)); }
@@ -222,6 +310,49 @@ public sealed class ScriptPlayer : IInputSource
             state.GamepadConnected = true;
             state.GamepadLeft = _left; state.GamepadRight = _right;
         }
+    }
+
+    // Where to click the named control, or null while it cannot take a click: absent, hidden under
+    // something else, switched off, or still moving or growing in (a popup's opening animation); it
+    // must have held still since the previous frame.
+    Vector2? ClickTarget(string name)
+    {
+        var o = GameObject.Find(name);
+        var rt = o?.GetComponent<RectTransform>();
+        if (rt == null) { _lastRect = null; return null; }
+        var rect = rt.ScreenRect;
+        bool still = _lastRect is UiRect r && ReferenceEquals(_lastTarget, o) && r.X == rect.X && r.Y == rect.Y && r.W == rect.W && r.H == rect.H;
+        _lastRect = rect; _lastTarget = o;
+        if (!still) return null;
+        var button = o.GetComponent<Button>();
+        if (button != null && !button.Interactable) return null;
+        var ui = World.GetSystem<UiEvents>();
+        if (ui != null)
+        {
+            var hit = ui.HitTest(UiScreen.ScreenToCanvas(rect.Center));
+            for (var t = hit?.Transform; ; t = t.Parent)
+            {
+                if (t == null) return null;
+                if (t.GameObject == o) break;
+            }
+        }
+        return rect.Center;
+    }
+    UiRect? _lastRect; GameObject _lastTarget;
+
+    /// <summary>The run has ended: a click still waiting for its control is a failure too.</summary>
+    public void EndOfRun()
+    {
+        if (Failure == null && _clickWait > 0 && _next < _cmds.Count)
+            Fail(_cmds[_next].Line, $"the run ended while '{string.Join(' ', _cmds[_next].Args)}' waited {_clickWait:0.0} s for its control");
+    }
+
+    // A line that cannot do what it says stops the run: what followed it would play on the wrong screen.
+    void Fail(int line, string why)
+    {
+        Failure = $"{_source}:{line}: {why}";
+        Log.Error($"script: {Failure}; the run stops here");
+        QuitRequested = true;
     }
 
     // Route steering: run forward and turn the view towards the next point, as a player would with

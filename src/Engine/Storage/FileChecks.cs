@@ -38,6 +38,13 @@ public static class FileChecks
         };
     }
 
+    /// <summary>True when path itself is a symbolic link (whatever it points to, if anything).</summary>
+    public static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception) { return false; }
+    }
+
     /// <summary>Make the entries of a folder (a rename into it) durable; null when done, else why not.</summary>
     public static string SyncFolder(string dir)
     {

@@ -5,7 +5,8 @@
 // What it will not do is lose a player's progress quietly:
 // - a file that cannot be read is moved aside under a timestamped name and reported, and the
 //   game starts from an empty store; an entry that cannot be read is dropped with the file
-//   copied aside first, and numbers beyond their type are brought into range with a line each;
+//   copied aside first, and numbers beyond their type are brought into range with a line each
+//   (and written back so, once);
 // - anything at the store's path that is not a plain file (a folder, a pipe, a device, a file
 //   over MaxFileBytes) is set aside unread: a pipe would hang the start, a device never end;
 // - one data folder serves one game at a time (an advisory lock beside the store); a second
@@ -88,6 +89,7 @@ public static class Prefs
         string lockPath = System.IO.Path.GetFullPath(path) + ".lock";
         if (_lock != null && _lockPath == lockPath) return true;
         ReleaseLock();
+        DropLink(lockPath);
         try
         {
             _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -101,6 +103,7 @@ public static class Prefs
     {
         string lockPath = path + ".lock";
         if (_lock != null && _lockPath == lockPath) return true;
+        DropLink(lockPath);
         try
         {
             // FileShare.None takes an advisory lock (flock on Unix) that the system drops when the
@@ -120,6 +123,14 @@ public static class Prefs
             Refuse($"the folder {dir} cannot be written ({e.Message})");
             return false;
         }
+    }
+
+    // The lock file is opened for writing: a link there is replaced, never followed to its target.
+    static void DropLink(string lockPath)
+    {
+        if (!FileChecks.IsLink(lockPath)) return;
+        try { File.Delete(lockPath); Log.Info($"store lock {lockPath} was a link; replaced by a plain lock file"); }
+        catch (Exception) { /* the open below then says what is wrong */ }
     }
 
     static void ReleaseLock()
@@ -167,7 +178,11 @@ public static class Prefs
             string copy = _canWrite ? CopyAside(path) : null;
             Log.Error($"store file {path}: dropped {string.Join(", ", dropped)}, which could not be read; {(copy != null ? "kept the file as " + copy + "; " : "")}the other entries are kept");
         }
+        // A number brought into range is written back once, so the next start reads it clean.
+        if (_broughtIntoRange && _canWrite) Save();
     }
+
+    static bool _broughtIntoRange;
 
     static string KindName(EntryKind k) => k switch
     {
@@ -211,7 +226,9 @@ public static class Prefs
         string aside = AsideName(path);
         try
         {
-            if (Directory.Exists(path) && !IsLink(path)) Directory.Move(path, aside);
+            // A link is renamed as a link (what it points to stays where it is); the file API takes
+            // a link to a folder for the folder, so that one goes through the folder call.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
             else File.Move(path, aside);
         }
         catch (Exception e)
@@ -250,6 +267,7 @@ public static class Prefs
     static List<string> Parse(byte[] bytes, string path)
     {
         var dropped = new List<string>();
+        _broughtIntoRange = false;
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
@@ -268,16 +286,18 @@ public static class Prefs
                         double d = val.GetDouble();
                         int kept = double.IsNaN(d) ? 0 : d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)Math.Round(d);
                         _values[p.Name] = (Kind.Int, kept, 0, null);
+                        _broughtIntoRange = true;
                         Log.Error($"store file {path}: '{p.Name}' holds {val.GetRawText()}, not a 32-bit whole number; kept as {kept}");
                     }
                     break;
                 case "f" when val.ValueKind == JsonValueKind.Number:
                     double fd = val.GetDouble();
-                    if (double.IsFinite(fd) && Math.Abs(fd) <= float.MaxValue) _values[p.Name] = (Kind.Float, 0, (float)fd, null);
+                    if (double.IsFinite(fd) && float.IsFinite((float)fd)) _values[p.Name] = (Kind.Float, 0, (float)fd, null);
                     else
                     {
                         float kept = double.IsNaN(fd) ? 0f : fd > 0 ? float.MaxValue : float.MinValue;
                         _values[p.Name] = (Kind.Float, 0, kept, null);
+                        _broughtIntoRange = true;
                         Log.Error($"store file {path}: '{p.Name}' holds {val.GetRawText()}, beyond a float; kept as {kept.ToString(CultureInfo.InvariantCulture)}");
                     }
                     break;
@@ -361,7 +381,9 @@ public static class AtomicFile
         string tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+            // A leftover (or a link planted there) is removed first; CreateNew then never follows a link.
+            if (File.Exists(tmp) || FileChecks.IsLink(tmp)) File.Delete(tmp);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
             {
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(true);
