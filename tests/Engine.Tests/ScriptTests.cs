@@ -16,6 +16,22 @@ public class ScriptTests : TestWorld
     public void Valid_lines_parse(string text) => ScriptPlayer.Parse(text);
 
     [Fact]
+    public void A_device_a_huge_file_or_binary_data_is_refused_without_being_read_whole()
+    {
+        if (File.Exists("/dev/zero"))
+            Assert.Contains("is a device", Assert.Throws<IOException>(() => ScriptPlayer.Load("/dev/zero")).Message);
+        var big = Path.Combine(Path.GetTempPath(), "big-script-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            File.WriteAllText(big, string.Concat(Enumerable.Repeat("1 key tap W\n", ScriptPlayer.MaxFileBytes / 10)));
+            Assert.Contains("larger than", Assert.Throws<IOException>(() => ScriptPlayer.Load(big)).Message);
+            File.WriteAllBytes(big, new byte[] { (byte)'1', (byte)' ', 0, 0 });
+            Assert.StartsWith(big + ":", Assert.Throws<FormatException>(() => ScriptPlayer.Load(big)).Message);
+        }
+        finally { File.Delete(big); }
+    }
+
+    [Fact]
     public void A_folder_or_a_missing_file_is_refused_with_a_message_naming_it()
     {
         var dir = Path.GetTempPath();
@@ -44,10 +60,16 @@ public class ScriptTests : TestWorld
         var block = readme.Skip(start + 1).SkipWhile(l => !l.StartsWith("    ")).TakeWhile(l => l.StartsWith("    ") || l.Length == 0).ToList();
         Assert.True(block.Count > 5, "the Scripts section has an example");
         var s = ScriptPlayer.Parse(string.Join('\n', block), "README.md");
+        UiScreen.Width = 1280; UiScreen.Height = 720;
+        int clicks = 0;
+        var play = Button("BtnPlay");
+        play.GetComponent<RectTransform>().AnchoredPosition = new Vector2(-400, -250); // away from the script's own mouse clicks
+        play.OnClick.AddListener(() => clicks++);
         Input.AddSource(s);
-        // No menu here, so its click waits out its 10 s before the script goes on.
         for (int i = 0; i < 60 * 25 && !s.QuitRequested; i++) Frames(1);
         Assert.True(s.QuitRequested);
+        Assert.Null(s.Failure);
+        Assert.Equal(1, clicks);
         Assert.Contains("script: reached the menu", Infos);
     }
 
@@ -57,6 +79,27 @@ public class ScriptTests : TestWorld
     [InlineData("1 route 1 2 3")]
     [InlineData("1 dance")]
     [InlineData("1 click AdClose maybe")]
+    [InlineData("1 mouse move abc 0")]
+    [InlineData("1 mouse move 1 2 over x")]
+    [InlineData("1 mouse to 1")]
+    [InlineData("1 key tap W abc")]
+    [InlineData("1 key tap W -1")]
+    [InlineData("1 key up Q Q")]
+    [InlineData("1 key down 65")]
+    [InlineData("1 route 0 a b c")]
+    [InlineData("1 route 0 1 NaN 2")]
+    [InlineData("1 stick left x y")]
+    [InlineData("1 stick left 0 2")]
+    [InlineData("1 pad tap A abc")]
+    [InlineData("1 pad tap 0")]
+    [InlineData("1 pad tap Count")]
+    [InlineData("+NaN key down W")]
+    [InlineData("1e400 key down W")]
+    [InlineData("Infinity quit")]
+    [InlineData("-1 quit")]
+    [InlineData("1 quit now")]
+    [InlineData("1 focus")]
+    [InlineData("1 mouse down sideways")]
     public void Bad_lines_name_the_source_and_line(string text)
     {
         var e = Assert.Throws<FormatException>(() => ScriptPlayer.Parse("# first\n" + text, "tour.txt"));
@@ -84,15 +127,65 @@ public class ScriptTests : TestWorld
         ScriptPlayer.MessagingLine += h;
         try
         {
-            Input.AddSource(ScriptPlayer.Parse("0.1 click AdClose optional\n0.2 click Nothing\n0.3 message hello there\n0.4 token abc123"));
+            var s = ScriptPlayer.Parse("0.05 message first\n0.1 click AdClose optional\n0.2 click Nothing\n0.3 message hello there\n0.4 token abc123", "tour.txt");
+            Input.AddSource(s);
             Seconds(0.5);
-            Assert.Empty(heard); // the later lines wait behind the click
+            Assert.Equal(new[] { "message: first" }, heard); // the later lines wait behind the click
+            Assert.False(s.QuitRequested);
             Seconds(ScriptPlayer.ClickWaitSeconds);
+            // The rest would play on the wrong screen: the run ends here, naming the line.
+            Assert.True(s.QuitRequested);
+            Assert.Equal("tour.txt:3: no interface object named 'Nothing' to click (waited 10 s)", s.Failure);
         }
         finally { ScriptPlayer.MessagingLine -= h; }
-        Assert.Equal(new[] { "script: no interface object named 'Nothing' to click (waited 10 s)" }, Errors);
+        Assert.Contains("no interface object named 'Nothing' to click", Assert.Single(Errors));
         Assert.Contains("script: no 'AdClose' to click (optional)", Infos);
-        Assert.Equal(new[] { "message: hello there", "token: abc123" }, heard);
+        Assert.Equal(new[] { "message: first" }, heard);
+    }
+
+    [Fact]
+    public void A_run_that_ends_while_a_click_waits_is_a_failure()
+    {
+        var s = ScriptPlayer.Parse("0.5 click BtnLate\n1 quit", "menu.txt");
+        Input.AddSource(s);
+        Seconds(3);
+        Assert.Null(s.Failure);
+        s.EndOfRun();
+        Assert.StartsWith("menu.txt:1: the run ended while 'click BtnLate' waited", s.Failure);
+    }
+
+    [Fact]
+    public void A_click_waits_until_its_control_has_stopped_growing_in_and_can_be_clicked()
+    {
+        UiScreen.Width = 1280; UiScreen.Height = 720;
+        var s = ScriptPlayer.Parse("0.1 click BtnGrow");
+        var button = Button("BtnGrow");
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        button.Interactable = false;
+        Input.AddSource(s);
+        Seconds(0.5);
+        Assert.Equal(0, clicks); // held off: the click waits
+        button.Interactable = true;
+        var t = button.Transform;
+        // Opening: it grows over half a second; a click on the way would be lost on a moving target.
+        for (int i = 1; i <= 30; i++) { t.LocalScale = new Vector3(i / 30f, i / 30f, 1); Frames(1); if (clicks > 0) Assert.True(i == 30, $"clicked while growing, at step {i}"); }
+        Frames(5);
+        Assert.Equal(1, clicks);
+        Assert.Null(s.Failure);
+    }
+
+    // A lone button under a screen canvas.
+    static Button Button(string name)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Fill();
+        var btn = new GameObject(name);
+        btn.Transform.SetParent(canvas.Transform, false);
+        btn.AddComponent<RectTransform>().Size = new Vector2(100, 50);
+        btn.AddComponent<Image>();
+        return btn.AddComponent<Button>();
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class FlowTests : GameTestBase
         Seconds(3);
         Assert.Equal("GameScene", World.ActiveScene.Name);
         Assert.NotNull(GameManager.Instance?.LoadedTemplate);
-        Assert.Equal(1, GameModels.GetData.MaxLevel);
+        Assert.Equal(5, GameModels.GetData.MaxLevel); // the stored room, not room 1
         Assert.Equal(0, Prefs.GetInt("music"));
         Assert.DoesNotContain(Errors, e => e.Contains("room template"));
     }

@@ -45,4 +45,29 @@ public class RecordsTests : GameTestBase
         Assert.True(RoomRecords.FinishAttempt(2).Value.IsNewBest);
         Assert.Empty(Errors);
     }
+
+    // Records no room can have are mended once at start, each with a line, and never seen again.
+    [Theory]
+    [InlineData("best", -4f, false)]
+    [InlineData("best", float.PositiveInfinity, false)]
+    [InlineData("best", 200000f, false)]
+    [InlineData("best", 61.5f, true)]
+    [InlineData("attempts", -3f, false)]
+    [InlineData("attempts", 5f, true)]
+    public void Stored_records_out_of_range_are_mended_at_start_with_a_line(string kind, float value, bool usable)
+    {
+        var key = kind == "best" ? RoomRecords.BestKey(4) : RoomRecords.AttemptsKey(4);
+        if (kind == "best") Prefs.SetFloat(key, value); else Prefs.SetInt(key, (int)value);
+        new GameObject("audio").AddComponent<SoundManager>();
+        VexSave.Init();
+        // (The store holds no saved record, so one more line says the progress was rebuilt from the records.)
+        var lines = Errors.Where(e => e.Contains(key)).ToList();
+        if (usable) { Assert.Empty(lines); Assert.True(Prefs.HasKey(key)); return; }
+        Assert.Single(lines);
+        if (kind == "best") Assert.False(Prefs.HasKey(key));
+        else Assert.Equal(0, Prefs.GetInt(key, -1));
+        Errors.Clear();
+        VexSave.Init();
+        Assert.DoesNotContain(Errors, e => e.Contains(key));
+    }
 }

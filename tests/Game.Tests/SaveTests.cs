@@ -110,19 +110,59 @@ public class SaveTests : GameTestBase
         Assert.Equal(0, GameModels.GetData.MaxLevel);
     }
 
+    // A lost record with the room to play next (or the rooms' records) still in the store: the
+    // progress comes back from them, with one line; nothing there: room 1, without a word.
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    [InlineData(20)]
-    public void A_stored_room_without_a_record_starts_at_room_one_and_keeps_the_players_options(int current)
+    [InlineData(0, null, 1, false)]
+    [InlineData(4, null, 4, false)]
+    [InlineData(7, null, 7, true)]
+    [InlineData(20, null, 20, true)]
+    [InlineData(0, "record_attempts_9", 9, true)]
+    [InlineData(3, "record_best_time_11", 12, true)]
+    public void A_stored_room_without_a_record_restores_the_progress_and_keeps_the_players_options(int current, string record, int expected, bool sixSeen)
     {
         Prefs.SetInt("music", 0);
-        GameContext.SetCurrentLevel(current);
+        if (current > 0) GameContext.SetCurrentLevel(current);
+        if (record != null)
+        {
+            if (record.Contains("best")) Prefs.SetFloat(record, 42.5f); else Prefs.SetInt(record, 2);
+        }
         VexSave.Init();
-        Assert.Equal(1, GameModels.GetData.MaxLevel);
+        Assert.Equal(expected, GameModels.GetData.MaxLevel);
         Assert.True(VexSave.VexConfig.IsFirst);
+        Assert.Equal(sixSeen, GameModels.GetData.IsIntro1);
+        Assert.Equal(expected > 1, GameModels.GetData.IsIntro);
         Assert.Equal(0, Prefs.GetInt("music")); // the player's "off" survives the lost record
         Assert.Equal(1, Prefs.GetInt("sound")); // an option never set is switched on as on a first run
+        if (current == 0 && record == null) Assert.Empty(Errors);
+        else
+        {
+            Assert.Contains($"the highest room is restored as {expected}", Assert.Single(Errors));
+            // Saved at once: the next start reads the rebuilt record and says nothing.
+            Errors.Clear();
+            VexSave.Init();
+            Assert.Equal(expected, GameModels.GetData.MaxLevel);
+            Assert.Empty(Errors);
+        }
+    }
+
+    [Fact]
+    public void A_lost_record_keeps_the_store_file_aside_before_it_is_rebuilt()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dr-lost-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string store = Path.Combine(dir, "store.json");
+            File.WriteAllText(store, "{\"current_level\":{\"t\":\"i\",\"v\":7}}");
+            Prefs.Open(store);
+            VexSave.Init();
+            Assert.Equal(7, GameModels.GetData.MaxLevel);
+            var aside = Assert.Single(Directory.GetFiles(dir, "store.json.damaged-*"));
+            Assert.DoesNotContain("vexConfig", File.ReadAllText(aside));
+            Assert.Contains(aside, Assert.Single(Errors));
+        }
+        finally { Prefs.OpenInMemory(); Directory.Delete(dir, true); }
     }
 
     [Theory]

@@ -214,7 +214,7 @@ public sealed class ScriptPlayer : IInputSource
         for (int i = _padReleases.Count - 1; i >= 0; i--)
             if (now + 1e-6 >= _padReleases[i].at) { _pad.Remove(_padReleases[i].button); _padReleases.RemoveAt(i); }
         float step = Time.UnscaledDeltaTime > 0 ? Time.UnscaledDeltaTime : 1f / 60f;
-        while (_next < _cmds.Count && _cmds[_next].Time + _shift <= now + 1e-6 && _clickPhase == 0)
+        while (Failure == null && _next < _cmds.Count && _cmds[_next].Time + _shift <= now + 1e-6 && _clickPhase == 0)
         {
             var a = _cmds[_next].Args;
             // A slow machine loads screens later in script time: wait for the object rather than miss

@@ -247,6 +247,10 @@ public static class Prefs
         catch (Exception e) { Log.Error($"store file {path} could not be copied aside: {e.Message}"); return null; }
     }
 
+    /// <summary>Copy the whole store file aside before the game repairs what it holds; the copy's name, or null
+    /// (in memory, nothing on disk yet, or another copy of the game holds the folder).</summary>
+    public static string CopyFileAside() => _path != null && _canWrite && File.Exists(_path) ? CopyAside(_path) : null;
+
     /// <summary>Keep a damaged value next to the store file before the game replaces it; the file's name, or null.</summary>
     public static string KeepAside(string key)
     {

@@ -47,6 +47,36 @@ public static class RoomRecords
         return 0;
     }
 
+    /// <summary>At start: a stored best time that is no time (not above zero, over a day, not a
+    /// number) is removed and a negative attempt count set to 0, each with one line, so the store
+    /// holds only usable records from then on.</summary>
+    public static void BringStoredIntoRange()
+    {
+        for (int room = 1; room <= Constants.MaxLevel; room++)
+        {
+            var key = BestKey(room);
+            if (Prefs.HasKey(key))
+            {
+                float v = Prefs.GetFloat(key, float.NaN);
+                if (!(float.IsFinite(v) && v > 0 && v <= MaxSeconds))
+                {
+                    Log.Error($"record {key}: stored value {Stored(key)} is not a usable time; removed (the room has no best time)");
+                    Prefs.DeleteKey(key);
+                }
+            }
+            key = AttemptsKey(room);
+            if (Prefs.HasKey(key) && (Prefs.GetInt(key, -1) < 0))
+            {
+                Log.Error($"record {key}: stored value {Stored(key)} is not a count; set to 0");
+                Prefs.SetInt(key, 0);
+            }
+        }
+    }
+
+    static string Stored(string key) =>
+        Prefs.HasString(key) ? $"\"{Prefs.GetString(key)}\"" : Prefs.GetFloat(key, float.NaN) is float f && !float.IsNaN(f)
+            ? f.ToString(System.Globalization.CultureInfo.InvariantCulture) : Prefs.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>A room starts: one more attempt, and its clock starts now.</summary>
     public static void StartAttempt(int room)
     {

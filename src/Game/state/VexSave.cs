@@ -37,7 +37,38 @@ namespace VexGame
             }
             VexConfig = loaded ?? new VexConfig();
             InitData();
+            if (loaded == null && damage == null) RestoreFromWhatRemains();
             BringIntoRange(VexConfig);
+        }
+
+        // The record is gone but the store still shows how far the player got (the room to play
+        // next, the rooms' records): rebuild the progress from those rather than send the player
+        // back to room 1. The file is copied aside first, and the rebuilt record saved at once.
+        static bool _isRestored;
+
+        static void RestoreFromWhatRemains()
+        {
+            int reached = 0;
+            string from = null;
+            int current = GameContext.GetCurrentLevel;
+            if (current >= 1 && current <= Constants.MaxLevel) { reached = current; from = $"the room to play next ({current})"; }
+            for (int room = 1; room <= Constants.MaxLevel; room++)
+            {
+                // A best time means the room was won, so the next one was reached; an attempt means it was played.
+                int seen = Prefs.HasKey(RoomRecords.BestKey(room)) ? Math.Min(room + 1, Constants.MaxLevel)
+                    : Prefs.GetInt(RoomRecords.AttemptsKey(room), 0) >= 1 ? room : 0;
+                if (seen > reached) { reached = seen; from = "the rooms' records"; }
+            }
+            if (reached == 0) return;
+            string kept = Prefs.CopyFileAside();
+            var d = VexConfig.GameData;
+            d.MaxLevel = reached;
+            // Intro rooms come before their room is played: the ones below the room reached were seen.
+            d.IsIntro = reached > 1; d.IsIntro1 = reached > 6; d.IsIntro2 = reached > 10; d.IsIntro3 = reached > 16;
+            VexConfig.IsFirst = true;
+            _isRestored = true;
+            Log.Error($"saved record under \"{Key}\" is missing although the store holds progress; {(kept != null ? "kept the store as " + kept + "; " : "")}the highest room is restored as {reached} from {from}");
+            SaveVexConfig();
         }
 
         static VexConfig Read(string text, out string damage)
@@ -120,7 +151,10 @@ namespace VexGame
         // at 0, and play would then ask for a room that does not exist, every time.
         public static void Init()
         {
+            RoomRecords.BringStoredIntoRange(); // before the record is rebuilt from them, should it be lost
             LoadVexConfig();
+            // A rebuilt record is past its first run, but options that went with the record come on as then.
+            if (_isRestored) { _isRestored = false; SwitchSoundOn(); }
             if (VexConfig.IsFirst) return;
             SwitchSoundOn();
             GameModels.PassLevel();
@@ -131,7 +165,10 @@ namespace VexGame
         /// <summary>Load; on the first run switch music and sound on and start at room 1 without the pass.</summary>
         public static void InitTest()
         {
+            RoomRecords.BringStoredIntoRange(); // before the record is rebuilt from them, should it be lost
             LoadVexConfig();
+            // A rebuilt record is past its first run, but options that went with the record come on as then.
+            if (_isRestored) { _isRestored = false; SwitchSoundOn(); }
             if (VexConfig.IsFirst) return;
             SwitchSoundOn();
             if (GameModels.GetData.MaxLevel < 1) GameModels.GetData.MaxLevel = 1;
