@@ -71,7 +71,9 @@ public sealed class CommandLine
           --verbose             window: also print the frame meter's lines on the terminal
           --version             print the name, version and commit, and exit
           -h, --help            show this and exit
-        Exit codes: 0 done, 1 cannot run (no window, content errors, no content), 2 bad command line.
+        Exit codes: 0 done, 1 cannot run (no window, content errors, no content), 2 bad command line
+        or script, 3 a script line could not be played (a control that never came), 70 stopped on a
+        fault (the trace is in dreadrooms.log), 130 and 143 closed by Ctrl+C or SIGTERM.
         """;
 
     /// <summary>Parse; throws ArgumentException with a message naming the option on bad input.</summary>

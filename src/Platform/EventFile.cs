@@ -2,7 +2,9 @@
 // the event's name and its parameters in order, each with its type. A line is written with one
 // append and flushed to the disk, so a killed game leaves only whole lines. At 5 MB the file is
 // renamed to NAME.1 (replacing the older one) and a new file begins. A file that cannot be
-// written is reported once; the game plays on without it.
+// written is reported once; the game plays on without it. A link in the file's place is never
+// written through: it is removed (once, with a line) and a plain file begins. Without a data
+// folder (no path) nothing is kept.
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -50,7 +52,7 @@ public sealed class EventFile
     readonly string _service;
     bool _failureReported, _folderMade;
 
-    /// <summary>Path of the file.</summary>
+    /// <summary>Path of the file; null when there is no data folder and nothing is kept.</summary>
     public string FilePath { get; }
     /// <summary>Clock of the time stamps (tests set a fixed one).</summary>
     public Func<DateTime> UtcNow = () => DateTime.UtcNow;
@@ -62,8 +64,10 @@ public sealed class EventFile
     /// <summary>True when the folder and file can be written (creates the file if needed).</summary>
     public DependencyStatus Probe()
     {
+        if (FilePath == null) return DependencyStatus.UnavailableOther;
         try
         {
+            DropLink();
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
@@ -76,11 +80,13 @@ public sealed class EventFile
     /// <summary>Append one event line.</summary>
     public void Write(string name, ReadOnlySpan<EventValue> parameters)
     {
+        if (FilePath == null) return;
         byte[] line = Format(name, parameters);
         lock (_lock)
         {
             try
             {
+                DropLink();
                 if (!_folderMade)
                 {
                     var dir = Path.GetDirectoryName(FilePath);
@@ -99,6 +105,14 @@ public sealed class EventFile
                 Log.Error($"{_service}: cannot write {FilePath}: {e.Message}; its events are not kept");
             }
         }
+    }
+
+    // The events are this game's own file: whatever a link there points to is left alone.
+    void DropLink()
+    {
+        if (!FileChecks.IsLink(FilePath)) return;
+        File.Delete(FilePath);
+        Log.Info($"{_service}: {FilePath} was a link; it is replaced by a plain file");
     }
 
     void RotateIfNeeded(int adding)

@@ -14,7 +14,8 @@ public sealed class LocalAnalytics : IAnalyticsService
     /// <summary>Whether events are collected (on by default, as the service starts).</summary>
     public bool IsCollecting { get; private set; } = true;
 
-    public LocalAnalytics(string dataDir) { File = new EventFile(Path.Combine(dataDir, "analytics.jsonl"), "analytics"); }
+    /// <summary>Events go to analytics.jsonl in dataDir; with no data folder (null) none are kept.</summary>
+    public LocalAnalytics(string dataDir) { File = new EventFile(dataDir == null ? null : Path.Combine(dataDir, "analytics.jsonl"), "analytics"); }
 
     public void LogEvent(string name) { if (IsCollecting) File.Write(name, ReadOnlySpan<EventValue>.Empty); }
 

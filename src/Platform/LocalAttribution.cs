@@ -17,7 +17,8 @@ public sealed class LocalAttribution : IAttributionService
     /// <summary>True once a developer key was given.</summary>
     public bool HasKey { get; private set; }
 
-    public LocalAttribution(string dataDir) { File = new EventFile(Path.Combine(dataDir, "attribution.jsonl"), "attribution"); }
+    /// <summary>Events go to attribution.jsonl in dataDir; with no data folder (null) none are kept.</summary>
+    public LocalAttribution(string dataDir) { File = new EventFile(dataDir == null ? null : Path.Combine(dataDir, "attribution.jsonl"), "attribution"); }
 
     public void StartAdRevenue() => IsAdRevenueStarted = true;
 
@@ -30,7 +31,7 @@ public sealed class LocalAttribution : IAttributionService
     public void Start()
     {
         IsStarted = true;
-        Log.Info("attribution: started (events are kept in " + File.FilePath + ")");
+        Log.Info(File.FilePath != null ? "attribution: started (events are kept in " + File.FilePath + ")" : "attribution: started (no data folder: events are not kept)");
     }
 
     public void SendEvent(string name, IReadOnlyList<KeyValuePair<string, string>> values)

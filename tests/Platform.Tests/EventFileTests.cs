@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine;
 using Platform;
 
 namespace PlatformTests;
@@ -50,6 +51,35 @@ public class EventFileTests : IDisposable
         finally { Log.LineWritten -= OnLine; }
         Assert.Single(errors);
         Assert.Equal(DependencyStatus.Available, new EventFile(Path.Combine(_dir, "ok", "analytics.jsonl"), "analytics").Probe());
+    }
+
+    [Fact]
+    public void A_link_in_the_files_place_is_replaced_not_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        var target = Path.Combine(_dir, "precious.txt");
+        File.WriteAllText(target, "precious");
+        var path = Path.Combine(_dir, "analytics.jsonl");
+        File.CreateSymbolicLink(path, target);
+        var f = new EventFile(path, "analytics");
+        Assert.Equal(DependencyStatus.Available, f.Probe());
+        f.Write("Play_1", default);
+        Assert.Equal("precious", File.ReadAllText(target));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Contains("Play_1", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Without_a_data_folder_events_are_dropped_and_the_services_start()
+    {
+        var analytics = new LocalAnalytics(null);
+        analytics.LogEvent("Play_1");
+        analytics.LogEvent("Lose_1", "level", 1);
+        Assert.Equal(DependencyStatus.UnavailableOther, analytics.CheckAndFixDependenciesAsync().Result);
+        var attribution = new LocalAttribution(null);
+        attribution.Start();
+        Assert.Null(attribution.File.FilePath);
     }
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }

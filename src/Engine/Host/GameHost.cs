@@ -102,7 +102,12 @@ public static class GameHost
         dir = null;
         _dataDirDetail = null;
         string raw = given ?? DefaultDataDir();
-        if (string.IsNullOrWhiteSpace(raw)) return "no home folder is set (HOME is empty)";
+        if (string.IsNullOrWhiteSpace(raw))
+        {
+            // The system names no home folder when HOME is unset or empty, and also when the folder it names is not there.
+            var home = Environment.GetEnvironmentVariable("HOME");
+            return string.IsNullOrWhiteSpace(home) || OperatingSystem.IsWindows() ? "no home folder is set (HOME is empty)" : $"the home folder {home} (HOME) does not exist";
+        }
         try { dir = Path.GetFullPath(raw); }
         catch (Exception e) { dir = raw; return $"it is not a usable path ({e.Message})"; }
         if (File.Exists(dir)) return "it is a file, not a folder";

@@ -1,0 +1,83 @@
+// The game as a player starts it, in a process of its own: what a new user or a damaged file
+// gets is one line and an exit code, never a runtime trace.
+using System.Diagnostics;
+
+namespace DesktopTests;
+
+public class LaunchTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "dr-launch-" + Guid.NewGuid().ToString("N"));
+
+    public LaunchTests() => Directory.CreateDirectory(_dir);
+
+    (int rc, string err) Game(string[] args, string home = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = AppContext.BaseDirectory };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DreadRooms.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (home != null) { psi.Environment["HOME"] = home; psi.Environment.Remove("XDG_DATA_HOME"); }
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the game did not end");
+        return (p.ExitCode, err.Result);
+    }
+
+    string Script(string text)
+    {
+        var path = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(path, "0.5 key tap W\n" + text + "\n");
+        return path;
+    }
+
+    [Theory]
+    [InlineData("2 mouse move abc 0")]
+    [InlineData("2 key tap W abc")]
+    [InlineData("2 route 0 a b c")]
+    [InlineData("2 stick left x y")]
+    [InlineData("2 pad tap A abc")]
+    [InlineData("+NaN quit")]
+    [InlineData("1e400 quit")]
+    [InlineData("2 key up Q Q")]
+    public void A_script_line_the_game_cannot_play_stops_the_run_before_it_starts_naming_file_and_line(string line)
+    {
+        var script = Script(line);
+        var (rc, err) = Game(new[] { "--headless", "--seconds", "3", "--data-dir", _dir, "--script", script });
+        Assert.Equal(2, rc);
+        Assert.Contains(script + ":2:", err);
+        Assert.DoesNotContain("   at ", err);
+        Assert.False(File.Exists(Path.Combine(_dir, "dreadrooms.log")), "the game did not start");
+    }
+
+    [Fact]
+    public void A_device_as_a_script_is_refused_in_one_line()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var (rc, err) = Game(new[] { "--headless", "--data-dir", _dir, "--script", "/dev/zero" });
+        Assert.Equal(2, rc);
+        Assert.Contains("is a device", err);
+    }
+
+    [Fact]
+    public void A_click_on_a_control_that_never_comes_ends_the_run_with_exit_3()
+    {
+        var (rc, err) = Game(new[] { "--headless", "--seconds", "14", "--data-dir", _dir, "--script", Script("1 click NoSuchControl\n2 quit") });
+        Assert.Equal(3, rc);
+        Assert.Contains("the script failed", err);
+        Assert.Contains(":2: no interface object named 'NoSuchControl'", err);
+    }
+
+    [Fact]
+    public void A_home_folder_that_does_not_exist_plays_on_in_memory_with_a_true_message()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var home = Path.Combine(_dir, "no-such-home");
+        var (rc, err) = Game(new[] { "--headless", "--seconds", "3" }, home);
+        Assert.Equal(0, rc);
+        Assert.Contains($"the home folder {home} (HOME) does not exist", err);
+        Assert.DoesNotContain("   at ", err);
+        Assert.False(Directory.Exists(home), "the game made no home folder");
+    }
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+}
