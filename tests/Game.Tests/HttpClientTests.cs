@@ -120,6 +120,21 @@ public class HttpClientTests : GameTestBase
         Assert.Equal(0, _answers[0].status);
     }
 
+    // A timeout beyond what a timer can hold must not leave the request unfinished for ever.
+    [Theory]
+    [InlineData(1e7)]
+    [InlineData(1e300)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NaN)]
+    public void A_huge_or_absurd_timeout_still_finishes_the_request(double seconds)
+    {
+        WebSettings.TimeoutSeconds = seconds;
+        Client().GETFullUrl(_server.Url("/echo"), Keep);
+        Pump(() => _answers.Count == 1, 5);
+        Assert.Single(_answers);
+        Assert.Null(_answers[0].error);
+    }
+
     [Fact]
     public void A_slow_server_times_out_at_the_setting()
     {

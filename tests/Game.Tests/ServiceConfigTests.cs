@@ -30,6 +30,26 @@ public class ServiceConfigTests : IDisposable
         Assert.DoesNotContain(Key, error);
     }
 
+    // What the content check says of the start settings the game reads outside the service sections.
+    [Theory]
+    [InlineData("\"httpTimeoutSeconds\": 1e7", "config.json: httpTimeoutSeconds: expected a number above 0 and at most 3600")]
+    [InlineData("\"httpTimeoutSeconds\": 0", "config.json: httpTimeoutSeconds: expected a number above 0 and at most 3600")]
+    [InlineData("\"httpTimeoutSeconds\": \"30\"", "config.json: httpTimeoutSeconds: expected a number above 0 and at most 3600")]
+    [InlineData("\"httpMaxResponseMegabytes\": -1", "config.json: httpMaxResponseMegabytes: expected a number above 0 and at most 1024")]
+    [InlineData("\"httpMaxResponseMegabytes\": 1e30", "config.json: httpMaxResponseMegabytes: expected a number above 0 and at most 1024")]
+    [InlineData("\"eventCollectorUrl\": 42", "config.json: eventCollectorUrl: expected a text: empty, or an http:// or https:// address")]
+    [InlineData("\"eventCollectorUrl\": \"file:///etc/passwd\"", "config.json: eventCollectorUrl: 'file:///etc/passwd' is not an http:// or https:// address (empty sends nothing)")]
+    [InlineData("\"eventCollectorUrl\": \"collector.example\"", "config.json: eventCollectorUrl: 'collector.example' is not an http:// or https:// address (empty sends nothing)")]
+    [InlineData("\"httpTimeoutSeconds\": 60, \"eventCollectorUrl\": \"https://collector.example/events\"", null)]
+    public void Start_settings_out_of_range_are_named_by_the_content_check(string settings, string error)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "config.json"), "{ \"ads\": { \"sdkKey\": \"" + Key + "\" }, \"attribution\": { \"devKey\": \"DevKey0123\" }, " + settings + " }");
+        var errors = ServiceConfig.Check(_dir);
+        if (error == null) Assert.Empty(errors);
+        else Assert.Equal(error, Assert.Single(errors));
+    }
+
     [Fact]
     public void A_sound_section_gives_the_key_timings_and_faults()
     {

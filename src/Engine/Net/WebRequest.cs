@@ -17,6 +17,10 @@ public static class WebSettings
     public static double TimeoutSeconds = 30;
     /// <summary>Largest answer read; a larger one ends with an error naming the cap.</summary>
     public static long MaxResponseBytes = 16L * 1024 * 1024;
+    /// <summary>Longest timeout config.json may set (an hour; a request waiting longer is lost anyway).</summary>
+    public const double MaxTimeoutSeconds = 3600;
+    /// <summary>Largest answer cap config.json may set, in megabytes.</summary>
+    public const double MaxResponseMegabytes = 1024;
 
     static HttpClient _client;
     static readonly object _lock = new();
@@ -51,8 +55,17 @@ public static class WebSettings
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-            if (Number(doc, "httpTimeoutSeconds") is double t and > 0) TimeoutSeconds = t;
-            if (Number(doc, "httpMaxResponseMegabytes") is double m and > 0) MaxResponseBytes = (long)(m * 1024 * 1024);
+            // Out of range is a content mistake: said once, and the default kept.
+            if (Number(doc, "httpTimeoutSeconds") is double t)
+            {
+                if (t > 0 && t <= MaxTimeoutSeconds) TimeoutSeconds = t;
+                else Log.Error($"config.json: httpTimeoutSeconds {t.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside 0 to {MaxTimeoutSeconds:0}; using {TimeoutSeconds:0.###}");
+            }
+            if (Number(doc, "httpMaxResponseMegabytes") is double m)
+            {
+                if (m > 0 && m <= MaxResponseMegabytes) MaxResponseBytes = (long)(m * 1024 * 1024);
+                else Log.Error($"config.json: httpMaxResponseMegabytes {m.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside 0 to {MaxResponseMegabytes:0}; using {MaxResponseBytes / (1024.0 * 1024):0.###}");
+            }
         }
         catch (Exception e) { Log.Error($"config.json: cannot be read: {e.Message}"); }
     }
@@ -138,14 +151,16 @@ public sealed class WebRequest
 
     async Task RunAsync(Uri uri)
     {
-        double timeout = WebSettings.TimeoutSeconds;
+        double timeout = WebSettings.TimeoutSeconds > 0 ? Math.Min(WebSettings.TimeoutSeconds, WebSettings.MaxTimeoutSeconds) : 30;
         long cap = WebSettings.MaxResponseBytes;
-        using var timer = new CancellationTokenSource(TimeSpan.FromSeconds(timeout));
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, _abort.Token);
-        var ct = linked.Token;
         long status = 0;
+        CancellationTokenSource timer = null, linked = null;
+        // Everything, the timer included, is inside the guard: whatever fails, the request finishes.
         try
         {
+            timer = new CancellationTokenSource(TimeSpan.FromSeconds(timeout));
+            linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, _abort.Token);
+            var ct = linked.Token;
             using var msg = new HttpRequestMessage(_method, uri) { Content = _body };
             foreach (var h in RequestHeaders) msg.Headers.TryAddWithoutValidation(h.Key, h.Value);
             using var resp = await WebSettings.Client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
@@ -198,7 +213,12 @@ public sealed class WebRequest
         {
             Finish(status, $"request failed: {e.GetType().Name}: {e.Message}");
         }
-        finally { _body?.Dispose(); }
+        finally
+        {
+            linked?.Dispose();
+            timer?.Dispose();
+            _body?.Dispose();
+        }
     }
 
     string _charset;

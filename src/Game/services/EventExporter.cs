@@ -152,19 +152,21 @@ namespace VexGame
             _sending = b;
             _awaitingAnswer = true;
             var headers = new Dictionary<string, string> { ["X-Batch-Id"] = b.Id, ["X-Event-Source"] = b.File };
-            _http.POSTBody(CollectorUrl, b.Body, "application/x-ndjson", r => Answered(b, r), headers);
+            // A send that cannot even start is a failed send like any other: it waits and tries again.
+            try { _http.POSTBody(CollectorUrl, b.Body, "application/x-ndjson", r => Answered(b, r.data.Error), headers); }
+            catch (Exception e) { Answered(b, $"the request could not be made ({e.GetType().Name}: {e.Message})"); }
         }
 
-        void Answered(Batch b, HTTPResponseCallback r)
+        void Answered(Batch b, string error)
         {
             _awaitingAnswer = false;
-            if (r.data.Error != null)
+            if (error != null)
             {
                 _failures++;
                 float wait = (float)Math.Min(MaxRetrySeconds, RetrySeconds * Math.Pow(2, _failures - 1));
                 RetryWaits.Add(wait);
                 _nextAttempt = Time.RealTime + wait;
-                Log.Info($"event export: batch of {b.Lines} events not accepted ({r.data.Error}); next try in {wait:0.#} s");
+                Log.Info($"event export: batch of {b.Lines} events not accepted ({error}); next try in {wait:0.#} s");
                 return;
             }
             _failures = 0;

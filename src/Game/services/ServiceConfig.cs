@@ -71,12 +71,43 @@ public sealed class ServiceConfig
     /// <summary>Problems of the config file's service sections, for the content check.</summary>
     public static List<string> Check(string contentDir)
     {
-        var c = Load(Path.Combine(contentDir, "config.json"));
+        var path = Path.Combine(contentDir, "config.json");
+        var c = Load(path);
         var list = new List<string>();
         if (c.AdsError != null) list.Add(c.AdsError);
         if (c.AttributionError != null) list.Add(c.AttributionError);
+        // The start settings the game reads outside these sections, checked as the game reads them.
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) CheckStartSettings(doc.RootElement, list);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { /* reported above */ }
         return list;
     }
+
+    static void CheckStartSettings(JsonElement root, List<string> list)
+    {
+        void Limit(string name, double max)
+        {
+            if (!root.TryGetProperty(name, out var v)) return;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !(d > 0) || d > max)
+                list.Add($"config.json: {name}: expected a number above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}");
+        }
+        Limit("httpTimeoutSeconds", WebSettings.MaxTimeoutSeconds);
+        Limit("httpMaxResponseMegabytes", WebSettings.MaxResponseMegabytes);
+        if (root.TryGetProperty("eventCollectorUrl", out var url))
+        {
+            if (url.ValueKind != JsonValueKind.String)
+                list.Add("config.json: eventCollectorUrl: expected a text: empty, or an http:// or https:// address");
+            else if (!string.IsNullOrWhiteSpace(url.GetString()) && !IsCollectorUrl(url.GetString()))
+                list.Add($"config.json: eventCollectorUrl: '{url.GetString()}' is not an http:// or https:// address (empty sends nothing)");
+        }
+    }
+
+    /// <summary>True for an absolute http:// or https:// address, the only kind the event export sends to.</summary>
+    public static bool IsCollectorUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(u.Host);
 
     /// <summary>Read the settings of a config file.</summary>
     public static ServiceConfig Load(string path)
