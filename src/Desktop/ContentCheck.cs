@@ -11,8 +11,12 @@ public static class ContentCheck
         RoomRules.Register();
         Platform.TestAdRules.Register();
         var errors = ContentValidator.ValidateAll(contentDir);
-        errors.AddRange(ServiceConfig.Check(contentDir));
-        errors.AddRange(LightmapCheck.Errors());
+        // A folder that is not there is one error; the checks below would only repeat it.
+        if (Directory.Exists(contentDir))
+        {
+            errors.AddRange(ServiceConfig.Check(contentDir));
+            errors.AddRange(LightmapCheck.Errors(errors));
+        }
         foreach (var e in errors) Console.Error.WriteLine(e);
         foreach (var w in ContentValidator.Warnings) Console.Error.WriteLine("warning: " + w);
         Console.WriteLine(errors.Count == 0 ? "content: all files are valid" : $"content: {errors.Count} error(s)");

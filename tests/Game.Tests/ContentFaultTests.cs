@@ -76,6 +76,32 @@ public class ContentFaultTests : GameTestBase
         finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
     }
 
+    // Files the check used to pass and the game then could not use.
+    [Theory]
+    [InlineData("textures/stone_wall.png", "cut", "textures/stone_wall.png: the picture cannot be used: image cannot be decoded")]
+    [InlineData("config.json", "\"fallbackScene\": \"MenuScene\"|\"fallbackScene\": \"MenuScen\"", "config.json: the fallback scene 'MenuScen' has no file scenes/MenuScen.json")]
+    public void A_file_the_game_cannot_use_is_one_named_error(string rel, string how, string expected)
+    {
+        var copy = CopyContent();
+        try
+        {
+            var path = Path.Combine(copy, rel);
+            if (how == "cut") { var b = File.ReadAllBytes(path); File.WriteAllBytes(path, b[..(b.Length / 3)]); }
+            else Edit(copy, rel, how.Split('|')[0], how.Split('|')[1]);
+            var errors = ContentValidator.ValidateAll(copy);
+            Assert.True(errors.Count == 1, string.Join("\n", errors));
+            Assert.StartsWith(expected, errors[0]);
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void A_content_folder_that_is_not_there_is_said_in_one_line()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "dr-none-" + Guid.NewGuid().ToString("N"));
+        Assert.Equal(new[] { $"{missing}: no such folder (give the game's content folder)" }, ContentValidator.ValidateAll(missing));
+    }
+
     [Fact]
     public void A_damaged_model_file_is_an_error_of_the_file_that_draws_it()
     {

@@ -43,6 +43,7 @@ public sealed class Lightmaps
     readonly HashSet<Engine.Light> _baked = new();
     readonly List<int> _path = new();
     bool _sceneChanged = true;
+    bool _faultReported;
 
     /// <summary>A scene was loaded: the next frame looks its surfaces up afresh (the window host calls
     /// this on every scene load; a new instance starts afresh).</summary>
@@ -80,7 +81,13 @@ public sealed class Lightmaps
     public Surface Find(MeshRenderer mr)
     {
         if (_surfaces.TryGetValue(mr, out var s)) return s == None ? null : s;
-        s = Resolve(mr) ?? None;
+        try { s = Resolve(mr) ?? None; }
+        catch (Exception e)
+        {
+            // Whatever a lightmap holds, the room is still drawn: this box keeps dynamic light.
+            if (!_faultReported) { _faultReported = true; Log.Error($"lightmap: a box cannot use its baked light ({e.GetType().Name}: {e.Message}); it keeps dynamic light"); }
+            s = None;
+        }
         _surfaces[mr] = s;
         if (s != None && Current != s.Room) Use(s.Room);
         return s == None ? null : s;
@@ -135,11 +142,9 @@ public sealed class Lightmaps
         for (int i = 0; i < room.Lights.Length; i++)
         {
             var t = root.Transform;
-            foreach (var piece in room.File.Lights[i].Path.Split('/', StringSplitOptions.RemoveEmptyEntries))
-            {
-                int k = int.Parse(piece, System.Globalization.CultureInfo.InvariantCulture);
+            // The path was checked when the file was read; a number past the children finds no light.
+            foreach (int k in LightmapFile.ChildPath(room.File.Lights[i].Path) ?? Array.Empty<int>())
                 t = t != null && k < t.ChildCount ? t.GetChild(k) : null;
-            }
             room.Lights[i] = t?.GameObject.GetComponent<Engine.Light>();
         }
     }
@@ -148,12 +153,24 @@ public sealed class Lightmaps
     {
         if (_rooms.TryGetValue(name, out var room)) return room;
         _rooms[name] = null;
+        // A room's name is a file name in the lightmap folder, never a way out of it.
+        if (string.IsNullOrEmpty(name) || name.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0 || name.Contains("..")) return null;
         var dir = Path.Combine(Assets.Root, LightmapFile.Folder);
         var meta = Path.Combine(dir, name + ".json");
         if (!File.Exists(meta)) return null;
         try
         {
-            var file = LightmapFile.Parse(File.ReadAllText(meta), LightmapFile.Folder + "/" + name + ".json");
+            var file = LightmapFile.Parse(Assets.ReadText(meta, LightmapFile.Folder + "/" + name + ".json"), LightmapFile.Folder + "/" + name + ".json");
+            // Sizes from the headers first: a picture of another size is not uploaded at all.
+            foreach (var pic in new[] { name + ".png", name + "_index.png" })
+            {
+                var full = Path.Combine(dir, pic);
+                if (!File.Exists(full) || PngInfo.ReadSize(full) != (file.Width, file.Height))
+                {
+                    Log.Error($"lightmap: {LightmapFile.Folder}/{pic} is missing or not {file.Width}x{file.Height}; the room is lit without it");
+                    return null;
+                }
+            }
             var light = Raylib.LoadTexture(Path.Combine(dir, name + ".png"));
             var index = Raylib.LoadTexture(Path.Combine(dir, name + "_index.png"));
             if (light.Id == 0 || index.Id == 0 || light.Width != file.Width || light.Height != file.Height || index.Width != file.Width || index.Height != file.Height)
@@ -167,13 +184,13 @@ public sealed class Lightmaps
             Raylib.SetTextureWrap(light, TextureWrap.Clamp);
             Raylib.SetTextureFilter(index, TextureFilter.Point);
             Raylib.SetTextureWrap(index, TextureWrap.Clamp);
-            room = new Room { Name = name, File = file, Light = light, Index = index, Surfaces = file.Surfaces.ToDictionary(s => s.Path, StringComparer.Ordinal) };
+            room = new Room { Name = name, File = file, Light = light, Index = index, Surfaces = file.SurfacesByPath() };
             _rooms[name] = room;
             return room;
         }
-        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e)
         {
-            Log.Error($"lightmap: {e.Message}; the room is lit without it");
+            Log.Error($"lightmap: {(e is ContentException or IOException ? e.Message : e.GetType().Name + ": " + e.Message)}; the room is lit without it");
             return null;
         }
     }

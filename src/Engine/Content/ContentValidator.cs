@@ -18,18 +18,41 @@ public static class ContentValidator
     /// <summary>Things reported by the last check that do not fail it (a missing translation, a label's own text).</summary>
     public static readonly List<string> Warnings = new();
 
+    /// <summary>A JSON reader's complaint as a person reads it: what is wrong, then where, with lines
+    /// and columns counted from 1 as editors show them.</summary>
+    public static string JsonProblem(System.Text.Json.JsonException e)
+    {
+        string m = e.Message;
+        int cut = m.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = m.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        if (cut >= 0) m = m[..cut].TrimEnd();
+        var where = new List<string>();
+        if (e.LineNumber is long line) where.Add($"line {line + 1}");
+        if (e.BytePositionInLine is long col) where.Add($"column {col + 1}");
+        if (!string.IsNullOrEmpty(e.Path) && e.Path != "$") where.Add($"at {e.Path}");
+        return where.Count == 0 ? m : $"{m} ({string.Join(", ", where)})";
+    }
+
     /// <summary>Every problem found in the content folder; empty when all is well.</summary>
     public static List<string> ValidateAll(string contentDir)
     {
         var errors = new List<string>();
         _modelProblems.Clear();
         Warnings.Clear();
+        // One line for a folder that is not there, rather than every file it lacks.
+        if (!Directory.Exists(contentDir)) { errors.Add($"{contentDir}: no such folder (give the game's content folder)"); return errors; }
         bool toStderr = Log.ToStderr;
         World.Reset();
         Assets.SetRoot(contentDir);
         if (!File.Exists(Path.Combine(Assets.Root, "config.json"))) errors.Add($"{Assets.Root}: no config.json (is this the content folder?)");
-        else if (Assets.Resolve("scenes/" + ContentConfig.FirstScene + ".json", typeof(Template)) == null)
-            errors.Add($"config.json: the first scene '{ContentConfig.FirstScene}' has no file scenes/{ContentConfig.FirstScene}.json");
+        else
+        {
+            if (Assets.Resolve("scenes/" + ContentConfig.FirstScene + ".json", typeof(Template)) == null)
+                errors.Add($"config.json: the first scene '{ContentConfig.FirstScene}' has no file scenes/{ContentConfig.FirstScene}.json");
+            string fallback = ContentConfig.FallbackScene;
+            if (!string.IsNullOrEmpty(fallback) && Assets.Resolve("scenes/" + fallback + ".json", typeof(Template)) == null)
+                errors.Add($"config.json: the fallback scene '{fallback}' has no file scenes/{fallback}.json");
+        }
         var captured = new List<string>();
         void OnLine(LogLevel l, string m) { if (l == LogLevel.Error) captured.Add(m); }
         Log.LineWritten += OnLine;
@@ -49,6 +72,7 @@ public static class ContentValidator
             {
                 captured.Clear();
                 if (Assets.Load<Sprite>(rel) == null) errors.AddRange(captured.Count > 0 ? captured : new List<string> { $"{rel}: cannot be read" });
+                else if (PictureProblem(rel) is string why) errors.Add($"{rel}: {why}");
             }
         }
         catch (Exception e)
@@ -104,6 +128,18 @@ public static class ContentValidator
             try { World.EndBuildSilently(); World.UnloadSceneNow(scene); }
             catch (Exception e) { errors.Add($"{rel}: cannot be checked: {e.GetType().Name}: {e.Message}"); }
         }
+    }
+
+    // A picture is decoded whole, as the window will: a sound header says nothing of the rest.
+    static string PictureProblem(string rel)
+    {
+        var full = Path.Combine(Assets.Root, rel);
+        try
+        {
+            if (new FileInfo(full).Length > ContentLimits.MaxFileBytes) return $"larger than {ContentLimits.MaxFileBytes >> 20} MB";
+            return new Texture(1, 1).LoadImage(File.ReadAllBytes(full), out var error) ? null : $"the picture cannot be used: {error}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot be read: {e.Message}"; }
     }
 
     // Mesh and texture names are plain texts in content: checked here, or the window would only log them while drawing.

@@ -1,22 +1,36 @@
 // Checks that every room's baked light was made from the room as it is now: each room with
 // boxes to bake needs content/lightmaps/ROOM.json whose hash matches the room's bake inputs
-// (see LightmapInputs). A room changed since its bake is drawn with dynamic light for the boxes
-// that moved, so the check names the room and the command that re-bakes it.
+// (see LightmapInputs), and its two pictures, whole and of the atlas's size. A room changed
+// since its bake is drawn with dynamic light for the boxes that moved, so the check names the
+// room and the command that re-bakes it (for the folder that was checked).
 namespace Engine;
 
 /// <summary>Finds missing and out-of-date lightmaps.</summary>
 public static class LightmapCheck
 {
-    /// <summary>The command that re-bakes every room.</summary>
+    /// <summary>The command that re-bakes every room of the game's own content.</summary>
     public const string BakeCommand = "dotnet run --project tools/LightBake -c Release";
 
-    /// <summary>Every room whose lightmap is missing, damaged or older than the room (content root already set).</summary>
-    public static List<string> Errors()
+    /// <summary>The re-bake command for the content folder in use (named when it is not the game's own).</summary>
+    public static string BakeCommandFor(string root)
+    {
+        string own = null;
+        try { own = Path.GetFullPath(Assets.LocateRoot()); } catch (Exception) { }
+        return own != null && string.Equals(Path.GetFullPath(root).TrimEnd('/', '\\'), own.TrimEnd('/', '\\'), StringComparison.Ordinal)
+            ? BakeCommand : $"{BakeCommand} -- --content-dir {root}";
+    }
+
+    /// <summary>Every room whose lightmap is missing, damaged or older than the room (content root already set).
+    /// Rooms with an error among those already reported are left out: their fix changes the room again,
+    /// and a re-bake before it would be wasted.</summary>
+    public static List<string> Errors(IReadOnlyCollection<string> reported = null)
     {
         var errors = new List<string>();
+        string bake = BakeCommandFor(Assets.Root);
         foreach (var rel in Assets.ListFiles("rooms", "*.json"))
         {
             var room = System.IO.Path.GetFileNameWithoutExtension(rel);
+            if (reported != null && reported.Any(e => e.StartsWith(rel + ":", StringComparison.Ordinal))) continue;
             LightmapInputs inputs;
             var buildErrors = new List<string>();
             try { inputs = LightmapInputs.Load(rel, buildErrors); }
@@ -24,16 +38,35 @@ public static class LightmapCheck
             if (buildErrors.Count > 0 || !inputs.Boxes.Any(b => b.Receives)) continue;
             var meta = $"{LightmapFile.Folder}/{room}.json";
             var full = System.IO.Path.Combine(Assets.Root, meta);
-            if (!File.Exists(full)) { errors.Add($"{rel}: no lightmap ({meta}); bake it: {BakeCommand}"); continue; }
+            if (!File.Exists(full)) { errors.Add($"{rel}: no lightmap ({meta}); bake it: {bake}"); continue; }
             LightmapFile file;
-            try { file = LightmapFile.Parse(File.ReadAllText(full), meta); }
-            catch (ContentException e) { errors.Add($"{e.Message}; bake it again: {BakeCommand}"); continue; }
+            try { file = LightmapFile.Parse(Assets.ReadText(full, meta), meta); }
+            catch (ContentException e) { errors.Add($"{e.Message}; bake it again: {bake}"); continue; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { errors.Add($"{meta}: cannot be read ({e.Message}); bake it again: {bake}"); continue; }
             if (file.Hash != inputs.Hash())
-                errors.Add($"{meta}: older than {rel} (the room changed since it was baked); re-bake: {BakeCommand}");
+                errors.Add($"{meta}: older than {rel} (the room changed since it was baked); re-bake: {bake}");
             foreach (var pic in new[] { room + ".png", room + "_index.png" })
-                if (!File.Exists(System.IO.Path.Combine(Assets.Root, LightmapFile.Folder, pic)))
-                    errors.Add($"{meta}: its picture {LightmapFile.Folder}/{pic} is missing; bake it again: {BakeCommand}");
+                if (PictureProblem(System.IO.Path.Combine(Assets.Root, LightmapFile.Folder, pic), file.Width, file.Height) is string why)
+                    errors.Add($"{meta}: its picture {LightmapFile.Folder}/{pic} {why}; bake it again: {bake}");
         }
         return errors;
+    }
+
+    // The picture is decoded whole, as the window will: a good header on a broken picture is still broken.
+    static string PictureProblem(string full, int width, int height)
+    {
+        if (!File.Exists(full)) return "is missing";
+        try
+        {
+            var (w, h) = PngInfo.ReadSize(full);
+            if (w != width || h != height) return $"is {w}x{h}, not the atlas's {width}x{height}";
+            var info = new FileInfo(full);
+            if (info.Length > ContentLimits.MaxFileBytes) return $"is larger than {ContentLimits.MaxFileBytes >> 20} MB";
+            var texture = new Texture(1, 1);
+            if (!texture.LoadImage(File.ReadAllBytes(full), out var error)) return $"cannot be used: {error}";
+            return null;
+        }
+        catch (ContentException) { return "is not a PNG picture"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot be read ({e.Message})"; }
     }
 }

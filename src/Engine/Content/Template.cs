@@ -28,7 +28,7 @@ public sealed class Template : Asset
         var t = new Template { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path) };
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new ContentException($"{path}: not valid JSON: {e.Message}"); }
+        catch (JsonException e) { throw new ContentException($"{path}: not valid JSON: {ContentValidator.JsonProblem(e)}"); }
         t.Document = doc;
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)

@@ -50,7 +50,8 @@ public sealed class Texture
         }
         catch (Exception e)
         {
-            error = $"image cannot be decoded ({(png ? "PNG" : "JPEG")}: {e.Message})";
+            string why = string.IsNullOrWhiteSpace(e.Message) ? "the data is damaged or cut short" : e.Message.Trim();
+            error = $"image cannot be decoded ({(png ? "PNG" : "JPEG")}: {why})";
             return false;
         }
     }
