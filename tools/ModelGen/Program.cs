@@ -5,15 +5,20 @@
 // triangle budget (a part drawn six times has a sixth of its share per copy).
 using ModelGen;
 
-if (args.Length < 1 || args[0] is "-h" or "--help")
-{
-    Console.WriteLine("usage: ModelGen OUTPUT_FOLDER [chicken|troll|kraken|spider ...]");
-    return args.Length < 1 ? 2 : 0;
-}
+const string Usage = """
+    ModelGen - sculpts the monsters' parts (and the rooms' cobweb) and writes them as OBJ meshes.
+    Usage: dotnet run --project tools/ModelGen -c Release -- OUTPUT_FOLDER [chicken|troll|kraken|spider ...]
+      (no monster named)   every monster and web.obj
+      -h, --help           show this and exit
+    Exit codes: 0 done, 2 bad arguments.
+    """;
+if (args.Length >= 1 && args[0] is "-h" or "--help") { Console.WriteLine(Usage); return 0; }
+if (args.Length < 1) return Bad("give the folder to write the models to (such as content/models)");
+foreach (var a in args) if (a.StartsWith('-')) return Bad($"unknown option '{a}'");
 string outDir = args[0];
 var wanted = args.Skip(1).Select(a => a.ToLowerInvariant()).ToHashSet();
 foreach (var w in wanted)
-    if (!Monsters.All().Any(m => m.Name == w)) { Console.Error.WriteLine($"unknown monster '{w}' (chicken, troll, kraken, spider)"); return 2; }
+    if (!Monsters.All().Any(m => m.Name == w)) return Bad($"unknown monster '{w}' (chicken, troll, kraken, spider)");
 Directory.CreateDirectory(outDir);
 var clock = System.Diagnostics.Stopwatch.StartNew();
 foreach (var monster in Monsters.All())
@@ -39,3 +44,9 @@ if (wanted.Count == 0)
 }
 Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:0.0} s");
 return 0;
+
+static int Bad(string why)
+{
+    Console.Error.WriteLine($"ModelGen: {why} (--help lists the options)");
+    return 2;
+}

@@ -4,12 +4,17 @@ using SoundGen.Synth;
 
 // Renders every sound clip of the game into 16-bit WAV files at 44100 Hz (the score in stereo, effects in mono).
 //   dotnet run --project tools/SoundGen -c Release -- content/audio [clip names...]
-if (args.Length < 1)
-{
-    Console.Error.WriteLine("usage: SoundGen <output folder> [clip name ...]\n       SoundGen --measure <folder of .wav files>\n" +
-        "       SoundGen --measure <capture.wav> [--skip S] [--section NAME FROM TO]... [--timeline STEP]");
-    return 2;
-}
+const string Usage = """
+    SoundGen - renders every sound clip of the game (or the ones named) as 16-bit WAV files.
+    Usage: dotnet run --project tools/SoundGen -c Release -- OUTPUT_FOLDER [CLIP ...]
+           dotnet run --project tools/SoundGen -c Release -- --measure [FOLDER]   loudness, peak and loop seams of the .wav files there
+           dotnet run --project tools/SoundGen -c Release -- --measure CAPTURE.wav [--skip S] [--section NAME FROM TO]... [--timeline STEP]
+      -h, --help   show this and exit
+    Exit codes: 0 done, 2 bad arguments.
+    """;
+if (args.Length >= 1 && args[0] is "-h" or "--help") { Console.WriteLine(Usage); return 0; }
+if (args.Length < 1) return Bad("give the folder to write the clips to");
+if (args[0].StartsWith('-') && args[0] != "--measure") return Bad($"unknown option '{args[0]}'");
 
 if (args[0] == "--measure" && args.Length > 1 && File.Exists(args[1]))
     return CaptureReport.Print(args.Skip(1).ToArray());
@@ -18,6 +23,7 @@ if (args[0] == "--measure")
 {
     // Loudness, peak and loop-seam figures of every clip in a folder (committed or just rendered).
     string dir = args.Length > 1 ? args[1] : "content/audio";
+    if (!Directory.Exists(dir)) return Bad($"no folder {dir}");
     Console.WriteLine($"{"clip",-22} {"category",-8} {"rate",6} {"ch",2} {"sec",6} {"LUFS",7} {"peak dB",7} {"seam dB",7} {"step",5} {"slope",5}");
     foreach (var file in Directory.GetFiles(dir, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
     {
@@ -33,14 +39,11 @@ if (args[0] == "--measure")
 }
 
 string outDir = args[0];
-Directory.CreateDirectory(outDir);
 var wanted = args.Skip(1).ToHashSet();
+foreach (var w in wanted)
+    if (!ClipCatalog.All.Any(c => c.Name == w)) return Bad($"no clip '{w}'; known: {string.Join(", ", ClipCatalog.All.Select(c => c.Name))}");
 var clips = ClipCatalog.All.Where(c => wanted.Count == 0 || wanted.Contains(c.Name)).ToList();
-if (clips.Count == 0)
-{
-    Console.Error.WriteLine("no such clip; known: " + string.Join(", ", ClipCatalog.All.Select(c => c.Name)));
-    return 2;
-}
+Directory.CreateDirectory(outDir);
 
 var total = Stopwatch.StartNew();
 long bytes = 0;
@@ -63,3 +66,9 @@ foreach (var (clip, audio, ms) in results)
 }
 Console.WriteLine($"{results.Length} clips, {bytes / 1024.0 / 1024.0:F2} MiB, {total.Elapsed.TotalSeconds:F2} s");
 return 0;
+
+static int Bad(string why)
+{
+    Console.Error.WriteLine($"SoundGen: {why} (--help lists the options)");
+    return 2;
+}

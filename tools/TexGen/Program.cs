@@ -4,14 +4,19 @@
 //   dotnet run --project tools/TexGen -c Release -- --system-icons packaging/icons
 using TexGen;
 
-if (args.Length < 1 || args[0] is "-h" or "--help")
-{
-    Console.WriteLine("usage: TexGen OUTPUT_FOLDER [NAME ...]\n       TexGen --system-icons FOLDER   (DreadRooms.ico for Windows, DreadRooms.icns for macOS)");
-    return args.Length < 1 ? 2 : 0;
-}
+const string Usage = """
+    TexGen - paints every texture and interface picture of the game (or the ones named) as PNG files,
+    and the icon files the packages carry.
+    Usage: dotnet run --project tools/TexGen -c Release -- OUTPUT_FOLDER [NAME ...]
+           dotnet run --project tools/TexGen -c Release -- --system-icons FOLDER   DreadRooms.ico (Windows) and DreadRooms.icns (macOS)
+      -h, --help   show this and exit
+    Exit codes: 0 done, 2 bad arguments.
+    """;
+if (args.Length >= 1 && args[0] is "-h" or "--help") { Console.WriteLine(Usage); return 0; }
+if (args.Length < 1) return Bad("give the folder to write the pictures to (such as content/textures)");
 if (args[0] == "--system-icons")
 {
-    if (args.Length != 2) { Console.Error.WriteLine("--system-icons takes one folder"); return 2; }
+    if (args.Length != 2) return Bad("--system-icons takes one folder");
     Directory.CreateDirectory(args[1]);
     foreach (var (file, bytes) in new[] { ("DreadRooms.ico", AppIcon.IcoFile()), ("DreadRooms.icns", AppIcon.IcnsFile()) })
     {
@@ -20,8 +25,10 @@ if (args[0] == "--system-icons")
     }
     return 0;
 }
+foreach (var a in args) if (a.StartsWith('-')) return Bad($"unknown option '{a}'");
 string outDir = args[0];
 var wanted = args.Skip(1).ToHashSet();
+foreach (var n in wanted) if (Catalog.Find(n) == null) return Bad($"unknown picture '{n}'");
 Directory.CreateDirectory(outDir);
 int written = 0;
 foreach (var texture in Catalog.All)
@@ -33,6 +40,11 @@ foreach (var texture in Catalog.All)
     Console.WriteLine($"{texture.Name}.png  {pm.Width}x{pm.Height}  {bytes.Length / 1024.0:0.0} KB");
     written++;
 }
-foreach (var n in wanted) if (Catalog.Find(n) == null) { Console.Error.WriteLine($"unknown picture '{n}'"); return 1; }
 Console.WriteLine($"{written} picture(s) written to {Path.GetFullPath(outDir)}");
 return 0;
+
+static int Bad(string why)
+{
+    Console.Error.WriteLine($"TexGen: {why} (--help lists the options)");
+    return 2;
+}

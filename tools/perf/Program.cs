@@ -17,7 +17,6 @@ try
 }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine($"perf: {e.Message}");
-    Console.Error.WriteLine(HarnessOptions.Usage);
+    Console.Error.WriteLine($"perf: {e.Message} (--help lists the options)");
     return 2;
 }

@@ -10,16 +10,54 @@
 //   ... -- --retries [N] [ROOM] [--content DIR]                    N deaths in one session: catch to running again, interstitials
 //   ... -- --chase [--old] [ROOMS]                                 the room rule over space and time (--old: under the catch as it was)
 //   ... -- --tricks DIR [--wider W] [ROOMS]                        ways out under the old catch, starts -1 s to +1.5 s round the hand-back, as scripts
+//   ... -- --content-dir DIR ...                                   the rooms of another content folder
 // The table: the slack (how much later still the start could have been, and won), the closest
-// the monster came, the time of the win, the route's length.
+// the monster came, the time of the win, the route's length. --help prints the usage; the whole
+// command line is checked before anything runs, and a bad argument gets one line and exit code 2.
 using System.Globalization;
 using System.Numerics;
 using Playtest;
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+const string Usage = """
+    playtest - plays each room's planned route headless on the game's own logic.
+    Usage: dotnet run --project tools/playtest -c Release -- [--content-dir DIR] [MODE] [ROOM ...]
+      (no mode)                     the table for the rooms given (all 20 when none): slack, closest the monster came, win time, route length
+      --route ROOM                  the room's route as a script line
+      --script ROOM FILE            write a winning script for the room to FILE
+      --spots ROOM                  the room rule's finding in the room, and its spots least in the monster's reach
+      --park [ROOM ...]             park a player at many spots of each room; each must be caught
+      --sight [ROOM ...]            what the runner sees: each trap's time in view, each turn's light
+      --retries [N] [ROOM]          N deaths (30) in one session in the room (2) with the local test ads
+      --chase [--old] [ROOM ...]    the room rule over space and time (--old: under the catch as it was)
+      --tricks DIR [--wider W] [ROOM ...]   ways out under the old catch, as scripts written to DIR
+      --content-dir DIR             use the content in DIR (default: found next to the tool)
+      -h, --help                    show this and exit
+    Rooms are numbers from 1 to 20. Exit codes: 0 done, 1 a room lost or a way out found, 2 bad arguments.
+    """;
+
+if (args.Contains("-h") || args.Contains("--help")) { Console.WriteLine(Usage); return 0; }
+string contentDir = null;
+{
+    // --content-dir goes before the mode's own arguments are read ("--content" is its older name).
+    var list = args.ToList();
+    int at = list.FindIndex(a => a is "--content-dir" || (a == "--content" && list.FirstOrDefault() != "--retries"));
+    if (at >= 0)
+    {
+        if (at + 1 >= list.Count) return Bad($"{list[at]} needs a folder");
+        contentDir = list[at + 1];
+        list.RemoveRange(at, 2);
+        args = list.ToArray();
+    }
+    if (CheckArguments(args) is string why) return Bad(why);
+}
+string root = contentDir ?? Assets.LocateRoot();
+if (!File.Exists(Path.Combine(root, "config.json")))
+    return Bad(contentDir != null ? $"--content-dir takes the game's content folder; {contentDir} has no config.json" : $"the game's content folder was not found (no content/config.json above {Directory.GetCurrentDirectory()}); give --content-dir DIR");
 ComponentTypes.Register(typeof(MonoBase).Assembly);
-Assets.SetRoot(Assets.LocateRoot());
+Assets.SetRoot(root);
 
 if (args.Length >= 2 && args[0] == "--route")
 {
@@ -97,7 +135,7 @@ if (args.Length >= 1 && args[0] == "--retries")
     int ci = rest.IndexOf("--content");
     if (ci >= 0 && ci + 1 < rest.Count) { content = Path.GetFullPath(rest[ci + 1]); rest.RemoveRange(ci, 2); }
     int deaths = rest.Count > 0 ? int.Parse(rest[0]) : 30, room = rest.Count > 1 ? int.Parse(rest[1]) : 2;
-    var results = RetryTrial.Run(room, deaths, content);
+    var results = RetryTrial.Run(room, deaths, content ?? (contentDir != null ? Path.GetFullPath(contentDir) : null));
     foreach (var r in results) Console.WriteLine($"caught at {r.CaughtAt,7:0.00} s: running again {r.Seconds:0.00} s later{(r.WithAd ? " (interstitial)" : "")}");
     var plain = results.Where(r => !r.WithAd).Select(r => r.Seconds).ToList();
     var withAd = results.Where(r => r.WithAd).Select(r => r.Seconds).ToList();
@@ -195,3 +233,60 @@ using (var trial = new ChaseTrial())
     }
 }
 return allWon ? 0 : 1;
+
+static int Bad(string why)
+{
+    Console.Error.WriteLine($"playtest: {why} (--help lists the options)");
+    return 2;
+}
+
+// The shape of each mode's arguments, so that a slip is one line before anything runs instead of
+// a parse error halfway through; null when the command line is sound.
+static string CheckArguments(string[] args)
+{
+    static bool IsRoom(string a) => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r >= 1 && r <= 20;
+    static string Rooms(IEnumerable<string> rest)
+    {
+        foreach (var a in rest)
+        {
+            if (a.StartsWith("--")) return $"unknown option '{a}'";
+            if (!IsRoom(a)) return $"'{a}' is not a room: rooms are numbers from 1 to 20";
+        }
+        return null;
+    }
+    string mode = args.Length > 0 && args[0].StartsWith("--") ? args[0] : null;
+    var rest = args.Skip(mode == null ? 0 : 1).ToList();
+    switch (mode)
+    {
+        case null: return Rooms(rest);
+        case "--route" or "--spots":
+            return rest.Count != 1 ? $"{mode} takes one room number" : Rooms(rest);
+        case "--script":
+            return rest.Count != 2 ? "--script takes a room number and a file to write" : Rooms(rest.Take(1));
+        case "--park" or "--sight": return Rooms(rest);
+        case "--chase": return Rooms(rest.Where(a => a != "--old"));
+        case "--retries":
+        {
+            int ci = rest.IndexOf("--content");
+            if (ci >= 0) { if (ci + 1 >= rest.Count) return "--content needs a folder"; rest.RemoveRange(ci, 2); }
+            if (rest.Count > 2) return "--retries takes a number of deaths and a room";
+            if (rest.Count > 0 && !(int.TryParse(rest[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= 10_000))
+                return $"--retries takes a number of deaths from 1 to 10000, not '{rest[0]}'";
+            return Rooms(rest.Skip(1));
+        }
+        case "--tricks":
+        {
+            if (rest.Count == 0 || rest[0].StartsWith("--")) return "--tricks takes the folder to write the scripts to";
+            rest.RemoveAt(0);
+            int wi = rest.IndexOf("--wider");
+            if (wi >= 0)
+            {
+                if (wi + 1 >= rest.Count || !float.TryParse(rest[wi + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float w) || !(w >= 0 && w <= 5))
+                    return "--wider takes metres from 0 to 5";
+                rest.RemoveRange(wi, 2);
+            }
+            return Rooms(rest);
+        }
+        default: return $"unknown option '{mode}'";
+    }
+}
