@@ -79,5 +79,30 @@ public class LaunchTests : IDisposable
         Assert.False(Directory.Exists(home), "the game made no home folder");
     }
 
+    [Theory]
+    [InlineData("INT", 130, "interrupted (Ctrl+C)")]
+    [InlineData("TERM", 143, "asked to stop (SIGTERM)")]
+    public void A_stop_signal_closes_the_game_with_a_closing_line_and_its_own_code(string signal, int code, string line)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "DreadRooms.dll"), "--headless", "--seconds", "1000000", "--data-dir", _dir }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { lock (err) err.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+        p.StandardOutput.ReadToEndAsync();
+        var log = Path.Combine(_dir, "dreadrooms.log");
+        var wait = Stopwatch.StartNew();
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene loaded")) && wait.Elapsed.TotalSeconds < 30) Thread.Sleep(20);
+        using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!) kill.WaitForExit();
+        Assert.True(p.WaitForExit(20_000), "the game did not stop");
+        Assert.Equal(code, p.ExitCode);
+        var text = File.ReadAllText(log);
+        Assert.Contains(line, text);
+        Assert.Contains("headless run ended", text); // it closed the ordinary way
+        lock (err) Assert.DoesNotContain("   at ", err.ToString());
+    }
+
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 }
