@@ -152,7 +152,8 @@ public class FlowTests : GameTestBase
     {
         var script = ScriptPlayer.Parse($"{Time.TimeAsDouble.ToString(System.Globalization.CultureInfo.InvariantCulture)} click {o.Name}");
         Input.AddSource(script);
-        Frames(3);
+        // The click lands once the control has held still for a frame: press, then release.
+        for (int i = 0; i < 10 && !script.Finished; i++) Frames(1);
         Input.RemoveSource(script);
     }
 }

@@ -139,7 +139,8 @@ public class IntroRoomTests : GameTestBase
     {
         var script = ScriptPlayer.Parse($"{Time.TimeAsDouble.ToString(System.Globalization.CultureInfo.InvariantCulture)} click {name}");
         Input.AddSource(script);
-        Frames(3);
+        // The click lands once the control has held still for a frame: press, then release.
+        for (int i = 0; i < 10 && !script.Finished; i++) Frames(1);
         Input.RemoveSource(script);
     }
 }

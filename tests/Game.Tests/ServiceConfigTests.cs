@@ -50,6 +50,46 @@ public class ServiceConfigTests : IDisposable
         else Assert.Equal(error, Assert.Single(errors));
     }
 
+    // The shipped config.json with values of the wrong kind or out of range anywhere: reading it
+    // and checking it never throw, and whatever the check passes the game can use as read.
+    [Fact]
+    public void Damaged_config_files_are_reported_never_thrown()
+    {
+        var good = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Assets.LocateRoot(), "config.json")))!;
+        System.Text.Json.Nodes.JsonNode[] odd = { null, "", "x", "file:///etc", "http://", 42, -1, 0, 1e7, 1e300, true, new System.Text.Json.Nodes.JsonArray(), new System.Text.Json.Nodes.JsonObject() };
+        var rng = new Random(3);
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "config.json");
+        int passed = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            var root = good.DeepClone().AsObject();
+            var ads = root["ads"]!.AsObject();
+            for (int k = 0; k < 1 + rng.Next(3); k++)
+            {
+                var target = rng.Next(2) == 0 ? root : ads;
+                var keys = target.Select(p => p.Key).ToList();
+                var key = keys[rng.Next(keys.Count)];
+                if (key == "ads" && target == root) continue;
+                if (rng.Next(5) == 0) target.Remove(key); else target[key] = odd[rng.Next(odd.Length)]?.DeepClone();
+            }
+            var text = root.ToJsonString();
+            if (rng.Next(10) == 0) text = text[..rng.Next(text.Length)];
+            File.WriteAllText(path, text);
+            var c = ServiceConfig.Load(path);
+            var errors = ServiceConfig.Check(_dir);
+            if (errors.Count > 0) continue;
+            passed++;
+            // Passed: every limit is one the game takes as it stands.
+            Assert.InRange(c.Fill, 0, 1);
+            Assert.InRange(c.RewardedSeconds, 0.1, 600);
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            if (doc.RootElement.TryGetProperty("httpTimeoutSeconds", out var t)) Assert.InRange(t.GetDouble(), double.Epsilon, WebSettings.MaxTimeoutSeconds);
+            if (doc.RootElement.TryGetProperty("eventCollectorUrl", out var u) && u.GetString() is { Length: > 0 } url) Assert.True(ServiceConfig.IsCollectorUrl(url));
+        }
+        Assert.True(passed > 10, $"{passed} passed: the mutations leave some files sound");
+    }
+
     [Fact]
     public void A_sound_section_gives_the_key_timings_and_faults()
     {

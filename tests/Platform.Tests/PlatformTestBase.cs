@@ -72,7 +72,8 @@ public abstract class PlatformTestBase : IDisposable
     {
         var script = ScriptPlayer.Parse($"+0 click {name}");
         Input.AddSource(script);
-        GameHost.RunHeadless(3);
+        // The click lands once the control has held still for a frame: press, then release.
+        for (int i = 0; i < 10 && !script.Finished; i++) GameHost.RunHeadless(1);
         Input.RemoveSource(script);
     }
 

@@ -290,6 +290,13 @@ public sealed class ScriptPlayer : IInputSource
                     break;
             }
         }
+        // The next click's control is watched ahead of its time: one that has held still since the
+        // frame before is clicked on time, without a frame's wait to see that it is not moving.
+        if (Failure == null && _clickPhase == 0 && _next < _cmds.Count && _clickWait == 0)
+        {
+            var upcoming = _cmds[_next].Args;
+            if (upcoming.Length == 2 && upcoming[0].Equals("click", StringComparison.OrdinalIgnoreCase)) ClickTarget(upcoming[1]);
+        }
         float dt = Time.UnscaledDeltaTime > 0 ? Time.UnscaledDeltaTime : 1f / 60f;
         for (int i = _moves.Count - 1; i >= 0; i--)
         {
