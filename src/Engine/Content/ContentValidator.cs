@@ -180,16 +180,28 @@ public static class ContentValidator
     public static bool WasRefused(object component, string field) => _refused != null && _refused.Contains((component, field));
 
     // An includer's "template 'X' cannot be used: WHY" repeats X's own error WHY when X is checked too: keep the first.
+    // A misspelt component ("did you mean 'LevelManager'?") is the cause of the same file's rule
+    // saying it has none of that component: the misspelling alone is reported.
     static void FoldKnockOns(List<string> errors)
     {
         const string Marker = " cannot be used: ";
         var all = new HashSet<string>(errors);
+        var misspelt = new List<(string file, string meant)>();
+        foreach (var e in errors)
+        {
+            var m = MisspeltComponent.Match(e);
+            if (m.Success) misspelt.Add((e[..e.IndexOf(':')], m.Groups[1].Value));
+        }
         var seen = new HashSet<string>();
         errors.RemoveAll(e =>
         {
             if (!seen.Add(e)) return true; // the very same line twice
             int i = e.IndexOf(Marker, StringComparison.Ordinal);
-            return i >= 0 && all.Contains(e[(i + Marker.Length)..]);
+            if (i >= 0 && all.Contains(e[(i + Marker.Length)..])) return true;
+            return e.Contains("(found 0)", StringComparison.Ordinal) && !MisspeltComponent.IsMatch(e)
+                && misspelt.Any(x => e.StartsWith(x.file + ":", StringComparison.Ordinal) && e.Contains(x.meant, StringComparison.Ordinal));
         });
     }
+
+    static readonly System.Text.RegularExpressions.Regex MisspeltComponent = new(@"unknown component '[^']+' \(did you mean '([^']+)'\?\)");
 }
