@@ -85,6 +85,15 @@ public class LightmapTests : TestWorld
             Assert.Equal(2, LightmapCheck.Errors().Count(x => x.Contains($"is {w}x{h}, not the atlas's {w + 1}x{h}")));
             File.WriteAllText(Path.Combine(dir, "lightmaps", "Level_9.json"), file.ToJson());
 
+            // The right hash but a box the room does not have where the file says: the window would
+            // not use the lightmap, so the check says so.
+            var floor = LightmapInputs.Load("rooms/Level_9.json", new List<string>()).Boxes.First(b => b.Receives);
+            var misplaced = new LightmapFile { Version = 1, Hash = hash, Width = w, Height = h };
+            misplaced.Surfaces.Add(new LightmapFile.SurfaceEntry { Path = floor.Path, Faces = Enumerable.Range(0, 6).Select(_ => new[] { 0, 0, 1, 1 }).ToArray(), Box = new float[] { 0, 3, 0, 4, 0.25f, 4 } });
+            File.WriteAllText(Path.Combine(dir, "lightmaps", "Level_9.json"), misplaced.ToJson());
+            Assert.Contains($"does not match rooms/Level_9.json (surface '{floor.Path}' is not where its box is)", Assert.Single(LightmapCheck.Errors()));
+            File.WriteAllText(Path.Combine(dir, "lightmaps", "Level_9.json"), file.ToJson());
+
             File.WriteAllText(Path.Combine(dir, "rooms", "Level_9.json"), Room.Replace("\"Range\": 6", "\"Range\": 7"));
             var e = Assert.Single(LightmapCheck.Errors());
             Assert.Contains("lightmaps/Level_9.json: older than rooms/Level_9.json", e);

@@ -45,11 +45,42 @@ public static class LightmapCheck
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { errors.Add($"{meta}: cannot be read ({e.Message}); bake it again: {bake}"); continue; }
             if (file.Hash != inputs.Hash())
                 errors.Add($"{meta}: older than {rel} (the room changed since it was baked); re-bake: {bake}");
+            else if (Mismatch(file, inputs) is string what)
+                errors.Add($"{meta}: does not match {rel} ({what}); bake it again: {bake}");
             foreach (var pic in new[] { room + ".png", room + "_index.png" })
                 if (PictureProblem(System.IO.Path.Combine(Assets.Root, LightmapFile.Folder, pic), file.Width, file.Height) is string why)
                     errors.Add($"{meta}: its picture {LightmapFile.Folder}/{pic} {why}; bake it again: {bake}");
         }
         return errors;
+    }
+
+    // What the window compares when it lights a room: every box of the file must be a box of the
+    // room where it was baked (as the window measures it, to a centimetre), every light a baked light.
+    static string Mismatch(LightmapFile file, LightmapInputs inputs)
+    {
+        var boxes = new Dictionary<string, BakedBox>(StringComparer.Ordinal);
+        foreach (var b in inputs.Boxes) if (b.Receives) boxes.TryAdd(b.Path, b);
+        int wrong = 0; string first = null;
+        foreach (var s in file.Surfaces)
+        {
+            string why = null;
+            if (!boxes.TryGetValue(s.Path, out var b)) why = $"surface '{s.Path}' is no lit box of the room";
+            else if (s.Box == null) why = $"surface '{s.Path}' has no box";
+            else
+            {
+                var m = b.Matrix;
+                var (lo, hi) = MathUtil.UnitCubeBox(m);
+                var e = (hi - lo) * 0.5f;
+                float[] want = { m.M41, m.M42, m.M43, e.X, e.Y, e.Z };
+                for (int i = 0; i < 6 && why == null; i++)
+                    if (!(MathF.Abs(s.Box[i] - want[i]) <= 0.01f)) why = $"surface '{s.Path}' is not where its box is";
+            }
+            if (why != null && wrong++ == 0) first = why;
+        }
+        var lights = new HashSet<string>(inputs.Lights.Select(l => l.Path), StringComparer.Ordinal);
+        foreach (var l in file.Lights)
+            if (!lights.Contains(l.Path) && wrong++ == 0) first = $"light '{l.Path}' is no baked light of the room";
+        return wrong == 0 ? null : wrong == 1 ? first : $"{first}, and {wrong - 1} more";
     }
 
     // The picture is decoded whole, as the window will: a good header on a broken picture is still broken.
