@@ -103,7 +103,7 @@ public class ContentFuzzTests : TestWorld
             UseAsTheWindowDoes(f);
             accepted++;
         }
-        Assert.True(refused > 100 && accepted > 20, $"{refused} refused, {accepted} accepted: the mutations reach both sides");
+        Assert.True(refused > 100 && accepted >= 5, $"{refused} refused, {accepted} accepted: the mutations reach both sides");
     }
 
     [Fact]

@@ -71,12 +71,12 @@ public class EventFileTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_data_folder_events_are_dropped_and_the_services_start()
+    public async Task Without_a_data_folder_events_are_dropped_and_the_services_start()
     {
         var analytics = new LocalAnalytics(null);
         analytics.LogEvent("Play_1");
         analytics.LogEvent("Lose_1", "level", 1);
-        Assert.Equal(DependencyStatus.UnavailableOther, analytics.CheckAndFixDependenciesAsync().Result);
+        Assert.Equal(DependencyStatus.UnavailableOther, await analytics.CheckAndFixDependenciesAsync());
         var attribution = new LocalAttribution(null);
         attribution.Start();
         Assert.Null(attribution.File.FilePath);
