@@ -4,9 +4,10 @@
 //   0.5  key down W          1.5  key up W          2.0  key tap Space [0.1]
 //   2.0  mouse move 20 -5 [over 0.5]                2.0  mouse to 640 360
 //   2.0  mouse down [left|right]                    2.1  mouse up [left|right]
-//   3.0  click BtnPlay        (press and release on the centre of that interface object; when it is
-//                              not there yet the script waits for it, up to 10 s, and every later
-//                              line moves by the wait; "click AdClose optional" skips quietly when
+//   3.0  click BtnPlay        (press and release on the centre of that interface object; until it is
+//                              there, shown on top, switched on and done moving in the script waits,
+//                              up to 10 s, and every later line moves by the wait; one that never
+//                              comes stops the run; "click AdClose optional" skips quietly when
 //                              there is none, as for an ad)
 //   3.0  stick left 0 1       (gamepad stick, held until changed)
 //   3.0  pad tap A [0.1]      (gamepad button: down, up or tap; A B X Y Start Back DpadUp ...)
@@ -16,7 +17,9 @@
 //   7.0  message some words   (a push message arrives; "token TEXT": a new messaging token)
 //   1.0  route 0 11.5 -0.7 13 14.6 26   (hold W and steer the player's view, with the mouse, through
 //                              these x z points of the room in turn; "route stop" lets go)
-// "#" starts a comment, on a line of its own or after a command.
+// "#" starts a comment, on a line of its own or after a command. The whole file is read and
+// checked before the run starts (every word, every number finite and in range), so a line that
+// cannot be played is refused with its file and line instead of failing halfway.
 using System.Globalization;
 using System.Numerics;
 
