@@ -59,6 +59,7 @@ public class ContentFaultTests : GameTestBase
     [InlineData("rooms/Level_1.json", "\"component\": \"ChickenAnimation\"", "\"component\": \"ChickenAnimaton\"", "unknown component 'ChickenAnimaton' (did you mean 'ChickenAnimation'?)")]
     [InlineData("rooms/Level_1.json", "\"type\": \"BoxCollider\"", "\"type\": \"BoxColider\"", "unknown component 'BoxColider' (did you mean 'BoxCollider'?)")]
     [InlineData("rooms/Level_1.json", "\"type\": \"LevelManager\"", "\"type\": \"LevelManger\"", "unknown component 'LevelManger' (did you mean 'LevelManager'?)")]
+    [InlineData("rooms/Level_1.json", "\"TriggerPoints\": [", "\"TriggerPoints\": [ { \"comment\": \"the run starts here\" },", "an entry holding only a comment would be an empty PathTriggerPoint")]
     [InlineData("rooms/Level_1.json", "\"Path\": \"Level_1/MonsterPath\"", "\"Path\": \"Level_1/MonsterPth\"", "no object at 'Level_1/MonsterPth'")]
     [InlineData("templates/ui/PopupWin.json", "\"objects\"", "\"objects\": 3, \"x\"", "expected an object with an \"objects\" list")]
     public void A_damaged_file_gives_one_named_error(string rel, string find, string replace, string expected)

@@ -160,6 +160,13 @@ public static class FieldBinder
                 foreach (var item in v.EnumerateArray())
                 {
                     ctx.FieldName = $"{field}[{i++}]";
+                    // A comment in a list is an entry of its own: an empty record that would still run.
+                    if (item.ValueKind == JsonValueKind.Object && item.EnumerateObject().All(p => p.Name == "comment") && item.EnumerateObject().Any())
+                    {
+                        ctx.Error($"an entry holding only a comment would be an empty {elem.Name}; write the comment in an entry's own \"comment\" or beside the list");
+                        ok = false;
+                        continue;
+                    }
                     if (TryConvert(item, elem, ctx, out var x)) list.Add(x); else { ok = false; list.Add(elem.IsValueType ? Activator.CreateInstance(elem) : null); }
                 }
                 ctx.FieldName = field;
