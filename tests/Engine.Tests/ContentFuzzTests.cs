@@ -9,7 +9,7 @@ using Engine;
 
 namespace EngineTests;
 
-public class ContentFuzzTests : TestWorld
+public class ContentFuzzTests(Xunit.Abstractions.ITestOutputHelper output) : TestWorld
 {
     static readonly string Content = Assets.LocateRoot();
 
@@ -103,6 +103,7 @@ public class ContentFuzzTests : TestWorld
             UseAsTheWindowDoes(f);
             accepted++;
         }
+        output.WriteLine($"lightmaps: {refused} refused, {accepted} accepted and used in full");
         Assert.True(refused > 100 && accepted >= 5, $"{refused} refused, {accepted} accepted: the mutations reach both sides");
     }
 
@@ -127,6 +128,7 @@ public class ContentFuzzTests : TestWorld
             Assert.Equal(t.Width * t.Height * 4, t.Pixels.Length);
             Assert.InRange(t.Width, 1, Texture.MaxSide);
         }
+        output.WriteLine($"pictures: {refused} refused, {200 - refused} decoded");
         Assert.True(refused > 50, $"{refused} refused");
     }
 
@@ -136,6 +138,7 @@ public class ContentFuzzTests : TestWorld
         var good = File.ReadAllText(Directory.GetFiles(Path.Combine(Content, "models"), "*.obj").OrderBy(f => f, StringComparer.Ordinal).First());
         var pieces = new[] { "v", "f", "vn", "vt", "NaN", "1e39", "-0", "0", "-1", "999999", "/", "//", "1/2/3", "\n", " ", "#", "f 1 2", "v 1 2" };
         var rng = new Random(11);
+        int refused = 0;
         for (int i = 0; i < 200; i++)
         {
             var sb = new StringBuilder(good);
@@ -147,11 +150,12 @@ public class ContentFuzzTests : TestWorld
             }
             ObjModel m;
             try { m = ObjModel.Parse(sb.ToString(), "models/fuzz.obj"); }
-            catch (ContentException e) { Assert.StartsWith("models/fuzz.obj", e.Message); continue; }
+            catch (ContentException e) { Assert.StartsWith("models/fuzz.obj", e.Message); refused++; continue; }
             Assert.Equal(m.Positions.Count, m.Normals.Count);
             Assert.All(m.Indices, x => Assert.InRange(x, 0, m.Positions.Count - 1));
             Assert.All(m.Positions, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
         }
+        output.WriteLine($"models: {refused} refused, {200 - refused} read whole");
     }
 
     [Fact]
@@ -159,13 +163,15 @@ public class ContentFuzzTests : TestWorld
     {
         var good = File.ReadAllText(Path.Combine(Content, "strings", "en.json"));
         var rng = new Random(5);
+        int refused = 0;
         for (int i = 0; i < 200; i++)
         {
             var text = Mutate(rng, good);
             Dictionary<string, string> table;
             try { table = Strings.Parse(text, "en"); }
-            catch (Exception e) when (e is FormatException or System.Text.Json.JsonException) { continue; }
+            catch (Exception e) when (e is FormatException or System.Text.Json.JsonException) { refused++; continue; }
             Assert.All(table, kv => Assert.NotNull(kv.Value));
         }
+        output.WriteLine($"strings: {refused} refused, {200 - refused} read");
     }
 }

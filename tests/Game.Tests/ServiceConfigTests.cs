@@ -1,6 +1,6 @@
 namespace GameTests;
 
-public class ServiceConfigTests : IDisposable
+public class ServiceConfigTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "dr-config-" + Guid.NewGuid().ToString("N"));
     static readonly string Key = new string('a', 43) + new string('B', 42) + "_";
@@ -87,6 +87,7 @@ public class ServiceConfigTests : IDisposable
             if (doc.RootElement.TryGetProperty("httpTimeoutSeconds", out var t)) Assert.InRange(t.GetDouble(), double.Epsilon, WebSettings.MaxTimeoutSeconds);
             if (doc.RootElement.TryGetProperty("eventCollectorUrl", out var u) && u.GetString() is { Length: > 0 } url) Assert.True(ServiceConfig.IsCollectorUrl(url));
         }
+        output.WriteLine($"config: {200 - passed} refused by the check, {passed} passed and usable");
         Assert.True(passed > 10, $"{passed} passed: the mutations leave some files sound");
     }
 
