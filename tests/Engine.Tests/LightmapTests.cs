@@ -121,6 +121,7 @@ public class LightmapTests : TestWorld
     [InlineData("\"Lights\":[", "\"Lights\":null,\"X\":[", "Lights is null")]
     [InlineData("\"Surfaces\":[{", "\"Surfaces\":[null,{", "a surface's path must be")]
     [InlineData("[0,0,2,2],[2,0", "[0,0,-2,2],[2,0", "faces must be six rectangles")]
+    [InlineData("[0,0,2,2],[2,0", "[0,0,0,0],[2,0", "faces must be six rectangles")]
     [InlineData("[0,0,2,2],[2,0", "[2147483647,0,2147483647,2],[2,0", "faces must be six rectangles")]
     [InlineData("\"Box\":[0,0,0,1,1,1]", "\"Box\":[0,0,0]", "its box must be six numbers")]
     [InlineData("}]}", "},{\"Path\":\"1\",\"Faces\":[[0,0,1,1],[0,0,1,1],[0,0,1,1],[0,0,1,1],[0,0,1,1],[0,0,1,1]]}]}", "listed twice")]

@@ -85,7 +85,7 @@ public sealed class LightmapFile
             if (s == null || !IsChildPath(s.Path, allowEmpty: true))
                 throw new ContentException($"{file}: a surface's path must be child numbers joined by '/' (such as \"3/0\"), not {Quote(s?.Path)}");
             if (!seen.Add(s.Path)) throw new ContentException($"{file}: surface '{s.Path}' is listed twice");
-            if (s.Faces == null || s.Faces.Length != 6 || s.Faces.Any(r => r == null || r.Length != 4 || r[0] < 0 || r[1] < 0 || r[2] < 0 || r[3] < 0
+            if (s.Faces == null || s.Faces.Length != 6 || s.Faces.Any(r => r == null || r.Length != 4 || r[0] < 0 || r[1] < 0 || r[2] < 1 || r[3] < 1
                 || (long)r[0] + r[2] > f.Width || (long)r[1] + r[3] > f.Height))
                 throw new ContentException($"{file}: surface '{s.Path}': faces must be six rectangles inside the {f.Width}x{f.Height} atlas");
             if (s.Box != null && (s.Box.Length != 6 || s.Box.Any(v => !float.IsFinite(v))))
