@@ -124,7 +124,7 @@ public class ContentFuzzTests(Xunit.Abstractions.ITestOutputHelper output) : Tes
                     b[16] = (byte)rng.Next(256); b[17] = (byte)rng.Next(256); b[20] = (byte)rng.Next(256); break;
             }
             var t = new Texture(1, 1);
-            if (!t.LoadImage(b, out var error)) { Assert.False(string.IsNullOrWhiteSpace(error)); refused++; continue; }
+            if (!t.LoadImage(b, out var error)) { Assert.DoesNotContain(error, char.IsControl); Assert.DoesNotMatch(@"\(PNG: *\)", error); refused++; continue; }
             Assert.Equal(t.Width * t.Height * 4, t.Pixels.Length);
             Assert.InRange(t.Width, 1, Texture.MaxSide);
         }

@@ -50,7 +50,9 @@ public sealed class Texture
         }
         catch (Exception e)
         {
-            string why = string.IsNullOrWhiteSpace(e.Message) ? "the data is damaged or cut short" : e.Message.Trim();
+            // The decoder's own words, when it has any (some of its messages are only control characters).
+            string said = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+            string why = said.Length == 0 ? "the data is damaged or cut short" : said;
             error = $"image cannot be decoded ({(png ? "PNG" : "JPEG")}: {why})";
             return false;
         }
