@@ -30,7 +30,8 @@ public class OpeningViewTests : GameTestBase
     {
         var script = ScriptPlayer.Parse($"{Time.TimeAsDouble.ToString(CultureInfo.InvariantCulture)} {command}");
         Input.AddSource(script);
-        Frames(frames);
+        // A click lands once its control has held still for a frame: a few more frames for it.
+        for (int i = 0; i < frames || (!script.Finished && i < frames + 10); i++) Frames(1);
         Input.RemoveSource(script);
     }
 
