@@ -172,6 +172,25 @@ public class GameWithAdsTests : PlatformTestBase
         Assert.Contains("i_open_ads", EventNames("analytics.jsonl"));
     }
 
+    [Fact]
+    public void With_app_open_ads_off_a_second_launch_keeps_the_two_second_splash()
+    {
+        var copy = Path.Combine(DataDir, "content");
+        CopyFolder(Assets.LocateRoot(), copy);
+        var services = Path.Combine(copy, "templates", "services", "Services.json");
+        File.WriteAllText(services, File.ReadAllText(services).Replace("\"IsOff\": false", "\"IsOff\": true"));
+        Boot(copy);
+        Seconds(3);
+        World.Reset();
+        Infos.Clear();
+        Boot(copy);                 // the second launch: the one a start-time ad would wait for
+        Seconds(3);
+        Assert.Equal(2, Prefs.GetInt("open_session"));
+        var menu = Infos.First(i => i.m == "scene loaded: MenuScene").t;
+        Assert.InRange(menu, 2.1 - 1 / 60.0 - 1e-6, 2.1 + 1 / 60.0 + 1e-6);
+        Assert.DoesNotContain(Infos, i => i.m == "Showing app open ad.");
+    }
+
     static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);

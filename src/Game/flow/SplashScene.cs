@@ -38,7 +38,9 @@ public class SplashScene : MonoBase
     IEnumerator StartGameRoutine()
     {
         yield return Wait.Seconds(0.1f);
-        float duration = AdsAppOpenAds.Instance.IsCanOpen ? 6f : 2f;
+        // The longer wait only gives a start-time ad its moment: with app-open ads off there is none.
+        var openAds = AdsAppOpenAds.Instance;
+        float duration = openAds.IsCanOpen && !openAds.IsOff ? 6f : 2f;
         if (Bar != null) Bar.TweenFill(1f, duration);
         StartRoutine(LoadGameRoutine(duration), nameof(LoadGameRoutine));
     }
