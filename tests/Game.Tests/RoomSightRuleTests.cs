@@ -24,7 +24,8 @@ public class RoomSightRuleTests : GameTestBase
         {
             var r = RoomSightRule.Measure(Built(ContentDir, room));
             Assert.NotNull(r);
-            foreach (var t in r.Traps) Assert.True(t.IsSeen && t.SeenFor >= RoomSightRule.SeenSeconds, $"room {room}: {t}");
+            foreach (var t in r.Traps) Assert.True(t.IsSeen && t.SeenFor >= RoomSightRule.SeenSeconds && t.InnerBend == null, $"room {room}: {t}");
+            Assert.True(r.InsideLine.Count >= r.Turns.Count + 2, $"room {room}: the inside line has a corner at each turn");
             Assert.NotEmpty(r.Turns);
             foreach (var t in r.Turns) Assert.True(t.IsLit, $"room {room}: {t}");
             Assert.True(r.IsExitInView, $"room {room}: exit");
@@ -74,6 +75,35 @@ public class RoomSightRuleTests : GameTestBase
             var seen = System.Text.RegularExpressions.Regex.Match(e, @"first in plain view ([\d.]+) s");
             Assert.True(seen.Success, e);
             Assert.InRange(float.Parse(seen.Groups[1].Value, CultureInfo.InvariantCulture), 0.1f, RoomSightRule.SeenSeconds - 0.01f);
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
+    public static TheoryData<int, string, double, double, string> CornerCutterCases => new()
+    {
+        // room 2's first plate moved to the inner corner of the turn north into the ward, 1 m past the wall's end
+        { 2, "Trap2", 10.05, 2.75, "lies on the inner half of the leg within 3 m past the bend" },
+        // room 11's gallery plate back at the outer wall 1.5 m past the bend: seen in time from the planned way,
+        // which swings wide, but not by a player who cuts the corner
+        { 11, "Trap2", -5.0, -10.95, "m off the inside line, is first in plain view" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CornerCutterCases))]
+    public void A_plate_where_a_corner_cutter_runs_is_refused(int room, string trap, double x, double z, string reason)
+    {
+        var copy = CopyWith(room, top =>
+        {
+            var t = Group(top, "Hazards").First(h => (string)h!["name"] == trap)!;
+            t["position"] = new JsonArray(x, 0, z);
+        });
+        try
+        {
+            var errors = RoomErrors(copy, room);
+            var e = Assert.Single(errors, e => e.Contains($"trap 'Level_{room}/Hazards/{trap}'") && e.Contains(reason));
+            Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"at ({x:0.0}, {z:0.0})"), e);
+            var seen = System.Text.RegularExpressions.Regex.Match(e, @"first in plain view ([\d.]+) s");
+            if (seen.Success) Assert.InRange(float.Parse(seen.Groups[1].Value, CultureInfo.InvariantCulture), 0.1f, RoomSightRule.SeenSeconds - 0.01f);
         }
         finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
     }

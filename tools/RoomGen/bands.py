@@ -29,6 +29,9 @@ BANDS = {
                    lamps=["#ff4a38", "#ff6a40", "#ffb070"], spot="#ff3020"),
 }
 
+# Metres of a leg before its next bend where a spike plate keeps to the bend's outer side (see trap_at).
+PLATE_BEFORE = 3.5
+
 def band_of(n):
     return "Chicken" if n <= 5 else "Troll" if n <= 9 else "Kraken" if n <= 15 else "Spider"
 
@@ -283,12 +286,25 @@ class Plan(Room):
         self.hazard_boxes.append((p[0] - sx / 2, p[0] + sx / 2, p[1] - sz / 2, p[1] + sz / 2))
 
     def trap_at(self, leg, t, lat, s=1.1):
-        lat = self._side(leg, t, lat)
-        p = self.at(leg, t, lat)
+        # A player cutting a corner runs its inside line: round the inner corner and diagonally across the
+        # first metres past it. So in a leg's first metres a plate keeps to the bend's outer side (_side: seen
+        # through the opening before the turn), and in its last PLATE_BEFORE metres to the outer side of the
+        # bend ahead (seen all down the run to it). Where that spot is taken by another hazard, the plate
+        # moves along the leg.
+        L = self.legs[leg]
         h = 0.45 * s
-        self._clear_of_hazards((p[0] - h, p[0] + h, p[1] - h, p[1] + h), f"trap on leg {leg} at {t}")
+        for k in range(0, 40):
+            tt = t + (k // 2 + k % 2) * 0.5 * (1 if k % 2 else -1) if k else t
+            if tt > L["length"] - 0.5 or tt < 0.5: continue
+            la = self._side(leg, tt, lat)
+            o_next = self.outer(leg + 1) if leg + 1 < len(self.legs) else 0
+            if o_next and tt > L["length"] - PLATE_BEFORE: la = o_next * abs(la)
+            p = self.at(leg, tt, la)
+            b = (p[0] - h, p[0] + h, p[1] - h, p[1] + h)
+            if all(b[1] + 0.2 <= q[0] or q[1] + 0.2 <= b[0] or b[3] + 0.2 <= q[2] or q[3] + 0.2 <= b[2] for q in self.hazard_boxes): break
+        else: raise AssertionError(f"room {self.n}: no place for a trap on leg {leg} near {t}")
         self.trap(r3(p[0]), r3(p[1]), s)
-        self.hazard_boxes.append((p[0] - h, p[0] + h, p[1] - h, p[1] + h))
+        self.hazard_boxes.append(b)
 
     def beam(self, leg, t):
         """A wooden ceiling beam across a leg (troll rooms)."""
@@ -422,7 +438,8 @@ def side_lat(p, leg, size, side):
     """Lateral offset that puts a hazard or prop of this size against a leg's wall (side +1 right, -1 left)."""
     return side * (p.legs[leg]["width"] / 2 - 0.15 - size / 2 - 0.05)
 
-def trap(p, leg, t, side, s=0.7): p.trap_at(leg, t, side_lat(p, leg, s, side), s)
+def trap(p, leg, t, side, s=0.7):
+    p.trap_at(leg, t, side_lat(p, leg, s, side), s)
 def slime(p, leg, t, side, along=1.6, across=0.7): p.slime_at(leg, t, side_lat(p, leg, across, side), along, across)
 def crate(p, leg, t, side, s=0.8, yaw=0): p.crate_at(p.at(leg, t, side_lat(p, leg, s * 1.44, side)), s, yaw)
 def barrel(p, leg, t, side): p.barrel_at(p.at(leg, t, side_lat(p, leg, 0.7, side)))
@@ -450,7 +467,7 @@ def level1():
     p.leg("Turn", "N", 4, 3)
     p.leg("East", "N", 6, 3.5, "gap", wall=BANDS["Chicken"]["alt"])
     tutorial_gate(p)
-    slime(p, 2, 6, -1); trap(p, 1, 21.5, -1)
+    slime(p, 2, 6, -1); trap(p, 1, 22, -1)
     barrel(p, 1, 3, 1); crate(p, 1, 9, -1, 0.8, 15); barrel(p, 2, 3, 1)
     p.stain(*p.at(1, 4, 0.4), 1.5); p.stain(*p.at(2, 8, -0.3), 1.3, yaw=40)
     lights(p, 1, 14)
@@ -470,7 +487,7 @@ def level2():
         q = p.at(3, t, side_lat(p, 3, 0.9, 1))
         p.props.append(box(f"Bed{k}", (q[0], 0.35, q[1]), (1.8, 0.7, 0.9), "wood_planks", "#d0c8c0", (1, 1)))
         p.solids.append((q[0] - 0.9, q[0] + 0.9, q[1] - 0.45, q[1] + 0.45))
-    slime(p, 2, 5, 1); trap(p, 3, 10.5, -1); trap(p, 2, 1, 1)
+    slime(p, 2, 5, 1); trap(p, 3, 11, -1); trap(p, 2, 1, 1)
     barrel(p, 1, 2, -1)
     p.stain(*p.at(1, 6, 0.5), 1.8); p.stain(*p.at(3, 4, -0.3), 2.0, yaw=30)
     lights(p, 3, 6)
@@ -517,7 +534,7 @@ def level5():
     p.leg("Run", "N", 10, 3)
     p.leg("Yard", "E", 12, 3)
     p.leg("Shed", "E", 6, 3.5, "gap", wall=BANDS["Chicken"]["alt"])
-    trap(p, 3, 9.8, 1); slime(p, 3, 8, -1); trap(p, 4, 8.8, 1); slime(p, 5, 5, -1)
+    trap(p, 3, 10.5, -1); slime(p, 3, 8, -1); trap(p, 4, 2, -1); slime(p, 5, 5, -1)
     crate(p, 1, 3, -1, 0.8, 20); barrel(p, 1, 8, 1)
     p.stain(*p.at(1, 6, 0.6), 1.8); p.stain(*p.at(4, 3, 0.3), 1.2, yaw=50)
     lights(p, 3, 6)
@@ -550,7 +567,7 @@ def level7():
     p.leg("Trail", "W", 10, 3)
     p.leg("Climb", "N", 14, 3.5)
     p.leg("Exit", "N", 6, 3.5, "gap", wall=BANDS["Troll"]["alt"])
-    trap(p, 2, 3, 1); slime(p, 4, 4, 1); trap(p, 5, 8.8, 1); slime(p, 6, 5, 1); trap(p, 6, 10, -1)
+    trap(p, 2, 3, 1); slime(p, 4, 4, 1); trap(p, 6, 13.5, -1); slime(p, 6, 5, 1); trap(p, 6, 10, -1)
     crate(p, 1, 2, 1, 0.8, 10); barrel(p, 5, 2, 1)
     for t in (2, 6): p.beam(5, t + 2)
     p.stain(*p.at(2, 3, 0.4), 1.5); p.stain(*p.at(5, 8, -0.4), 1.6, yaw=40)
@@ -567,7 +584,7 @@ def level8():
     p.leg("Sill", "E", 8, 3)
     p.leg("Exit", "E", 6, 3.5, "gap", wall=BANDS["Troll"]["alt"])
     for t in (3, 7): p.beam(3, t)
-    trap(p, 3, 1, -1); slime(p, 5, 4, 1); trap(p, 5, 9, -1); slime(p, 6, 4, 1)
+    trap(p, 3, 1, -1); slime(p, 5, 4, 1); trap(p, 5, 9.5, -1); slime(p, 6, 4, 1)
     barrel(p, 1, 3, -1); crate(p, 5, 12, 1, 0.8, 25)
     p.stain(*p.at(1, 7, 0.5), 1.6); p.stain(*p.at(5, 8, 0.3), 1.8, yaw=70)
     lights(p, 5, 7)
@@ -583,7 +600,7 @@ def level9():
     p.leg("West", "W", 16, 3, wall=BANDS["Troll"]["alt"])
     p.leg("Exit", "W", 6, 3.5, "gap", wall=BANDS["Troll"]["alt"])
     for t in (3, 7, 11): p.pillar(p.at(4, t, side_lat(p, 4, 0.6, 1)), 0.6); p.pillar(p.at(4, t + 2, side_lat(p, 4, 0.6, -1)), 0.6)
-    trap(p, 3, 10.75, 1); slime(p, 4, 5, -1); trap(p, 5, 1, 1); slime(p, 5, 11, -1)
+    trap(p, 3, 10.75, 1); slime(p, 4, 5, -1); trap(p, 5, 12.5, -1); slime(p, 5, 11, -1)
     barrel(p, 1, 2, 1); crate(p, 5, 14, -1, 0.8, 15)
     p.stain(*p.at(4, 6, 0.4), 2.0); p.stain(*p.at(5, 4, 0.2), 1.3)
     lights(p, 4, 7)
@@ -619,7 +636,7 @@ def level11():
     p.leg("Exit", "W", 6, 3.5, "gap", wall=BANDS["Kraken"]["alt"])
     p.pipe(2, 1, 9, 1); p.pipe(4, 2, 8, -1); p.pipe(5, 2, 9, 1)
     p.puddle(p.at(2, 5, 0.3)); p.puddle(p.at(5, 6, -0.3), 1.5)
-    trap(p, 4, 7.8, 1); slime(p, 5, 5, -1); trap(p, 6, 1.5, 1); slime(p, 6, 10, -1)
+    trap(p, 3, 0.5, -1); slime(p, 5, 5, -1); trap(p, 6, 11.5, -1); slime(p, 6, 10, -1)
     barrel(p, 1, 2, 1)
     lights(p, 5, 5)
     return finish(p, "south through the pump room, west along the duct and straight back east beside it, down the drop and west along the gallery.")
@@ -635,7 +652,7 @@ def level12():
     p.leg("Riser", "E", 16, 3)
     p.leg("Exit", "E", 6, 3.5, "gap", wall=BANDS["Kraken"]["alt"])
     for t in (2.0, 5.0, 8.0): p.pillar(p.at(3, t, side_lat(p, 3, 0.8, -1)), 0.8, "metal_rusty", "#7e8a84", round_=True)
-    trap(p, 3, 9.8, -1); slime(p, 4, 4, -1); trap(p, 7, 9.5, 1); slime(p, 7, 11, -1)
+    trap(p, 2, 0.5, 1); slime(p, 4, 4, -1); trap(p, 7, 9.5, 1); slime(p, 7, 11, -1)
     p.pipe(7, 0.5, 15, -1, y=2.9); p.puddle(p.at(7, 8, 0.4), 2.0)
     barrel(p, 1, 2, -1)
     lights(p, 7, 8)
@@ -654,7 +671,7 @@ def level13():
     p.leg("StepF", "E", 8, 3)
     p.leg("Exit", "E", 6, 3.5, "gap", wall=BANDS["Kraken"]["alt"])
     for k in (2, 4, 5, 6, 7): p.pipe(k, 2, 6, 1 if k % 2 else -1, y=2.8, thick=0.25)
-    trap(p, 4, 8.8, 1); slime(p, 5, 4, -1); trap(p, 6, 1.5, 1); slime(p, 7, 4, -1); trap(p, 8, 2, 1)
+    trap(p, 3, 0.5, -1); slime(p, 5, 4, -1); trap(p, 5, 2, -1); slime(p, 7, 4, -1); trap(p, 9, 2, -1)
     p.puddle(p.at(2, 4, 0.5)); barrel(p, 1, 2, 1)
     lights(p, 5, 4, 6.0)
     return finish(p, "east from the sump, straight back west, then narrow steps climbing north-east in a zig-zag, a spike plate or slime tucked into every step.")
@@ -711,7 +728,7 @@ def level16():
     p.leg("Crawl", "N", 18, 3)
     p.leg("Exit", "N", 6, 3.5, "gap")
     webs(p, 4.5)
-    trap(p, 3, 10.5, 1); slime(p, 4, 4, -1); trap(p, 5, 10.75, 1); slime(p, 5, 13, -1)
+    trap(p, 2, 0.5, -1); slime(p, 4, 4, -1); trap(p, 5, 10.75, 1); slime(p, 5, 13, -1)
     crate(p, 1, 2, 1, 0.8, 30); barrel(p, 3, 10, -1)
     p.stain(*p.at(3, 7, -0.3), 1.4)
     lights(p, 5, 8)
@@ -730,7 +747,7 @@ def level17():
     p.leg("WebF", "N", 8, 3)
     p.leg("Exit", "N", 6, 3.5, "gap")
     webs(p, 3.5)
-    slime(p, 5, 4, -1); trap(p, 6, 2, 1); slime(p, 7, 4, -1); trap(p, 8, 2, 1)
+    slime(p, 5, 4, -1); trap(p, 3, 2.5, 1); slime(p, 7, 4, -1); trap(p, 9, 2, 1)
     crate(p, 1, 2, -1, 0.7, 10)
     lights(p, 5, 4, 6.0)
     return finish(p, "south from the loft and back north, then a narrow stair of webbed runs zig-zagging north-east.")
@@ -769,7 +786,7 @@ def level19():
     p.leg("Exit", "W", 6, 3.5, "gap")
     for t in (3, 8, 13): p.pillar(p.at(8, t, side_lat(p, 8, 0.7, 1 if t % 2 else -1)), 0.7, "stone_wall", "#9a8a80")
     webs(p, 4.0)
-    trap(p, 4, 9.8, 1); slime(p, 5, 5, -1); trap(p, 8, 10.75, -1); slime(p, 8, 13, 1); trap(p, 8, 15, -1)
+    trap(p, 3, 0.5, -1); slime(p, 5, 5, -1); trap(p, 8, 9.5, 1); slime(p, 8, 13, 1); trap(p, 8, 15, -1)
     barrel(p, 1, 2, -1)
     lights(p, 8, 9)
     return finish(p, "through the crypt and the nave, back east along the aisle, down the stairs, a hook round the tomb and west through the vault of pillars.", angry_leg=5)
@@ -785,7 +802,7 @@ def level20():
     p.leg("Throat", "E", 10, 3)
     p.leg("Exit", "E", 6, 3.5, "gap")
     webs(p, 3.5)
-    trap(p, 3, 10.75, -1); slime(p, 5, 5, 1); trap(p, 5, 12, -1); slime(p, 7, 4, 1); trap(p, 8, 2, -1)
+    trap(p, 3, 10.75, -1); slime(p, 5, 5, 1); trap(p, 5, 12, -1); slime(p, 7, 4, 1); trap(p, 8, 9.5, 1)
     barrel(p, 1, 2, -1)
     lights(p, 5, 9)
     return finish(p, "the last room: a snake of four runs side by side, each turning back beside the one before, the spider behind every wall, then the throat east to the exit.", angry_leg=5)

@@ -2,7 +2,12 @@
 // Along the planned way (RoomRoute), with the eye at 1.6 m looking where the route steers and
 // walls, props, door posts and shut doors in between, it asks:
 //   - every spike plate near the way is in plain view, above the band at the bottom of the view
-//     that the interface may cover, for at least 1.5 s of running before the runner reaches it;
+//     that the interface may cover, for at least 1.5 s of running before the runner reaches it,
+//     both from the planned way (which swings wide round a bend) and from the inside line, the
+//     line a player cutting every corner runs: straight from bend to bend, each bend passed with
+//     the body a hand's breadth off the inner wall's corner;
+//   - no spike plate lies on the inner half of a leg in its first 3 m past a bend, where a player
+//     cutting the corner runs before they can see what the corner hid;
 //   - every turn of the way has a light at it or just past it, in view from the run up to it;
 //   - the exit's glow is in view down its last run.
 // A door the player opens counts as shut until the runner is inside its volume; a locked door
@@ -30,18 +35,25 @@ public static class RoomSightRule
     public const float TurnAngle = 30f;
     /// <summary>A turn's light hangs within this (metres) of the way from 1 m before the turn to 4 m past it.</summary>
     public const float LightNear = 2.5f;
+    /// <summary>The inside line passes a bend's inner corner this far (metres) beyond the body's radius.</summary>
+    public const float CornerMargin = 0.1f;
+    /// <summary>Metres of a leg past a bend whose inner half must hold no spike plate.</summary>
+    public const float BendInside = 3f;
 
     const float Step = 0.1f;
     // turn points of the way closer than this (metres) are one bend
     const float BendSpan = 2.5f;
 
     /// <summary>One trap as the runner meets it.</summary>
-    /// <remarks>FirstSeen: metres along the way from the start where it comes into plain view.</remarks>
-    public readonly record struct TrapSight(string Name, Vector2 At, float OffLine, float SeenFor, bool IsSeen, float FirstSeen = 0);
+    /// <remarks>FirstSeen: metres along the way from the start where it comes into plain view. Inside: measured
+    /// along the inside line (the worse of the two lines is kept). InnerBend: the bend whose first metres'
+    /// inner half the plate lies on, if any.</remarks>
+    public readonly record struct TrapSight(string Name, Vector2 At, float OffLine, float SeenFor, bool IsSeen, float FirstSeen = 0,
+        bool Inside = false, Vector2? InnerBend = null);
     /// <summary>One turn of the way and whether a light shows it.</summary>
     public readonly record struct TurnSight(Vector2 At, float Angle, bool IsLit);
     /// <summary>What a runner sees in a room.</summary>
-    public sealed record Report(List<TrapSight> Traps, List<TurnSight> Turns, bool IsExitInView, Vector2 LastRunFrom);
+    public sealed record Report(List<TrapSight> Traps, List<TurnSight> Turns, bool IsExitInView, Vector2 LastRunFrom, List<Vector2> InsideLine);
 
     /// <summary>Check one built file.</summary>
     public static void Check(string path, IReadOnlyList<GameObject> roots, List<string> errors)
@@ -52,10 +64,13 @@ public static class RoomSightRule
         var inv = CultureInfo.InvariantCulture;
         foreach (var t in r.Traps)
         {
+            string line = t.Inside ? "the inside line" : "the way";
             if (!t.IsSeen)
-                errors.Add(string.Create(inv, $"{path}: trap '{t.Name}' at ({t.At.X:0.0}, {t.At.Y:0.0}), {t.OffLine:0.0} m off the way, is never in plain view before the runner reaches it"));
+                errors.Add(string.Create(inv, $"{path}: trap '{t.Name}' at ({t.At.X:0.0}, {t.At.Y:0.0}), {t.OffLine:0.0} m off {line}, is never in plain view before the runner reaches it"));
             else if (t.SeenFor < SeenSeconds)
-                errors.Add(string.Create(inv, $"{path}: trap '{t.Name}' at ({t.At.X:0.0}, {t.At.Y:0.0}), {t.OffLine:0.0} m off the way, is first in plain view {t.SeenFor:0.00} s of running before the runner reaches it (at least {SeenSeconds:0.0} s)"));
+                errors.Add(string.Create(inv, $"{path}: trap '{t.Name}' at ({t.At.X:0.0}, {t.At.Y:0.0}), {t.OffLine:0.0} m off {line}, is first in plain view {t.SeenFor:0.00} s of running before the runner reaches it (at least {SeenSeconds:0.0} s)"));
+            if (t.InnerBend is Vector2 b)
+                errors.Add(string.Create(inv, $"{path}: trap '{t.Name}' at ({t.At.X:0.0}, {t.At.Y:0.0}) lies on the inner half of the leg within {BendInside:0} m past the bend at ({b.X:0.0}, {b.Y:0.0}), where a player cutting the corner runs: move it further along or to the outer side"));
         }
         foreach (var t in r.Turns)
             if (!t.IsLit)
@@ -75,25 +90,24 @@ public static class RoomSightRule
         var scene = new Sightlines(roots);
         var run = new Run(new Vector2(map.Start.X, map.Start.Z), route);
 
+        var bends = Bends(points);
+        var inside = InsideLine(map, points);
+        var cut = new Run(inside[0], inside.GetRange(1, inside.Count - 1));
+
         var traps = new List<TrapSight>();
         foreach (var (name, box) in scene.Traps)
         {
-            int reach = 0; float off = float.MaxValue;
-            for (int k = 0; k < run.Count; k++) { float d = box.Distance(run.Pos[k]); if (d < off) { off = d; reach = k; } }
-            if (off > LineReach) continue;
             var targets = box.Targets();
-            int last = -1;
-            for (int k = reach; k >= 0 && last < 0; k--) if (scene.Sees(run, k, targets, false)) last = k;
-            if (last < 0) { traps.Add(new TrapSight(name, box.C, off, 0, false)); continue; }
-            int first = last, gap = 0;
-            for (int k = last - 1; k >= 0; k--)
-            {
-                if (scene.Sees(run, k, targets, false)) { first = k; gap = 0; }
-                else if (++gap > 3) break;
-            }
-            // seen from the start: the runner stands there with it in view from the handback on
-            float seen = first == 0 ? float.PositiveInfinity : (reach - first) * Step / RunSpeed;
-            traps.Add(new TrapSight(name, box.C, off, seen, true, first * Step));
+            var way = SightFrom(run, scene, box, targets);
+            if (way.off > LineReach) continue;
+            var t = new TrapSight(name, box.C, way.off, way.seen, way.isSeen, way.first);
+            var side = SightFrom(cut, scene, box, targets);
+            // the worse of the two lines stands
+            if (side.off <= LineReach && t.IsSeen && (!side.isSeen || side.seen < t.SeenFor))
+                t = new TrapSight(name, box.C, side.off, side.seen, side.isSeen, side.first, Inside: true);
+            foreach (var b in bends)
+                if (OnInnerHalf(map, b, box)) { t = t with { InnerBend = b.At }; break; }
+            traps.Add(t);
         }
 
         // a bend of the way is a few pulled-straight points close together: it is lit when a light shows any of them
@@ -116,7 +130,104 @@ public static class RoomSightRule
         }
         int from = Math.Min(run.Count - 1, lastTurn + (int)(1f / Step));
         bool exit = scene.Sees(run, from, new[] { scene.ExitGlow }, true);
-        return new Report(traps, turns, exit, run.Pos[from]);
+        return new Report(traps, turns, exit, run.Pos[from], inside);
+    }
+
+    // When a trap near a line comes into plain view: its distance off the line, seconds of running it is
+    // in view before the nearest point of the line to it, whether it is seen at all, metres along the line.
+    static (float off, float seen, bool isSeen, float first) SightFrom(Run run, Sightlines scene, Box box, Vector3[] targets)
+    {
+        int reach = 0; float off = float.MaxValue;
+        for (int k = 0; k < run.Count; k++) { float d = box.Distance(run.Pos[k]); if (d < off) { off = d; reach = k; } }
+        if (off > LineReach) return (off, 0, false, 0);
+        int last = -1;
+        for (int k = reach; k >= 0 && last < 0; k--) if (scene.Sees(run, k, targets, false)) last = k;
+        if (last < 0) return (off, 0, false, 0);
+        int first = last, gap = 0;
+        for (int k = last - 1; k >= 0; k--)
+        {
+            if (scene.Sees(run, k, targets, false)) { first = k; gap = 0; }
+            else if (++gap > 3) break;
+        }
+        // seen from the start: the runner stands there with it in view from the handback on
+        float seen = first == 0 ? float.PositiveInfinity : (reach - first) * Step / RunSpeed;
+        return (off, seen, true, first * Step);
+    }
+
+    // A bend of the way: its point, the heading out of it, and the unit side of the way out that faces the inner corner.
+    readonly record struct Bend(Vector2 At, Vector2 Out, Vector2 Inner);
+
+    // The bends of the pulled-straight way: points turning more than TurnAngle, a few close together being one bend.
+    static List<Bend> Bends(List<Vector2> points)
+    {
+        var bends = new List<Bend>();
+        for (int i = 1; i < points.Count - 1; i++)
+        {
+            if (Angle(points[i - 1], points[i], points[i + 1]) <= TurnAngle) continue;
+            int j = i;
+            while (j + 1 < points.Count - 1 && Vector2.Distance(points[j], points[j + 1]) < BendSpan && Angle(points[j], points[j + 1], points[j + 2]) > TurnAngle) j++;
+            var out_ = Vector2.Normalize(points[j + 1] - points[j]);
+            // the inner side is the side the way came from
+            var back = points[i - 1] - points[j];
+            var inner = back - Vector2.Dot(back, out_) * out_;
+            if (inner.LengthSquared() > 1e-6f) bends.Add(new Bend(points[j], out_, Vector2.Normalize(inner)));
+            i = j;
+        }
+        return bends;
+    }
+
+    // How far (metres) from p along dir the body's centre can go before the floor ends or a solid stands.
+    static float Free(RoomMap map, Vector2 p, Vector2 dir, float max)
+    {
+        for (float s = 0; s <= max; s += RoomMap.Cell * 0.5f)
+        {
+            int c = map.IndexOf(p + dir * s);
+            if (c < 0 || map.Clearance(c) == 0) return s;
+        }
+        return max;
+    }
+
+    // The line a player cutting every corner runs: from the start straight to the inner corner of each
+    // turn of the way, passed with CornerMargin to spare beyond the body, and on to the finish. The
+    // corner point is the farthest the body goes from the turn's point towards the inner corner.
+    static List<Vector2> InsideLine(RoomMap map, List<Vector2> points)
+    {
+        var line = new List<Vector2> { points[0] };
+        for (int i = 1; i < points.Count - 1; i++)
+        {
+            if (Angle(points[i - 1], points[i], points[i + 1]) <= TurnAngle) continue;
+            var toCorner = Vector2.Normalize(points[i + 1] - points[i]) - Vector2.Normalize(points[i] - points[i - 1]);
+            if (toCorner.LengthSquared() < 1e-6f) continue;
+            toCorner = Vector2.Normalize(toCorner);
+            float free = Free(map, points[i], toCorner, 6f);
+            line.Add(points[i] + toCorner * MathF.Max(0, free - CornerMargin));
+        }
+        line.Add(points[^1]);
+        return line;
+    }
+
+    // Whether any of the plate's footprint lies on the inner half of the leg out of a bend, in its first
+    // BendInside metres. The leg starts where the inner wall closes in beside the way out (the inner
+    // corner); its halves part at the middle of the floor across it.
+    static bool OnInnerHalf(RoomMap map, Bend b, Box box)
+    {
+        const float open = 2.5f; // wider than this towards the inner side, the floor is still the way in
+        float start = -1;
+        for (float s = 0; s <= 8f; s += RoomMap.Cell)
+            if (Free(map, b.At + b.Out * s, b.Inner, 6f) < open) { start = s; break; }
+        if (start < 0) return false;
+        foreach (var p in box.Footprint())
+        {
+            var d = p - b.At;
+            float s = Vector2.Dot(d, b.Out);
+            if (s < start || s > start + BendInside) continue;
+            var on = b.At + b.Out * s;
+            float a = Free(map, on, b.Inner, 6f), o = Free(map, on, -b.Inner, 6f);
+            float mid = (a - o) / 2, lat = Vector2.Dot(d, b.Inner);
+            // on this leg's floor (to the inner wall's face), not on a run beyond it
+            if (lat > mid && lat <= a + RoomMap.PlayerRadius + 0.05f) return true;
+        }
+        return false;
     }
 
     // Whether a light hangs near the way at the turn (1 m before it to 4 m past) and shows in the view on the run up to it.
@@ -217,6 +328,14 @@ public static class RoomSightRule
                 list[i++] = new Vector3(p.X, 0.2f, p.Y);
             }
             return list;
+        }
+
+        // Points over the box's floor plan, edges included.
+        public IEnumerable<Vector2> Footprint()
+        {
+            for (int a = -2; a <= 2; a++)
+                for (int b = -2; b <= 2; b++)
+                    yield return C + X * (a * Hx / 2) + Z * (b * Hz / 2);
         }
 
         // Whether the segment from a to b passes through the box (shrunk a centimetre: grazing a face is not hiding behind it).
