@@ -25,8 +25,8 @@ public static class RoomSightRule
     public const float RunSpeed = 6f, EyeHeight = 1.6f;
     /// <summary>Seconds of running a trap must be in plain view before the runner reaches it.</summary>
     public const float SeenSeconds = 1.5f;
-    /// <summary>The narrowest vertical field of view the game offers by default (degrees) and the window's shape.</summary>
-    public const float FieldOfView = 70f, Aspect = 16f / 9f;
+    /// <summary>The player's default view, 90 degrees across a 16:9 window, as its vertical angle (degrees), and the window's shape.</summary>
+    public const float FieldOfView = 58.72f, Aspect = 16f / 9f;
     /// <summary>Share of the view's height at the bottom that the interface may cover (the test banner, cues).</summary>
     public const float InterfaceBand = 0.15f;
     /// <summary>Traps this far from the way (metres) or nearer are the runner's business.</summary>
