@@ -108,6 +108,29 @@ public class RoomSightRuleTests : GameTestBase
         finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
     }
 
+    [Theory]
+    // room 12's first plate lies against the end wall of the run the start faces, 4 m ahead: in plain view
+    // as the view hands back, though the way out of the start already heads for the bend beside it
+    [InlineData(90.0, false)]
+    // the same start turned to face back along the run: the plate is seen only once the runner turns, too late
+    [InlineData(-90.0, true)]
+    public void A_plate_in_view_as_the_view_hands_back_is_seen_from_the_start(double yaw, bool refused)
+    {
+        var copy = CopyWith(12, top =>
+        {
+            var start = top["children"]!.AsArray().First(c => (string)c!["name"] == "Start")!;
+            start["rotation"] = new JsonArray(0, yaw, 0);
+        });
+        try
+        {
+            var errors = RoomErrors(copy, 12);
+            var trap = errors.Where(e => e.Contains("trap 'Level_12/Hazards/Trap0'")).ToList();
+            if (refused) Assert.Contains(trap, e => e.Contains("never in plain view"));
+            else Assert.Empty(trap);
+        }
+        finally { try { Directory.Delete(copy, true); } catch (IOException) { } }
+    }
+
     [Fact]
     public void A_turn_without_a_light_in_view_is_refused()
     {

@@ -10,6 +10,9 @@
 //     cutting the corner runs before they can see what the corner hid;
 //   - every turn of the way has a light at it or just past it, in view from the run up to it;
 //   - the exit's glow is in view down its last run.
+// At the start the runner sees what is in view the way the start faces (the view hands back there,
+// facing the way out, and the player stands so until they move) or the way the line leaves it;
+// further on the view looks where the line steers.
 // A door the player opens counts as shut until the runner is inside its volume; a locked door
 // stays shut. Reads only the built room's components.
 using System.Globalization;
@@ -88,11 +91,13 @@ public static class RoomSightRule
         var route = RoomRoute.Plan(map, out var points);
         if (route.Count == 0) return null;
         var scene = new Sightlines(roots);
-        var run = new Run(new Vector2(map.Start.X, map.Start.Z), route);
+        float yaw = map.StartYaw * MathF.PI / 180f;
+        var facing = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var run = new Run(new Vector2(map.Start.X, map.Start.Z), route, facing);
 
         var bends = Bends(points);
         var inside = InsideLine(map, points);
-        var cut = new Run(inside[0], inside.GetRange(1, inside.Count - 1));
+        var cut = new Run(inside[0], inside.GetRange(1, inside.Count - 1), facing);
 
         var traps = new List<TrapSight>();
         foreach (var (name, box) in scene.Traps)
@@ -253,13 +258,16 @@ public static class RoomSightRule
         return MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(u), Vector2.Normalize(v)), -1f, 1f)) * 180f / MathF.PI;
     }
 
-    // The way sampled every Step metres from the start, with the heading the route steers the view to.
+    // The way sampled every Step metres from the start, with the heading the route steers the view to,
+    // and the way the start faces.
     sealed class Run
     {
         public readonly List<Vector2> Pos = new(), Look = new();
+        /// <summary>The way the start faces: the view as it is handed back, at sample 0 besides the line's heading.</summary>
+        public readonly Vector2 Facing;
         public int Count => Pos.Count;
 
-        public Run(Vector2 start, List<Vector2> route)
+        public Run(Vector2 start, List<Vector2> route, Vector2 facing)
         {
             var pts = new List<Vector2> { start }; pts.AddRange(route);
             int i = 1; float segStart = 0;
@@ -280,6 +288,7 @@ public static class RoomSightRule
                 if (d.LengthSquared() > 1e-6f) dir = Vector2.Normalize(d);
                 Look.Add(dir);
             }
+            Facing = facing.LengthSquared() > 1e-6f ? Vector2.Normalize(facing) : Look[0];
         }
 
         public int Nearest(Vector2 p)
@@ -441,9 +450,12 @@ public static class RoomSightRule
         };
 
         // Whether any target is in the view from the way's sample k (above the interface band unless high) and nothing hides it.
-        public bool Sees(Run run, int k, IReadOnlyList<Vector3> targets, bool high)
+        public bool Sees(Run run, int k, IReadOnlyList<Vector3> targets, bool high) =>
+            SeesFacing(run, k, run.Look[k], targets, high) || (k == 0 && SeesFacing(run, 0, run.Facing, targets, high));
+
+        bool SeesFacing(Run run, int k, Vector2 f, IReadOnlyList<Vector3> targets, bool high)
         {
-            var p = run.Pos[k]; var f = run.Look[k]; var right = new Vector2(f.Y, -f.X);
+            var p = run.Pos[k]; var right = new Vector2(f.Y, -f.X);
             var eye = new Vector3(p.X, EyeHeight, p.Y);
             foreach (var t in targets)
             {
