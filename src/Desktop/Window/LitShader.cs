@@ -35,6 +35,7 @@ public sealed unsafe class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 tiling;
+        uniform vec2 uvOffset;      // how far a sliding picture has moved (slime)
         uniform vec4 lmRect[6];     // atlas rectangle of each face of the unit cube: +X -X +Y -Y +Z -Z
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -57,7 +58,7 @@ public sealed unsafe class LitShader
             fragLm = vec2(0.0);
         #endif
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * tiling;
+            fragTexCoord = vertexTexCoord * tiling + uvOffset;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -178,13 +179,13 @@ public sealed unsafe class LitShader
     sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int Tiling, Emission, Ambient, FogColor, FogDensity, ViewPos, LightCount, LightPosType, LightDirRange, LightColorCone;
+        public readonly int Tiling, UvOffset, Emission, Ambient, FogColor, FogDensity, ViewPos, LightCount, LightPosType, LightDirRange, LightColorCone;
         public readonly int LmRect, LmSize, BakedScale, EyeLight;
         public readonly bool Lightmap, Unlit;
         public int UploadedMask = -1;
         public object UploadedRects;
         public int SceneVersion = -1, LightmapVersion = -1, LightsVersion = -1;
-        public Vector2 UploadedTiling = new(float.NaN);
+        public Vector2 UploadedTiling = new(float.NaN), UploadedOffset;
         public Vector3 UploadedEmission = new(float.NaN);
 
         public Program(string defines, bool lightmap, bool unlit)
@@ -195,6 +196,7 @@ public sealed unsafe class LitShader
             s.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(s, "matNormal");
             Shader = s;
             Tiling = Raylib.GetShaderLocation(s, "tiling");
+            UvOffset = Raylib.GetShaderLocation(s, "uvOffset");
             Emission = Raylib.GetShaderLocation(s, "emission");
             Ambient = Raylib.GetShaderLocation(s, "ambient");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
@@ -371,13 +373,14 @@ public sealed unsafe class LitShader
     /// <summary>Choose the variant for one surface and send it the surface's values: cut-out (its
     /// picture or colour has clear parts), unlit, its lightmap's face rectangles (null: none), the
     /// lights that reach it (a mask of LightsReaching, baked ones already taken out), tiling and
-    /// emission (linear). Then draw with Shader.</summary>
-    public void Prepare(bool cutout, bool unlit, Vector4[] lightmapRects, int lightMask, Vector2 tiling, Vector3 emissionLinear)
+    /// emission (linear), and how far its picture has slid (zero for nearly everything). Then draw with Shader.</summary>
+    public void Prepare(bool cutout, bool unlit, Vector4[] lightmapRects, int lightMask, Vector2 tiling, Vector3 emissionLinear, Vector2 offset = default)
     {
         lightMask &= AllLights;
         var p = unlit ? Get(cutout, true, false, 0) : Get(cutout, false, lightmapRects != null, SlotFor(BitOperations.PopCount((uint)(lightMask & (EyeLightBit - 1)))));
         _current = p;
         if (p.UploadedTiling != tiling) { p.UploadedTiling = tiling; Raylib.SetShaderValue(p.Shader, p.Tiling, tiling, ShaderUniformDataType.Vec2); }
+        if (p.UploadedOffset != offset) { p.UploadedOffset = offset; Raylib.SetShaderValue(p.Shader, p.UvOffset, offset, ShaderUniformDataType.Vec2); }
         if (p.UploadedEmission != emissionLinear) { p.UploadedEmission = emissionLinear; Raylib.SetShaderValue(p.Shader, p.Emission, emissionLinear, ShaderUniformDataType.Vec3); }
         if (unlit) return;
         if (p.SceneVersion != _sceneVersion)

@@ -314,7 +314,16 @@ public sealed unsafe class SceneRenderer
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Texture;
         WarmUp(mr.Mesh, cutout, mat.Unlit, baked != null, tex.Texture);
         var tiling = mat.Tiling == Vector2.Zero ? Vector2.One : mat.Tiling;
-        _shader.Prepare(cutout, mat.Unlit, baked?.Rects, lights, tiling, LitShader.Linear(mat.Emission));
+        var emission = LitShader.Linear(mat.Emission);
+        var offset = Vector2.Zero;
+        if (mat.Scroll != Vector2.Zero || mat.Pulse > 0)
+        {
+            // Slime creeps and swells on the game's clock (it stops when the game is paused).
+            double now = Time.TimeAsDouble;
+            offset = mat.ScrollAt(now);
+            emission *= mat.PulseAt(now);
+        }
+        _shader.Prepare(cutout, mat.Unlit, baked?.Rects, lights, tiling, emission, offset);
         _material.Shader = _shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPaint.ToRaylib(mat.Color);
         var centre = new Vector3(localToWorld.M41, localToWorld.M42, localToWorld.M43);

@@ -75,6 +75,19 @@ public sealed class Material
     public Color Emission = Color.Black;
     /// <summary>Ignore lighting and fog (signs, glowing eyes).</summary>
     public bool Unlit;
+    /// <summary>Texture repeats the picture slides across the surface per second (slime that creeps); zero: still.</summary>
+    [Limit(-10, 10)] public Vector2 Scroll;
+    /// <summary>Share by which the emission swells and fades, once every four seconds (0: steady).</summary>
+    [Limit(0, 1)] public float Pulse;
+
+    /// <summary>How far the picture has slid at this time, kept within one repeat.</summary>
+    public Vector2 ScrollAt(double seconds) =>
+        Scroll == Vector2.Zero ? Vector2.Zero : new((float)Frac(Scroll.X * seconds), (float)Frac(Scroll.Y * seconds));
+
+    /// <summary>The emission's scale at this time (1 when it does not pulse).</summary>
+    public float PulseAt(double seconds) => Pulse <= 0 ? 1f : 1f + Pulse * MathF.Sin((float)(Frac(seconds / 4.0) * Math.Tau));
+
+    static double Frac(double x) => x - Math.Floor(x);
 }
 
 /// <summary>Draws a mesh at the object's transform.</summary>

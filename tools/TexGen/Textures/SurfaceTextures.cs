@@ -167,19 +167,33 @@ public static class SurfaceTextures
         return Rgb(c);
     });
 
-    /// <summary>Glistening green goo (the slime that slows the player).</summary>
+    /// <summary>Dark, wet green goo (the slime that slows the player): deep olive with murkier
+    /// depths, lighter ridges where it heaps, a few bubbles and sharp glints where it catches the
+    /// light. It tiles, so the room can slide it slowly across the puddle.</summary>
     public static Pixmap Slime() => new Pixmap(Size, Size).Paint((u, v) =>
     {
-        var (f1, _, _) = Worley(u, v, 7, 331, 1f);
-        float blobs = 1 - SmoothStep(0.1f, 0.6f, f1);
-        float n = Fbm(u, v, 8, 4, 341);
-        var c = Vector3.Lerp(Hex(0x1c3a0c), Hex(0x5fa21c), n * 0.6f + blobs * 0.4f);
-        // Bright wet highlights on the upper-left of each bubble.
-        var (g1, _, _) = Worley(u + 0.004f, v + 0.004f, 7, 331, 1f);
-        float hi = SmoothStep(0.15f, 0.05f, g1) * SmoothStep(0.6f, 0.8f, Fbm(u, v, 16, 2, 351) + 0.3f);
-        c += new Vector3(0.55f, 0.7f, 0.35f) * hi;
-        float dark = SmoothStep(0.6f, 0.85f, Fbm(u, v, 4, 3, 361));
-        return Rgb(Vector3.Lerp(c, Hex(0x0d1a06), dark * 0.6f));
+        float wu = u + (Fbm(u, v, 4, 3, 321) - 0.5f) * 0.08f, wv = v + (Fbm(u, v, 4, 3, 322) - 0.5f) * 0.08f;
+        float n = Fbm(wu, wv, 8, 4, 341);
+        var c = Vector3.Lerp(Hex(0x0b1a06), Hex(0x2f5a14), SmoothStep(0.3f, 0.8f, n));
+        // Ridges where the goo heaps up: a thin lighter band along one level of the noise.
+        float ridge = 1 - MathF.Abs(n - 0.58f) * 14f;
+        c += Hex(0x31501a) * Clamp01(ridge) * 0.6f;
+        // Bubbles: dark rings with a lit rim.
+        var (f1, _, id) = Worley(u, v, 9, 331, 0.9f);
+        float big = ((id >> 4) & 0xFF) / 255f;
+        float r = 0.06f + big * 0.07f;
+        float ring = SmoothStep(r - 0.03f, r, f1) * SmoothStep(r + 0.02f, r, f1);
+        bool bubble = big > 0.55f;
+        if (bubble)
+        {
+            c = Vector3.Lerp(c, Hex(0x08120a), SmoothStep(r, r - 0.04f, f1) * 0.5f);
+            c += Hex(0x4a7a2a) * ring * 0.7f;
+        }
+        // Glints: small sharp highlights, the wet look.
+        var (g1, _, gid) = Worley(u + 0.01f, v + 0.008f, 14, 351, 0.9f);
+        float glint = SmoothStep(0.09f, 0.02f, g1) * (((gid >> 8) & 0xFF) / 255f > 0.5f ? 1f : 0.2f);
+        c += new Vector3(0.55f, 0.7f, 0.45f) * glint;
+        return Rgb(c);
     });
 
     /// <summary>Stained ceiling boards in a metal grid.</summary>
