@@ -177,7 +177,7 @@ public static class SurfaceTextures
         var c = Vector3.Lerp(Hex(0x0b1a06), Hex(0x2f5a14), SmoothStep(0.3f, 0.8f, n));
         // Ridges where the goo heaps up: a thin lighter band along one level of the noise.
         float ridge = 1 - MathF.Abs(n - 0.58f) * 14f;
-        c += Hex(0x31501a) * Clamp01(ridge) * 0.6f;
+        c += Hex(0x4a7a22) * Clamp01(ridge) * 0.7f;
         // Bubbles: dark rings with a lit rim.
         var (f1, _, id) = Worley(u, v, 9, 331, 0.9f);
         float big = ((id >> 4) & 0xFF) / 255f;
@@ -191,8 +191,8 @@ public static class SurfaceTextures
         }
         // Glints: small sharp highlights, the wet look.
         var (g1, _, gid) = Worley(u + 0.01f, v + 0.008f, 14, 351, 0.9f);
-        float glint = SmoothStep(0.09f, 0.02f, g1) * (((gid >> 8) & 0xFF) / 255f > 0.5f ? 1f : 0.2f);
-        c += new Vector3(0.55f, 0.7f, 0.45f) * glint;
+        float glint = SmoothStep(0.15f, 0.03f, g1) * (((gid >> 8) & 0xFF) / 255f > 0.5f ? 1f : 0.25f);
+        c += new Vector3(0.5f, 0.68f, 0.38f) * glint * glint;
         return Rgb(c);
     });
 
