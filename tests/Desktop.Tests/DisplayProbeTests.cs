@@ -30,3 +30,21 @@ public class DisplayProbeTests
         }
     }
 }
+
+/// <summary>Which of the window layer's lines mean that the window cannot get its OpenGL context (the game then ends with the probe's reason, before raylib crashes).</summary>
+public class WindowFailureLineTests
+{
+    [Theory]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", true)]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", true)]
+    [InlineData("GLFW: Error: 65545 Description: GLX: No GLXFBConfigs returned", true)]
+    [InlineData("GLFW: Error: 65544 Description: GLX: Failed to create context: BadValue", true)]
+    [InlineData("GLFW: Error: 65544 Description: EGL: Failed to create context", true)]
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to open input method", false)]
+    [InlineData("GLFW: Error: 65539 Description: Invalid value for window hint", false)]
+    [InlineData("TEXTURE: Failed to load texture", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_a_context_failure_ends_the_start(string line, bool fatal) =>
+        Assert.Equal(fatal, Desktop.Window.NativeNoise.IsWindowFailure(line));
+}

@@ -1,7 +1,12 @@
-// Whether a window can open at all, checked before raylib tries: raylib does not survive a failed
-// start of its window layer (it goes on with a null context and crashes), so on Linux the probe
-// connects to the X display itself and creates a throw-away OpenGL 3.3 core context through GLX,
-// the same request the window layer makes. Anything missing becomes one sentence for the player.
+// Whether a window can open, and why not when it cannot. Before raylib opens its window the
+// probe only connects to the X display (on Linux): raylib does not survive its window layer
+// finding no display. Nor does it survive a window that gets no OpenGL 3.3 core context (it goes
+// on with the window it did not get and crashes), but that is known only by asking: the window
+// host watches the window layer's error lines while the window opens, and at a context failure
+// the probe creates a throw-away OpenGL 3.3 core context through GLX, the same request the window
+// layer made, to say in one sentence for the player what is missing, and the game ends there.
+// (Creating a context loads the whole graphics driver: done before every start, it was a good
+// part of the time to the first frame.)
 //
 // The probe's display connection stays open until the window is up (Release). An X server such
 // as Xvfb resets itself when its last client leaves and drops connections that arrive during the
@@ -14,16 +19,14 @@ using System.Runtime.InteropServices;
 
 namespace Desktop.Window;
 
-/// <summary>Checks for a usable display and OpenGL 3.3 before raylib opens its window.</summary>
+/// <summary>Checks for a usable display before raylib opens its window, and names what is missing when it did not open.</summary>
 public static unsafe class DisplayProbe
 {
     static IntPtr _x11, _display;
     static int _xErrors;
 
-    /// <summary>The OpenGL renderer and version the probe's context reported (empty when not probed).</summary>
-    public static string Renderer { get; private set; } = "";
-
-    /// <summary>Null when a window can open, else what is missing, in words for the player.</summary>
+    /// <summary>Null when a window can try to open, else what is missing, in words for the player.
+    /// Keeps the display connection open (see Release).</summary>
     public static string WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -43,8 +46,17 @@ public static unsafe class DisplayProbe
                 _display = open(IntPtr.Zero);
             }
             if (_display == IntPtr.Zero) return $"cannot connect to the X display '{display}'";
-            return WhyNoOpenGl();
+            return null;
         }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+
+    /// <summary>After the window failed to open: what is missing, in words for the player, or null
+    /// when the probe cannot tell (no X connection of its own, or OpenGL 3.3 looks usable).</summary>
+    public static string WhyNoWindow()
+    {
+        if (_display == IntPtr.Zero) return null;
+        try { return WhyNoOpenGl(); }
         catch (EntryPointNotFoundException) { return null; }
     }
 
@@ -68,12 +80,10 @@ public static unsafe class DisplayProbe
     static int OnXError(IntPtr display, IntPtr error) { _xErrors++; return 0; }
 
     // GLX constants.
-    const int GLX_RENDER_TYPE = 0x8011, GLX_RGBA_BIT = 1, GLX_DRAWABLE_TYPE = 0x8010, GLX_PBUFFER_BIT = 4, GLX_WINDOW_BIT = 1,
+    const int GLX_RENDER_TYPE = 0x8011, GLX_RGBA_BIT = 1, GLX_DRAWABLE_TYPE = 0x8010, GLX_WINDOW_BIT = 1,
         GLX_DOUBLEBUFFER = 5, GLX_RED_SIZE = 8, GLX_GREEN_SIZE = 9, GLX_BLUE_SIZE = 10, GLX_DEPTH_SIZE = 12,
-        GLX_PBUFFER_WIDTH = 0x8041, GLX_PBUFFER_HEIGHT = 0x8040,
         GLX_CONTEXT_MAJOR_VERSION_ARB = 0x2091, GLX_CONTEXT_MINOR_VERSION_ARB = 0x2092,
-        GLX_CONTEXT_PROFILE_MASK_ARB = 0x9126, GLX_CONTEXT_CORE_PROFILE_BIT_ARB = 1,
-        GL_RENDERER = 0x1F01, GL_VERSION = 0x1F02;
+        GLX_CONTEXT_PROFILE_MASK_ARB = 0x9126, GLX_CONTEXT_CORE_PROFILE_BIT_ARB = 1;
 
     static string WhyNoOpenGl()
     {
@@ -96,17 +106,11 @@ public static unsafe class DisplayProbe
         try
         {
             int screen = ((delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(_x11, "XDefaultScreen"))(_display);
-            int* attrs = stackalloc int[] { GLX_RENDER_TYPE, GLX_RGBA_BIT, GLX_DRAWABLE_TYPE, GLX_PBUFFER_BIT, GLX_DOUBLEBUFFER, 1,
+            int* attrs = stackalloc int[] { GLX_RENDER_TYPE, GLX_RGBA_BIT, GLX_DRAWABLE_TYPE, GLX_WINDOW_BIT, GLX_DOUBLEBUFFER, 1,
                 GLX_RED_SIZE, 8, GLX_GREEN_SIZE, 8, GLX_BLUE_SIZE, 8, GLX_DEPTH_SIZE, 16, 0 };
             int count = 0;
             var configs = ((delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)chooseConfig)(_display, screen, attrs, &count);
-            if (configs == null || count == 0)
-            {
-                // Some servers offer no off-screen (pbuffer) formats; ask for a window format (the renderer's name is then not read).
-                attrs[3] = GLX_WINDOW_BIT;
-                configs = ((delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)chooseConfig)(_display, screen, attrs, &count);
-                if (configs == null || count == 0) return "the X display offers no OpenGL pixel format with 8-bit colour and a depth buffer";
-            }
+            if (configs == null || count == 0) return "the X display offers no OpenGL pixel format with 8-bit colour and a depth buffer";
             var config = configs[0];
             xFree((IntPtr)configs);
             var createName = "glXCreateContextAttribsARB\0"u8;
@@ -119,7 +123,6 @@ public static unsafe class DisplayProbe
             var ctx = ((delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create)(_display, config, IntPtr.Zero, 1, ctxAttrs);
             sync(_display, 0);
             if (ctx == IntPtr.Zero || _xErrors > 0) return "the OpenGL driver does not offer OpenGL 3.3 (the game needs OpenGL 3.3 core)";
-            ReadRenderer(gl, config, ctx, sync);
             ((delegate* unmanaged<IntPtr, IntPtr, void>)Get("glXDestroyContext"))(_display, ctx);
             sync(_display, 0);
             return null;
@@ -128,27 +131,5 @@ public static unsafe class DisplayProbe
         {
             setHandler(previous);
         }
-    }
-
-    // Makes the probe context current on a tiny off-screen surface to read the renderer's name.
-    static void ReadRenderer(IntPtr gl, IntPtr config, IntPtr ctx, delegate* unmanaged<IntPtr, int, int> sync)
-    {
-        if (!NativeLibrary.TryGetExport(gl, "glXCreatePbuffer", out var createPb) || !NativeLibrary.TryGetExport(gl, "glXMakeContextCurrent", out var makeCurrent)
-            || !NativeLibrary.TryGetExport(gl, "glXDestroyPbuffer", out var destroyPb) || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString)) return;
-        int* pbAttrs = stackalloc int[] { GLX_PBUFFER_WIDTH, 16, GLX_PBUFFER_HEIGHT, 16, 0 };
-        _xErrors = 0;
-        var pb = ((delegate* unmanaged<IntPtr, IntPtr, int*, IntPtr>)createPb)(_display, config, pbAttrs);
-        sync(_display, 0);
-        if (pb == IntPtr.Zero || _xErrors > 0) return;
-        var current = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, IntPtr, int>)makeCurrent;
-        if (current(_display, pb, pb, ctx) != 0)
-        {
-            var str = (delegate* unmanaged<int, IntPtr>)getString;
-            string renderer = Marshal.PtrToStringUTF8(str(GL_RENDERER)) ?? "", version = Marshal.PtrToStringUTF8(str(GL_VERSION)) ?? "";
-            Renderer = $"{renderer}, OpenGL {version}";
-            current(_display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
-        }
-        ((delegate* unmanaged<IntPtr, IntPtr, void>)destroyPb)(_display, pb);
-        sync(_display, 0);
     }
 }

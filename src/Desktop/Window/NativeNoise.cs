@@ -43,13 +43,34 @@ public static unsafe class NativeNoise
     [DllImport("msvcrt", EntryPoint = "vsnprintf")]
     static extern int VsnprintfWindows(byte* buffer, nuint size, sbyte* format, sbyte* args);
 
+    /// <summary>Set while the window opens: called with the window layer's line when it reports that the
+    /// window cannot get its OpenGL context. Raylib would crash right after such a line (it goes on
+    /// with the window it did not get), so the handler is expected to end the process.</summary>
+    public static Action<string> WindowFailing;
+
+    /// <summary>True for a window layer's error line that means the window's OpenGL context cannot be made
+    /// (the API, the version or the pixel format is missing, or the GLX or EGL layer failed).</summary>
+    public static bool IsWindowFailure(string line)
+    {
+        const string Head = "GLFW: Error: ";
+        if (line == null || !line.StartsWith(Head, StringComparison.Ordinal)) return false;
+        int space = line.IndexOf(' ', Head.Length);
+        string code = space > 0 ? line[Head.Length..space] : "";
+        // GLFW_API_UNAVAILABLE, GLFW_VERSION_UNAVAILABLE, GLFW_FORMAT_UNAVAILABLE
+        if (code is "65542" or "65543" or "65545") return true;
+        int d = line.IndexOf("Description: ", StringComparison.Ordinal);
+        return d > 0 && (string.CompareOrdinal(line, d + 13, "GLX:", 0, 4) == 0 || string.CompareOrdinal(line, d + 13, "EGL:", 0, 4) == 0);
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
     static void OnRaylibLine(int level, sbyte* format, sbyte* args)
     {
         try
         {
             if (level < (int)TraceLogLevel.Warning) return;
-            string text = "raylib: " + Format(format, args);
+            string line = Format(format, args);
+            if (WindowFailing is { } failing && IsWindowFailure(line)) failing(line);
+            string text = "raylib: " + line;
             // Warnings go to the log file (the terminal too with --verbose); errors are the game's errors.
             if (level >= (int)TraceLogLevel.Error) Log.Error(text); else Log.Detail(text);
         }

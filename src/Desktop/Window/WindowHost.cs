@@ -87,13 +87,18 @@ public sealed class WindowHost
         // Opened no larger than the default: the screen's size is known only once the window
         // layer is up, and a window far larger than the screen fails in the display server.
         var (openW, openH) = CommandLine.ClampSize(cl.Width, cl.Height, CommandLine.DefaultWidth, CommandLine.DefaultHeight);
+        NativeNoise.WindowFailing = FailOpening;
         Raylib.InitWindow(openW, openH, "DreadRooms");
-        DisplayProbe.Release(); // the window layer holds its own connection now
+        NativeNoise.WindowFailing = null;
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("DreadRooms: cannot open a window (is a display available?). Use --headless to run without one.");
+            // Nothing of raylib's may run now (it has no context); the probe says why, if it can.
+            var why = DisplayProbe.WhyNoWindow();
+            DisplayProbe.Release();
+            Console.Error.WriteLine($"DreadRooms: cannot open a window: {why ?? "the window layer failed (is a display with OpenGL 3.3 available?)"}. Use --headless to run without one.");
             return 1;
         }
+        DisplayProbe.Release(); // the window layer holds its own connection now
         // Raylib closes the window on Esc by default; Esc belongs to the game (it frees the cursor).
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
@@ -113,6 +118,18 @@ public sealed class WindowHost
             Raylib.CloseWindow();
             Log.CloseFile();
         }
+    }
+
+    // The window layer could not make the window's OpenGL context and raylib would crash on the
+    // window it did not get: the probe says why (it tries the same context on its own connection),
+    // and the game ends here, before raylib goes on.
+    static void FailOpening(string line)
+    {
+        var why = DisplayProbe.WhyNoWindow();
+        DisplayProbe.Release();
+        Console.Error.WriteLine($"DreadRooms: cannot open a window: {why ?? "the OpenGL driver refused the window (" + line + ")"}. Use --headless to run without one.");
+        Log.CloseFile();
+        Environment.Exit(1);
     }
 
     // --size beyond the screen or below the game's minimum is kept between them, with one line saying so.
