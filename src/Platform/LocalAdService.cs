@@ -237,6 +237,7 @@ public sealed class LocalAdService : IAdMediationService
     void StepView(AdViewBox box, float dt, AdReports reports, string format, string faultName)
     {
         if (box == null) return;
+        box.Step();
         if (box.IsLoading)
         {
             box.Timer -= dt;

@@ -241,12 +241,21 @@ public sealed class FullScreenAd
 }
 
 /// <summary>A banner or medium-rectangle view.</summary>
+// Its objects are built from the template on the first step in a frame after the one that created
+// the view (one view a frame), or at once when it is to be shown before that: the game creates its
+// views while the splash opens, and a view's monster model and pictures would delay the first
+// frame by tens of milliseconds for a view that is not drawn until its ad has loaded.
 public sealed class AdViewBox
 {
-    readonly GameObject _root;
-    readonly Image _background;
-    readonly RectTransform _creative;
+    readonly string _template, _creativePath;
     readonly AdViewPosition _position;
+    readonly long _createdFrame;
+    GameObject _root;
+    Image _background;
+    RectTransform _creative;
+    Color? _backgroundColor;
+    // The frame a view was last built in: one a frame.
+    static long _builtInFrame = -1;
     /// <summary>The ad unit.</summary>
     public string Unit { get; }
     /// <summary>The game asked for it to be on the screen.</summary>
@@ -257,6 +266,8 @@ public sealed class AdViewBox
     public bool IsLoading { get; set; }
     /// <summary>Seconds to the load's end or to the next refresh or retry.</summary>
     public double Timer;
+    /// <summary>True once its objects were built (or their template could not be).</summary>
+    public bool IsBuilt { get; private set; }
     /// <summary>True while drawn.</summary>
     public bool IsVisible => _root != null && !_root.IsDestroyed && _root.ActiveSelf;
 
@@ -266,15 +277,33 @@ public sealed class AdViewBox
     public AdViewBox(string template, string creative, string unit, AdViewPosition position)
     {
         Unit = unit;
+        _template = template;
+        _creativePath = creative;
         _position = position;
-        _root = TestAdContent.Build(template);
+        _createdFrame = Time.FrameCount;
+    }
+
+    /// <summary>Each frame: build the objects once the frame that created the view is over (one view a frame).</summary>
+    public void Step()
+    {
+        if (IsBuilt || Time.FrameCount == _createdFrame || _builtInFrame == Time.FrameCount) return;
+        Build();
+    }
+
+    void Build()
+    {
+        if (IsBuilt) return;
+        IsBuilt = true;
+        _builtInFrame = Time.FrameCount;
+        _root = TestAdContent.Build(_template);
         if (_root == null) return;
         _root.SetActive(false);
-        var rt = TestAdContent.Find<RectTransform>(_root, creative);
+        var rt = TestAdContent.Find<RectTransform>(_root, _creativePath);
         _creative = rt;
-        if (rt != null) Place(rt, position);
-        _background = TestAdContent.Find<Image>(_root, creative);
-        TestAdContent.OnClick(_root, creative, () => Clicked?.Invoke());
+        if (rt != null) Place(rt, _position);
+        _background = TestAdContent.Find<Image>(_root, _creativePath);
+        if (_background != null && _backgroundColor is Color c) _background.Color = c;
+        TestAdContent.OnClick(_root, _creativePath, () => Clicked?.Invoke());
     }
 
     static void Place(RectTransform rt, AdViewPosition p)
@@ -291,7 +320,7 @@ public sealed class AdViewBox
     }
 
     /// <summary>The colour behind the ad.</summary>
-    public void SetBackground(Color c) { if (_background != null) _background.Color = c; }
+    public void SetBackground(Color c) { _backgroundColor = c; if (_background != null) _background.Color = c; }
 
     /// <summary>Whether the game wants it shown; it is drawn only once an ad has loaded.</summary>
     public void SetWanted(bool wanted) { IsWanted = wanted; Apply(); }
@@ -299,8 +328,9 @@ public sealed class AdViewBox
     /// <summary>Show or hide as wanted and loaded.</summary>
     public void Apply()
     {
-        if (_root == null || _root.IsDestroyed) return;
         bool show = IsWanted && IsLoaded;
+        if (show) Build();
+        if (_root == null || _root.IsDestroyed) return;
         if (_root.ActiveSelf != show) _root.SetActive(show);
         if (_position == AdViewPosition.BottomCenter) TestAdBands.Bottom = show && _creative != null ? _creative.Size.Y : 0f;
     }

@@ -135,4 +135,27 @@ public class LocalAdServiceTests : PlatformTestBase
         Seconds(0.1);
         Assert.Equal("banner clicked", _reports[^1]);
     }
+
+    [Fact]
+    public void A_view_is_built_after_the_frame_that_created_it_one_a_frame_or_at_once_when_shown()
+    {
+        var ads = Service();
+        ads.CreateBanner("b", AdViewPosition.BottomCenter);
+        ads.CreateMRec("m", AdViewPosition.CenterLeft);
+        Assert.False(ads.BannerView.IsBuilt);
+        Assert.False(ads.MRecView.IsBuilt);
+        GameHost.RunHeadless(1);
+        Assert.True(ads.BannerView.IsBuilt);
+        Assert.False(ads.MRecView.IsBuilt);   // one a frame
+        GameHost.RunHeadless(1);
+        Assert.True(ads.MRecView.IsBuilt);
+        Assert.False(ads.MRecView.IsVisible); // built hidden until loaded and wanted
+
+        var box = new AdViewBox("TestBannerAd", "BannerCreative", "x", AdViewPosition.TopCenter);
+        box.SetBackground(new Color(0.2f, 0.4f, 0.6f));
+        box.IsLoaded = true;
+        box.SetWanted(true);                  // shown before any step: built now
+        Assert.True(box.IsBuilt);
+        Assert.True(box.IsVisible);
+    }
 }
