@@ -262,3 +262,19 @@ public class SaveFuzzTests : GameTestBase
         }
     }
 }
+
+public class SaveTextTests : GameTestBase
+{
+    [Fact]
+    public void The_record_reads_and_writes_the_same_text_as_the_general_json_path()
+    {
+        var config = new VexConfig { IsRemoveAds = true, IsFirst = true, GameData = new GameData { MaxLevel = 17, IsIntro = true, IsIntro2 = true, Money = 12345 } };
+        string general = JsonUtils.ExportDataString(config);
+        Assert.Equal(general, VexSave.Export(config));
+        Prefs.SetString(VexSave.Key, general);
+        VexSave.LoadVexConfig();
+        Assert.Equal(general, VexSave.Export(VexSave.VexConfig));
+        Assert.Equal(17, VexSave.VexConfig.GameData.MaxLevel);
+        Assert.Equal(12345, VexSave.VexConfig.GameData.Money);
+    }
+}

@@ -74,14 +74,14 @@ namespace VexGame
         static VexConfig Read(string text, out string damage)
         {
             damage = null;
-            try { return JsonUtils.ParserDataFromJsonString<VexConfig>(text); }
+            try { return Parse(text); }
             catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
             {
                 // A number too large for its field is damage to that number, not to the whole record.
                 var repaired = ClampNumbers(text);
                 if (repaired != null)
                 {
-                    try { return JsonUtils.ParserDataFromJsonString<VexConfig>(repaired); }
+                    try { return Parse(repaired); }
                     catch (Exception) { }
                 }
                 damage = $"is not a valid record ({e.Message})";
@@ -137,7 +137,14 @@ namespace VexGame
         }
 
         /// <summary>Write the whole record to the store.</summary>
-        public static void SaveVexConfig() => Prefs.SetString(Key, JsonUtils.ExportDataString(VexConfig));
+        public static void SaveVexConfig() => Prefs.SetString(Key, Export(VexConfig));
+
+        // The record's text, read and written by code made when the game is built (the same text as
+        // JsonUtils makes: public fields in declaration order). Through reflection, the first read or
+        // write cost the splash's first frame some 15 ms.
+        static VexConfig Parse(string text) => System.Text.Json.JsonSerializer.Deserialize(text, VexConfigJson.Default.VexConfig);
+        /// <summary>The record's text as it is stored.</summary>
+        public static string Export(VexConfig config) => System.Text.Json.JsonSerializer.Serialize(config, VexConfigJson.Default.VexConfig);
 
         /// <summary>Suppress ads from now on.</summary>
         public static void RemoveAds() { VexConfig.IsRemoveAds = true; SaveVexConfig(); }
@@ -184,4 +191,8 @@ namespace VexGame
             if (!Prefs.HasKey(SoundManager.SoundKey)) sound.SoundOn();
         }
     }
+
+    [System.Text.Json.Serialization.JsonSerializable(typeof(VexConfig))]
+    [System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true)]
+    internal partial class VexConfigJson : System.Text.Json.Serialization.JsonSerializerContext { }
 }
