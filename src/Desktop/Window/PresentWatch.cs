@@ -55,5 +55,7 @@ public sealed class PresentWatch
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The load's native garbage too (decoded pictures, the driver's staging copies).
+        NativeMemory.GiveBack();
     }
 }

@@ -111,6 +111,32 @@ public sealed class TextureCache
         Raylib.UnloadImage(image);
     }
 
+    /// <summary>A render texture with a colour picture only, no depth buffer (raylib's render textures
+    /// carry one): for flat drawing such as the interface, where a window-sized depth buffer would be
+    /// megabytes that nothing reads. Freed with UnloadRenderTexture; raylib's own kind when the driver
+    /// refuses a framebuffer without depth.</summary>
+    public static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(fbo);
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = id != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            if (id != 0) Rlgl.UnloadTexture(id);
+            Rlgl.UnloadFramebuffer(fbo);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
     /// <summary>Whether a PNG file's colour type carries alpha (grey+alpha or RGBA) or a palette transparency chunk.</summary>
     public static bool PngHasAlpha(string path)
     {

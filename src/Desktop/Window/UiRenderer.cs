@@ -35,8 +35,9 @@ public sealed class UiRenderer
     int _pruneCountdown;
 
     // The kept picture of the screen's interface (premultiplied colour), the look it was drawn for,
-    // and the boxes of the screen it covers.
-    RenderTexture2D _picture;
+    // and the boxes of the screen it covers. It is drawn into a render texture made for the moment
+    // (colour only: the interface needs no depth) and kept as a plain copy; holding on to the render
+    // texture between looks would be another window-sized picture for nothing.
     Texture2D _copy;
     ulong _pictureLook, _lastLook;
     readonly List<Rectangle> _boxes = new();
@@ -83,7 +84,7 @@ public sealed class UiRenderer
         if (!same) DrawAll(k);
         else
         {
-            if (_picture.Id == 0 || _pictureLook != look || _picture.Texture.Width != sw || _picture.Texture.Height != sh) Keep(look, k, sw, sh);
+            if (_copy.Id == 0 || _pictureLook != look || _copy.Width != sw || _copy.Height != sh) Keep(look, k, sw, sh);
             CopyPicture(sh);
             for (int i = 0; i < _liveViews.Count; i++)
             {
@@ -205,13 +206,8 @@ public sealed class UiRenderer
     // colour and the coverage in alpha: copied "over" the screen it gives what drawing it there would.
     void Keep(ulong look, float k, int sw, int sh)
     {
-        if (_picture.Id == 0 || _picture.Texture.Width != sw || _picture.Texture.Height != sh)
-        {
-            if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
-            _picture = Raylib.LoadRenderTexture(sw, sh);
-            Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Point);
-        }
-        Raylib.BeginTextureMode(_picture);
+        var picture = TextureCache.LoadColourTarget(sw, sh);
+        Raylib.BeginTextureMode(picture);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -222,7 +218,9 @@ public sealed class UiRenderer
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         // Copied into a plain picture: see CopyPicture.
-        TextureCache.CopyRenderTexture(_picture.Texture, ref _copy, TextureFilter.Point);
+        TextureCache.CopyRenderTexture(picture.Texture, ref _copy, TextureFilter.Point);
+        Raylib.UnloadRenderTexture(picture);
+        NativeMemory.GiveBack();
         _pictureLook = look;
         _pictureBoxes.Clear();
         _pictureBoxes.AddRange(_boxes);
@@ -247,9 +245,7 @@ public sealed class UiRenderer
     /// <summary>Free the kept picture (window closing).</summary>
     public void Unload()
     {
-        if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
         if (_copy.Id != 0) Raylib.UnloadTexture(_copy);
-        _picture = default;
         _copy = default;
     }
 
