@@ -102,7 +102,6 @@ public sealed class WindowHost
         // Raylib closes the window on Esc by default; Esc belongs to the game (it frees the cursor).
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
-        WindowIcon.Set(cl.ContentDir ?? Assets.LocateRoot());
         if (cl.IsSizeGiven) FitRequestedSize(cl);
         options.LogHeaderExtra = GlInfo.Describe();
         var host = new WindowHost(cl, script, Directory.GetCurrentDirectory());
@@ -152,7 +151,17 @@ public sealed class WindowHost
         _lightmaps = new Lightmaps();
         _scene = new SceneRenderer(_shader, _meshes, _textures, _lightmaps);
         _modelViews = new ModelViewRenderer(_shader, _scene);
-        _presents.AfterFirstFrame = _modelViews.WarmUp;
+        // After the first picture: what it does not need. The window's icon; the models read on
+        // worker threads (they would take the cores the first frame is drawn on); the sound device
+        // (opening it takes milliseconds to tens of them: until then the engine's silent backend
+        // holds the voices, and they move over to the device as they are); the pictures' shader.
+        _presents.AfterFirstFrame = () =>
+        {
+            WindowIcon.Set(_cl.ContentDir ?? Assets.LocateRoot());
+            _meshes.Prefetch();
+            Desktop.Audio.DesktopAudio.Install(); // the sound device, or one line saying the game runs silent
+            _modelViews.WarmUp();
+        };
         _ui = new UiRenderer(_fonts, _textures, _modelViews);
     }
 
@@ -166,8 +175,6 @@ public sealed class WindowHost
         // forget the last scene's surfaces.
         SceneManager.SceneLoaded += (scene, _) => { _presents.SceneLoaded(scene.Name); _renderScale.Hold(1.5); _lightmaps.SceneChanged(); _scene.Occlusion.Reset(); };
         _renderScale.Hold(1.5);
-        _meshes.Prefetch();
-        Desktop.Audio.DesktopAudio.Install(); // the sound device, or one line saying the game runs silent
         HostServices.Vibration = new GamepadRumble();
         Input.AddSource(_input);
         if (_script != null)
