@@ -141,6 +141,9 @@ public sealed unsafe class FontCache
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
         font.Recs = recs;
+        // Each glyph's own picture is in the atlas now; drawing reads only the atlas, its
+        // rectangles and the glyphs' offsets and advances (freeing the font frees nothing twice).
+        for (int i = 0; i < codepoints.Length; i++) { Raylib.UnloadImage(font.Glyphs[i].Image); font.Glyphs[i].Image = default; }
         Raylib.ImageMipmaps(ref atlas);
         return new Rasterised { Font = font, Atlas = atlas };
     }
