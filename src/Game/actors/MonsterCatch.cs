@@ -20,18 +20,20 @@ public static class MonsterCatch
     /// </summary>
     public static float ReachOf(ChickenController m)
     {
-        var sphere = m.GetComponent<SphereCollider>();
-        float radius = 0.8f; var c = new Vector3(0, 1.2f, 0);
-        if (sphere != null)
-        {
-            var s = m.Transform.LossyScale;
-            radius = sphere.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            c = sphere.Center * s;
-        }
+        var (radius, c) = CatchSphere(m);
         float gap = MathF.Max(0, MathF.Max(RoomMap.PlayerRadius - c.Y, c.Y - (RoomMap.PlayerHeight - RoomMap.PlayerRadius)));
         float touch = radius + RoomMap.PlayerRadius;
         float reach = gap >= touch ? 0 : MathF.Sqrt(touch * touch - gap * gap);
         return reach + new Vector2(c.X, c.Z).Length();
+    }
+
+    /// <summary>The monster's catch sphere in world size: its radius and its centre from the monster's feet (a default where the template has none).</summary>
+    public static (float Radius, Vector3 Centre) CatchSphere(ChickenController m)
+    {
+        var sphere = m.GetComponent<SphereCollider>();
+        if (sphere == null) return (0.8f, new Vector3(0, 1.2f, 0));
+        var s = m.Transform.LossyScale;
+        return (sphere.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))), sphere.Center * s);
     }
 
     /// <summary>Nearest distance on the floor from p to the monster's way over the stretch it has just run (ending where it stands).</summary>

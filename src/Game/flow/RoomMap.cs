@@ -124,14 +124,7 @@ public sealed partial class RoomMap
         FinishCentre = finish.Value.C;
 
         // the catch: the monster's trigger sphere carried along its way, facing along it
-        var sphere = monster.GetComponent<SphereCollider>();
-        float radius = 0.8f; var centre = new Vector3(0, 1.2f, 0);
-        if (sphere != null)
-        {
-            var s = monster.Transform.LossyScale;
-            radius = sphere.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            centre = sphere.Center * s;
-        }
+        var (radius, centre) = MonsterCatch.CatchSphere(monster);
         float gap = MathF.Max(0, MathF.Max(PlayerRadius - centre.Y, centre.Y - (PlayerHeight - PlayerRadius)));
         float touch = radius + PlayerRadius;
         Reach = gap >= touch ? 0 : MathF.Sqrt(touch * touch - gap * gap);
