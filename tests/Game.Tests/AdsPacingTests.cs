@@ -10,15 +10,7 @@ public class AdsPacingTests : AdsTestBase
     public void The_cooldown_refuses_capped_requests_until_it_ends(int time, bool ignore, double[] at, bool[] shown)
     {
         Start(capTime: time, ignore: ignore);
-        double now = 0;
-        for (int i = 0; i < at.Length; i++)
-        {
-            Seconds(at[i] - now); now = at[i];
-            int before = Shows("show inter");
-            Ads.InterReady = true;
-            Manager.ShowInter();
-            Assert.True(shown[i] == (Shows("show inter") > before), $"request {i} at {at[i]} s");
-        }
+        Requests(at, shown);
     }
 
     // The session's start counts as a request: no capped interstitial before Time seconds of play,
@@ -29,6 +21,12 @@ public class AdsPacingTests : AdsTestBase
     public void The_cooldown_also_runs_from_the_sessions_start(int time, bool ignore, double[] at, bool[] shown)
     {
         Start(capTime: time, ignore: ignore, sessionCooldown: true);
+        Requests(at, shown);
+    }
+
+    // A capped interstitial asked for at each of the given seconds, with an ad ready; shown[i]: whether it showed.
+    void Requests(double[] at, bool[] shown)
+    {
         double now = 0;
         for (int i = 0; i < at.Length; i++)
         {

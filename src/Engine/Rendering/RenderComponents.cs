@@ -17,6 +17,10 @@ public sealed class Camera : Component
     public static float VerticalFor(float horizontal, float aspect) =>
         2f * MathF.Atan(MathF.Tan(horizontal * 0.5f * MathF.PI / 180f) / MathF.Max(0.01f, aspect)) * 180f / MathF.PI;
 
+    /// <summary>The horizontal field of view that a vertical one shows across a picture of this width over height.</summary>
+    public static float HorizontalFor(float vertical, float aspect) =>
+        2f * MathF.Atan(MathF.Tan(vertical * 0.5f * MathF.PI / 180f) * aspect) * 180f / MathF.PI;
+
     /// <summary>The vertical field of view to draw this camera with in a picture of this width over height.</summary>
     public float VerticalFieldOfView(float aspect) => HorizontalFieldOfView > 0f ? VerticalFor(HorizontalFieldOfView, aspect) : FieldOfView;
     /// <summary>Near clipping distance.</summary>

@@ -30,12 +30,14 @@ public static class ModelBounds
     {
         if (root == null || root.IsDestroyed) yield break;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive))
-        {
-            var (min, max) = LocalBox(r.Mesh);
-            var toWorld = r.Transform.LocalToWorld;
-            for (int c = 0; c < 8; c++)
-                yield return Vector3.Transform(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z), toWorld);
-        }
+            for (int c = 0; c < 8; c++) yield return Corner(r, c);
+    }
+
+    /// <summary>Corner c (0 to 7) of the world box round one drawn shape; no allocation.</summary>
+    public static Vector3 Corner(MeshRenderer r, int c)
+    {
+        var (min, max) = LocalBox(r.Mesh);
+        return Vector3.Transform(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z), r.Transform.LocalToWorld);
     }
 
     static readonly Dictionary<string, (Vector3 min, Vector3 max)> _modelBoxes = new(StringComparer.OrdinalIgnoreCase);

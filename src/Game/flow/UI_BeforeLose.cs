@@ -121,19 +121,24 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
         var dir = Flat(monster.Transform.Position - eye);
         if (dir.LengthSquared() < 1e-6f) return 0f;
         dir = Vector3.Normalize(dir);
-        float nearest = float.MaxValue, boxNear = float.MaxValue, boxLow = float.MaxValue, boxHigh = float.MinValue;
-        int n = 0;
-        // The corners come eight to a shape.
-        foreach (var c in ModelBounds.Corners(monster.GameObject, false))
+        float nearest = float.MaxValue;
+        foreach (var r in _parts)
         {
-            boxNear = MathF.Min(boxNear, Vector3.Dot(Flat(c - eye), dir));
-            boxLow = MathF.Min(boxLow, c.Y); boxHigh = MathF.Max(boxHigh, c.Y);
-            if (++n % 8 != 0) continue;
+            if (r.IsDestroyed) continue;
+            float boxNear = float.MaxValue, boxLow = float.MaxValue, boxHigh = float.MinValue;
+            for (int k = 0; k < 8; k++)
+            {
+                var c = ModelBounds.Corner(r, k);
+                boxNear = MathF.Min(boxNear, Vector3.Dot(Flat(c - eye), dir));
+                boxLow = MathF.Min(boxLow, c.Y); boxHigh = MathF.Max(boxHigh, c.Y);
+            }
             if (boxLow < eye.Y + EyeBand && boxHigh > eye.Y - EyeBand) nearest = MathF.Min(nearest, boxNear);
-            boxNear = float.MaxValue; boxLow = float.MaxValue; boxHigh = float.MinValue;
         }
         return nearest;
     }
+
+    // The monster's drawn shapes, gathered once at the catch: the lunge measures them every frame.
+    readonly List<MeshRenderer> _parts = new();
 
     // Half the height, round the eyes, in which a part of the monster fills the view.
     const float EyeBand = 0.35f;
@@ -236,6 +241,8 @@ public class UI_BeforeLose : SingletonGame<UI_BeforeLose>
         _lungeTo = here + Flat(dir) * 0.2f; // it stops on the way, short of the eyes (see Tick)
         _eyes.Clear();
         FindEyes(monster.Transform);
+        _parts.Clear();
+        monster.GameObject.GetComponentsInChildren(false, _parts);
         float face = EyesAt(out var eyesAt) ? eyesAt.Y : _lungeFrom.Y + HeadHeight;
         _lungeTo.Y = _lungeFrom.Y + (_eyeY - face); // a small one leaps up, a tall one stoops
         _lungeTime = 0f;

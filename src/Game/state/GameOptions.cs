@@ -266,8 +266,7 @@ public static class GameOptions
         int old = Prefs.GetInt(OldVerticalFovKey, -1);
         if (!Prefs.HasKey(FieldOfView.Key) && old >= 1 && old <= 179)
         {
-            float across = 2f * MathF.Atan(MathF.Tan(old * 0.5f * MathF.PI / 180f) * 16f / 9f) * 180f / MathF.PI;
-            FieldOfView.Value = (int)MathF.Round(across);
+            FieldOfView.Value = (int)MathF.Round(Camera.HorizontalFor(old, 16f / 9f));
             Log.Info($"option {OldVerticalFovKey}: {old} degrees up and down kept as {FieldOfView.Value} degrees across");
         }
         Prefs.DeleteKey(OldVerticalFovKey);
