@@ -3,6 +3,8 @@
 // --uncapped, --render-scale, --verbose. Every value is checked here, so a typo gets one line
 // naming the option and what it takes (exit code 2) instead of a run that does something else.
 using System.Globalization;
+using Desktop.Drawing;
+using Desktop.Window;
 
 namespace Desktop;
 

@@ -1,4 +1,6 @@
 // Launch options that reach the game (--room).
+using Desktop.Drawing;
+
 namespace Desktop;
 
 public static class GameLaunch

@@ -1,6 +1,7 @@
 // The headless host: the same game on a virtual clock of 60 frames a second, no window, no
 // native library. Prints the log to stderr.
 using Engine;
+using Desktop.Audio;
 
 namespace Desktop;
 

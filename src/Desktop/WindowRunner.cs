@@ -1,5 +1,6 @@
 // Plays the game in a window (see Window/WindowHost.cs for the frame loop and the renderer).
 using Engine;
+using Desktop.Window;
 
 namespace Desktop;
 

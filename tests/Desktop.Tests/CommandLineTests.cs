@@ -1,5 +1,7 @@
 // The executable's command line: what each option sets, and the inputs it refuses.
 using Desktop;
+using Desktop.Drawing;
+using Desktop.Window;
 
 namespace DesktopTests;
 

@@ -1,7 +1,7 @@
 // A surface's light loop: lights that reach its box, less those too weak there beside the
 // strongest; those in between are dimmed smoothly rather than switched.
 using System.Numerics;
-using Desktop.Window;
+using Desktop.Drawing;
 
 namespace DesktopTests;
 

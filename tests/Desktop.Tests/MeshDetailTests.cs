@@ -1,6 +1,6 @@
 using System.Numerics;
-using Desktop.Window;
 using Engine;
+using Desktop.Drawing;
 
 namespace DesktopTests;
 

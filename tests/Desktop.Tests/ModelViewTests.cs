@@ -2,6 +2,7 @@
 // target's point at that height, starts in front of the target and orbits as it turns.
 using System.Numerics;
 using Engine;
+using Desktop.Drawing;
 
 namespace DesktopTests;
 
@@ -45,5 +46,5 @@ public class ModelViewTests
     [InlineData(1.07, 1.00, 15f, true)]
     [InlineData(0.50, 1.00, 15f, true)]     // the clock went back (a new run): draw
     public void A_picture_is_drawn_again_only_when_its_rate_allows(double now, double? drawnAt, float rate, bool due) =>
-        Assert.Equal(due, Desktop.Window.ModelViewRenderer.IsDue(now, drawnAt, rate));
+        Assert.Equal(due, Desktop.Drawing.ModelViewRenderer.IsDue(now, drawnAt, rate));
 }

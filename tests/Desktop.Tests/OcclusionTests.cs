@@ -2,8 +2,8 @@
 // instead, and they come back the frame after the box shows; the view jumping, the eye at the
 // model, an answer not yet in, a small model or a driver without queries always draw.
 using System.Numerics;
-using Desktop.Window;
 using Engine;
+using Desktop.Drawing;
 
 namespace DesktopTests;
 

@@ -1,7 +1,7 @@
 // The built-in shapes: sane sizes, unit normals, and triangles that face the way their
 // normals point (the renderer's culling relies on it).
 using System.Numerics;
-using Desktop.Window;
+using Desktop.Drawing;
 
 namespace DesktopTests;
 

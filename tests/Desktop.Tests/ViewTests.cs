@@ -2,8 +2,9 @@
 // +Y at the top, and what is ahead lands inside the depth range. Also every engine key has
 // a window key.
 using System.Numerics;
-using Desktop.Window;
 using Engine;
+using Desktop.Drawing;
+using Desktop.Controls;
 
 namespace DesktopTests;
 

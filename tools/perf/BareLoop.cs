@@ -14,9 +14,10 @@
 // lights of the room whether they show or reach it. It tells what the shortcuts buy.
 using System.Diagnostics;
 using System.Numerics;
-using Desktop.Window;
 using Engine;
 using Raylib_cs;
+using Desktop.Drawing;
+using Desktop.Interface;
 
 namespace Perf;
 

@@ -12,6 +12,10 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Raylib_cs;
+using Desktop.Audio;
+using Desktop.Drawing;
+using Desktop.Controls;
+using Desktop.Interface;
 
 namespace Desktop.Window;
 

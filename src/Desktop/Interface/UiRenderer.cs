@@ -20,8 +20,10 @@ using Engine;
 using Raylib_cs;
 using Color = Engine.Color;
 using Image = Engine.Image;
+using Desktop.Drawing;
+using Desktop.Window;
 
-namespace Desktop.Window;
+namespace Desktop.Interface;
 
 /// <summary>Draws canvases.</summary>
 public sealed class UiRenderer

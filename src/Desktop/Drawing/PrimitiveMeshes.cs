@@ -8,7 +8,7 @@
 // culled face to match its mirrored view.
 using System.Numerics;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>Generators of the built-in shapes.</summary>
 public static class PrimitiveMeshes

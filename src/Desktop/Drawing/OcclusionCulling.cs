@@ -15,7 +15,7 @@ using System.Runtime.InteropServices;
 using Engine;
 using Raylib_cs;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>The driver's occlusion queries (a stand-in answers in tests).</summary>
 public interface IOcclusionQueries

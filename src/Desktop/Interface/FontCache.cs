@@ -6,8 +6,9 @@
 // worker thread before it opens (PrefetchUi, from the strings files themselves: the game has not
 // booted yet) and the splash's first frame only uploads the picture.
 using Raylib_cs;
+using Desktop.Drawing;
 
-namespace Desktop.Window;
+namespace Desktop.Interface;
 
 /// <summary>Loaded fonts by file.</summary>
 public sealed unsafe class FontCache

@@ -6,7 +6,7 @@ using Engine;
 using Raylib_cs;
 using Color = Engine.Color;
 
-namespace Desktop.Window;
+namespace Desktop.Interface;
 
 /// <summary>Low-level image drawing.</summary>
 public static class UiPaint

@@ -18,7 +18,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>The lit surface shader, its variants and their uniform locations.</summary>
 public sealed unsafe class LitShader

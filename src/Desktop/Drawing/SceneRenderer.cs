@@ -11,8 +11,9 @@ using Raylib_cs;
 using Camera = Engine.Camera;
 using Color = Engine.Color;
 using Material = Engine.Material;
+using Desktop.Interface;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>Draws the world.</summary>
 public sealed unsafe class SceneRenderer

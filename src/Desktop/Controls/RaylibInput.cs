@@ -6,7 +6,7 @@ using System.Numerics;
 using Engine;
 using Raylib_cs;
 
-namespace Desktop.Window;
+namespace Desktop.Controls;
 
 /// <summary>Writes raylib's keyboard, mouse and gamepad state into the engine's input.</summary>
 public sealed class RaylibInput : IInputSource

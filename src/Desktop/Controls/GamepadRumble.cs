@@ -2,7 +2,7 @@
 // asked strength. Without a gamepad a request does nothing.
 using Raylib_cs;
 
-namespace Desktop.Window;
+namespace Desktop.Controls;
 
 /// <summary>Gamepad rumble for the game's vibration.</summary>
 public sealed class GamepadRumble : IVibration

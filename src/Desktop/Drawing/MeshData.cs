@@ -1,7 +1,7 @@
 // Vertex data of a mesh on the managed side, before it is uploaded to the graphics card.
 using System.Numerics;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>Positions, normals, texture coordinates and triangle indices of one mesh.</summary>
 public sealed class MeshData

@@ -11,8 +11,9 @@
 using System.Numerics;
 using Engine;
 using Raylib_cs;
+using Desktop.Interface;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>Renders ModelView pictures.</summary>
 public sealed class ModelViewRenderer

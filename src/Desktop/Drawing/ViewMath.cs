@@ -6,7 +6,7 @@
 // takes the transpose.
 using System.Numerics;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>View and projection matrices for the engine's camera convention.</summary>
 public static class ViewMath

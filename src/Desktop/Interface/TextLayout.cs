@@ -4,7 +4,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Desktop.Window;
+namespace Desktop.Interface;
 
 /// <summary>The lines of one label.</summary>
 public sealed class TextLayout

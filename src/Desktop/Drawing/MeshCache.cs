@@ -6,7 +6,7 @@
 // it, and a thumbnail that first shows in the middle of play does not stall that frame.
 using Raylib_cs;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>Uploaded meshes by shape name.</summary>
 public sealed unsafe class MeshCache

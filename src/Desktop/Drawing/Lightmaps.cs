@@ -12,7 +12,7 @@ using System.Numerics;
 using Engine;
 using Raylib_cs;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>Lightmaps of the rooms and which surfaces use them.</summary>
 public sealed class Lightmaps

@@ -3,7 +3,7 @@
 // a missing picture is reported once and drawn as plain white.
 using Raylib_cs;
 
-namespace Desktop.Window;
+namespace Desktop.Drawing;
 
 /// <summary>A loaded picture and whether it has see-through pixels.</summary>
 public struct LoadedTexture

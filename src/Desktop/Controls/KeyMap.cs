@@ -3,7 +3,7 @@
 using Engine;
 using Raylib_cs;
 
-namespace Desktop.Window;
+namespace Desktop.Controls;
 
 /// <summary>The raylib key of every engine key.</summary>
 public static class KeyMap
