@@ -411,6 +411,12 @@ public sealed unsafe class SceneRenderer
         return true;
     }
 
-    /// <summary>Free the material (the shader and textures belong to others).</summary>
-    public void Unload() { }
+    /// <summary>Frees what the renderer made itself: its occlusion queries and its material's map
+    /// table (the shader and the textures set on the material belong to their caches, so raylib's
+    /// own material unload, which would free them too, is not used).</summary>
+    public void Unload()
+    {
+        Occlusion.Reset();
+        if (_material.Maps != null) { Raylib.MemFree(_material.Maps); _material.Maps = null; }
+    }
 }

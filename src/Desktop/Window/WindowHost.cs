@@ -430,6 +430,7 @@ public sealed class WindowHost
     void Unload()
     {
         if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
+        _scene?.Unload();
         _ui?.Unload();
         _modelViews?.Unload();
         _fonts?.Unload();
