@@ -14,6 +14,7 @@ public static class ContentCheck
         // A folder that is not there is one error; the checks below would only repeat it.
         if (Directory.Exists(contentDir))
         {
+            errors.AddRange(RequiredContent.MissingFiles(contentDir));
             errors.AddRange(ServiceConfig.Check(contentDir));
             errors.AddRange(LightmapCheck.Errors(errors));
         }

@@ -21,6 +21,7 @@ public static class RoomRules
         ContentValidator.Rules.Add(CheckAnimators);
         ContentValidator.Rules.Add(RoomCatchRule.Check);
         ContentValidator.Rules.Add(RoomSightRule.Check);
+        ContentValidator.Rules.Add(RequiredContent.CheckScene);
     }
 
     static List<T> All<T>(IReadOnlyList<GameObject> roots) where T : class
