@@ -105,6 +105,27 @@ public class CaptionTests : GameTestBase
     }
 
     [Fact]
+    public void The_lines_keep_clear_of_the_run_panel_while_it_shows()
+    {
+        var captions = RoomWithCaptions(true);
+        while (TimeOf("room 3: run") < 0 && Time.TimeAsDouble < 10) Frames(1);
+        Frames(1);
+        var run = UI_TooltipRun.Instance.Panel;
+        Assert.True(run.ActiveInHierarchy);
+        var panel = run.GetComponent<RectTransform>().ScreenRect;
+        int lines = 0;
+        foreach (var rt in captions.GameObject.GetComponentsInChildren<RectTransform>())
+        {
+            if (!rt.GameObject.Name.StartsWith("Caption") || rt.GameObject.Name == "CaptionsCanvas" || !rt.GameObject.ActiveInHierarchy) continue;
+            lines++;
+            var r = rt.ScreenRect;
+            bool apart = r.Y >= panel.Y + panel.H || r.Y + r.H <= panel.Y || r.X >= panel.X + panel.W || r.X + r.W <= panel.X;
+            Assert.True(apart, $"{rt.GameObject.Name} at {r.X},{r.Y} {r.W}x{r.H} covers the RUN panel at {panel.X},{panel.Y} {panel.W}x{panel.H}");
+        }
+        Assert.True(lines >= 2);
+    }
+
+    [Fact]
     public void Captions_are_in_the_players_language()
     {
         var captions = RoomWithCaptions(true, "zh");

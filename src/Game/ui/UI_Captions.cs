@@ -2,8 +2,9 @@
 // screeching — behind you]", "[Door bursting open — left]". Each line names the sound's source
 // and the side it is heard from (for the monster, where the monster is when it calls), on a dark
 // band at the top of the screen under the room label, between the home and settings buttons:
-// over the ceiling, clear of the floor's hazards, the way ahead, the RUN panel, the sticks and the
-// banner (once the room label is gone, after a catch, the lines move up into its place). A line
+// over the ceiling, clear of the floor's hazards, the way ahead, the sticks and the banner; while
+// the RUN panel shows under the label the lines sit below it (they used to cover it), and once the
+// room label is gone, after a catch, they move up into its place. A line
 // stays 3.5 seconds and fades over its last half second; the same sound again refreshes its line;
 // at most three lines show, the newest on top.
 using System.Numerics;
@@ -20,6 +21,8 @@ public class UI_Captions : MonoBase
     public float FontSize = 28f;
     /// <summary>Top of the first line below the top of the screen while the room label shows.</summary>
     public float TopUnderLabel = 94f;
+    /// <summary>Top of the first line while the RUN panel shows under the room label.</summary>
+    public float TopUnderRun = 136f;
     /// <summary>Top of the first line once the room label is gone.</summary>
     public float TopAlone = 18f;
 
@@ -35,7 +38,7 @@ public class UI_Captions : MonoBase
     readonly Line[] _lines = new Line[MaxLines];
     GameObject _canvas;
     UI_Hud _hud;
-    bool _isUnderLabel;
+    bool _isUnderLabel, _isUnderRun;
 
     /// <summary>True while the option shows captions.</summary>
     public static bool IsOn => GameOptions.Captions.Value == 1;
@@ -147,10 +150,12 @@ public class UI_Captions : MonoBase
         return _hud != null && _hud.HideList.Count > 0 && _hud.HideList[0] != null && _hud.HideList[0].ActiveInHierarchy;
     }
 
+    static bool RunShows() => UI_TooltipRun.HasInstance && UI_TooltipRun.Instance.Panel != null && UI_TooltipRun.Instance.Panel.ActiveInHierarchy;
+
     public override void Tick()
     {
         double now = Time.TimeAsDouble;
-        bool changed = LabelShows() != _isUnderLabel;
+        bool changed = LabelShows() != _isUnderLabel || RunShows() != _isUnderRun;
         for (int i = 0; i < _lines.Length; i++)
         {
             var l = _lines[i];
@@ -175,7 +180,8 @@ public class UI_Captions : MonoBase
     void Layout()
     {
         _isUnderLabel = LabelShows();
-        float top = _isUnderLabel ? TopUnderLabel : TopAlone;
+        _isUnderRun = RunShows();
+        float top = _isUnderRun ? TopUnderRun : _isUnderLabel ? TopUnderLabel : TopAlone;
         int row = 0;
         foreach (var l in Ordered())
         {
