@@ -1,0 +1,34 @@
+// Room 2, the ward: beds along the run back west, the second tutorial page.
+using System.Text.Json.Nodes;
+using static RoomGen.Bands;
+using static RoomGen.Plan;
+using static RoomGen.Shapes;
+
+namespace RoomGen.Rooms;
+
+static class Room2
+{
+    public static (JsonObject, RoomReport) Build()
+    {
+        var p = new Plan(2, "The ward");
+        p.Pen(-16, 0, E, 4, 4);
+        p.Next("Corridor", E, 23, 3.5, Link.Locked);
+        p.Next("Ward", N, 9, 3);
+        p.Next("Beds", W, 12, 3);
+        p.Next("Stair", N, 4, 3);
+        p.Next("North", N, 6, 3.5, Link.Gap, wall: Chicken.Alt);
+        var page = p.At(1, 3);
+        p.Trigger("TutorialLevel2Trigger", "TutorialLevel2Trigger", (Json.R3(page.X), 1.2, Json.R3(page.Z)), (0.6, 2.4, 3.5));
+        int k = 0;
+        foreach (var t in new double[] { 2, 5, 8 })
+        {
+            var q = p.At(3, t, p.SideLat(3, 0.9, 1));
+            p.Prop(Box($"Bed{k++}", (q.X, 0.35, q.Z), (1.8, 0.7, 0.9), "wood_planks", "#d0c8c0", (1, 1)), (q.X - 0.9, q.X + 0.9, q.Z - 0.45, q.Z + 0.45));
+        }
+        p.Slime(2, 5, 1); p.Trap(3, 11, -1); p.Trap(2, 1, 1);
+        p.Barrel(1, 2, -1);
+        p.Stain(p.At(1, 6, 0.5), 1.8); p.Stain(p.At(3, 4, -0.3), 2.0, yaw: 30);
+        p.LightUp(3, 6);
+        return p.Finish("a long corridor east, north into the ward, back west past the beds and north to the exit.");
+    }
+}
