@@ -1,5 +1,5 @@
 // The four monsters, part by part. Each part is sculpted in the frame of the pivot that moves it
-// in the monster's model template (tools/RoomGen/monsters.py writes those: pivot names and
+// in the monster's model template (tools/RoomGen/Monsters.cs writes those: pivot names and
 // positions there must match the frames here). Metres; +Z is the way the monster faces, Y up.
 // The glowing eyes are separate unlit parts of the templates; here the heads get deep sockets
 // for them.
