@@ -95,29 +95,22 @@ public sealed partial class Plan
     public void Pillar(P p, double s = 1.0, Surface? look = null, bool round = false)
     {
         var (tex, color) = look ?? Band.Wall;
-        int i = Props.Count; double h;
+        int i = Props.Count;
         if (round)
         {
             var o = Box($"Tank{i}", (p.X, H / 2, p.Z), (s, H / 2, s), tex, color, (1, 1.4), shape: "cylinder", solid: false);
             Components(o).Add(new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(0.8, 2, 0.8) });
             Props.Add(o);
-            h = 0.4 * s;
         }
         else
         {
             Props.Add(Box($"Pillar{i}", (p.X, H / 2, p.Z), (s, H, s), tex, color, (s / 2.5, 1.4)));
-            h = s / 2;
         }
-        Solids.Add((p.X - h, p.X + h, p.Z - h, p.Z + h));
     }
 
     /// <summary>A wooden crate of side s standing at p.</summary>
     public void CrateAt(P p, double s = 1.0, double yaw = 0)
-    {
-        Props.Add(Box($"Crate{Props.Count}", (p.X, s / 2, p.Z), (s, s, s), "wood_planks", "#9a8a78", (1, 1), rot: V(0, yaw, 0)));
-        double h = s * 0.72;
-        Solids.Add((p.X - h, p.X + h, p.Z - h, p.Z + h));
-    }
+        => Props.Add(Box($"Crate{Props.Count}", (p.X, s / 2, p.Z), (s, s, s), "wood_planks", "#9a8a78", (1, 1), rot: V(0, yaw, 0)));
 
     /// <summary>A rusty barrel standing at p.</summary>
     public void BarrelAt(P p)
@@ -127,19 +120,14 @@ public sealed partial class Plan
         var o = Box($"Barrel{Props.Count}", (p.X, 0.6, p.Z), (0.7, 0.6, 0.7), "metal_rusty", "#a08070", (1, 1), shape: "cylinder", solid: false);
         Components(o).Add(new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(RoundFill, 2, RoundFill) });
         Props.Add(o);
-        Solids.Add((p.X - 0.35, p.X + 0.35, p.Z - 0.35, p.Z + 0.35));
     }
 
     /// <summary>A blood stain of size s on the floor (or on a wall's face, raised to y).</summary>
     public void Stain(P p, double s = 1.6, double y = 0.011, double yaw = 0)
         => Props.Add(Box($"Blood{Props.Count}", (p.X, y, p.Z), (s / 10, 1, s / 10), "blood_stain", "#ffffff", solid: false, shape: "plane", rot: V(0, yaw, 0), shadows: false));
 
-    /// <summary>A solid prop of its own (a bed, a furnace, an egg) with its footprint for the clearance.</summary>
-    public void Prop(JsonObject o, (double X0, double X1, double Z0, double Z1)? footprint)
-    {
-        Props.Add(o);
-        if (footprint is { } f) Solids.Add(f);
-    }
+    /// <summary>A prop of the room's own (a bed, a furnace, an egg), built with <see cref="Shapes.Box"/>.</summary>
+    public void Prop(JsonObject o) => Props.Add(o);
 
     /// <summary>A wooden ceiling beam across a leg (troll rooms).</summary>
     public void Beam(int leg, double t)

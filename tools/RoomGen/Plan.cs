@@ -65,8 +65,6 @@ public sealed partial class Plan
     public readonly List<Leg> Legs = new();
     /// <summary>The room's objects by group, in the order they are written.</summary>
     public readonly List<JsonNode> Geo = new(), Props = new(), Lights = new(), Hazards = new(), Doors = new(), Triggers = new();
-    /// <summary>Solid footprints (x0, x1, z0, z1) of walls and props.</summary>
-    public readonly List<(double X0, double X1, double Z0, double Z1)> Solids = new();
     readonly List<(double X0, double X1, double Z0, double Z1)> _hazardBoxes = new();
     // openings between two spaces, in the order first linked (the lintels are written in that order)
     readonly List<(int A, int B)> _linkOrder = new();
@@ -244,12 +242,10 @@ public sealed partial class Plan
                 if (orient == 'z')
                 {
                     Geo.Add(Box($"Wall{k}", (c, H / 2, (s + e) / 2), (0.3, H, e - s), tex, col, ((e - s) / 2.5, H / 2.5)));
-                    Solids.Add((c - 0.15, c + 0.15, s, e));
                 }
                 else
                 {
                     Geo.Add(Box($"Wall{k}", ((s + e) / 2, H / 2, c), (e - s, H, 0.3), tex, col, ((e - s) / 2.5, H / 2.5)));
-                    Solids.Add((s, e, c - 0.15, c + 0.15));
                 }
                 k++;
             }

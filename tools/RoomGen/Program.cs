@@ -1,7 +1,8 @@
 // RoomGen: writes the rooms, the room parts, the player and the monster templates under content/.
 //   dotnet run --project tools/RoomGen -c Release -- [--content DIR] [ROOM ...]
 // With rooms named only those rooms are written (and nothing else). A file whose text is
-// unchanged is left alone.
+// unchanged is left alone. Every room is then read back through the game's floor map: one with
+// no way from the start to the finish fails the run.
 using RoomGen;
 
 const string Usage = """
@@ -10,7 +11,7 @@ const string Usage = """
       --content DIR   the content folder to write into (default: content)
       ROOM            a room number 1-20; when given, only those rooms are written
       -h, --help      show this and exit
-    Exit codes: 0 done, 1 a room could not be laid out, 2 bad arguments.
+    Exit codes: 0 done, 1 a room could not be laid out or has no way through, 2 bad arguments.
     """;
 string content = "content";
 var rooms = new SortedSet<int>();
@@ -42,13 +43,18 @@ try
     {
         foreach (var (path, text) in Generator.All()) Put(path, text);
     }
+    int unreadable = 0;
     foreach (int n in rooms.Count > 0 ? rooms : Enumerable.Range(1, Generator.Rooms.Length))
     {
         var (path, file, r) = Generator.Room(n);
         if (rooms.Count > 0) Put(path, Json.Write(file));
-        Console.WriteLine($"Level_{n}: start {r.StartAt:0.0} m past the pen door  path {r.PathLength:0} m  speed {Difficulty.Speed(n)}  aimed slack {Difficulty.Slack(n):0.00} s");
+        var (way, why) = Readback.Route(content, n);
+        if (way == null) unreadable++;
+        Console.WriteLine($"Level_{n}: start {r.StartAt:0.0} m past the pen door  monster's path {r.PathLength:0} m  speed {Difficulty.Speed(n)}  aimed slack {Difficulty.Slack(n):0.00} s  " +
+                          (way is { } m ? $"way {m:0} m" : "NO WAY: " + why));
     }
     Console.WriteLine($"{written} written, {same} unchanged");
+    if (unreadable > 0) { Console.Error.WriteLine($"RoomGen: {unreadable} room(s) have no way through (above)"); return 1; }
     return 0;
 }
 catch (InvalidOperationException e)

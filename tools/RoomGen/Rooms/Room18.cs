@@ -23,7 +23,7 @@ static class Room18
             var q = p.At(5, t, p.SideLat(5, 0.7, 1));
             var egg = Box($"Egg{p.Props.Count}", (q.X, 0.45, q.Z), (0.6, 0.8, 0.6), null, "#d8d0b8", shape: "sphere", emit: "#2a2418", solid: false);
             Components(egg).Add(new JsonObject { ["type"] = "BoxCollider", ["Size"] = Json.V(RoundFill, 1, RoundFill) });
-            p.Prop(egg, (q.X - 0.3, q.X + 0.3, q.Z - 0.3, q.Z + 0.3));
+            p.Prop(egg);
         }
         p.Trap(3, 10.75, -1); p.Slime(3, 7, -1); p.Trap(5, 11.25, -1); p.Slime(5, 6, 1); p.Trap(6, 1, 1);
         p.Barrel(1, 2, 1);

@@ -23,7 +23,7 @@ static class Room2
         foreach (var t in new double[] { 2, 5, 8 })
         {
             var q = p.At(3, t, p.SideLat(3, 0.9, 1));
-            p.Prop(Box($"Bed{k++}", (q.X, 0.35, q.Z), (1.8, 0.7, 0.9), "wood_planks", "#d0c8c0", (1, 1)), (q.X - 0.9, q.X + 0.9, q.Z - 0.45, q.Z + 0.45));
+            p.Prop(Box($"Bed{k++}", (q.X, 0.35, q.Z), (1.8, 0.7, 0.9), "wood_planks", "#d0c8c0", (1, 1)));
         }
         p.Slime(2, 5, 1); p.Trap(3, 11, -1); p.Trap(2, 1, 1);
         p.Barrel(1, 2, -1);

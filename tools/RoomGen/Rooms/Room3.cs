@@ -20,7 +20,7 @@ static class Room3
         p.Trap(2, 12, -1); p.Slime(3, 6, 1); p.Trap(3, 11, -1); p.Slime(4, 5, -1);
         p.Crate(1, 2, 1, 0.8); p.Barrel(2, 3, 1);
         var q = p.At(3, 8, p.SideLat(3, 1.0, -1));
-        p.Prop(Box("Furnace", (q.X, 1.1, p.At(3, 8, 0).Z), (1.0, 2.2, 2.2), "brick_dark", "#b08070", (1, 1)), (q.X - 0.5, q.X + 0.5, q.Z - 1.1, q.Z + 1.1));
+        p.Prop(Box("Furnace", (q.X, 1.1, p.At(3, 8, 0).Z), (1.0, 2.2, 2.2), "brick_dark", "#b08070", (1, 1)));
         p.Stain(p.At(2, 5, 0.3), 1.6); p.Stain(p.At(3, 3, 0.3), 1.4);
         p.LightUp(3, 8);
         return p.Finish("the chicken drops down the chute; the start is round the first bend, west along the hall, south through the foundry past the furnace, east to the exit.");
