@@ -1,6 +1,9 @@
 // The four bands of rooms, one per monster, and how hard each room is. A band's look (walls,
-// floor, ceiling, fog, lamps) is one row of the table below: change or extend a row to change
-// every room of that band; a single room's own touches go in its description (Rooms/RoomN.cs).
+// floor, ceiling, fog, lamps) is one row of the table below: change a row to change every room
+// of that band. A new band-wide touch (a prop, a material, a decal) is a new field of Band with a
+// default, set in the rows that want it and used where the planner lays the room (Dressing.cs,
+// or Plan.Finish for what every room gets); a single room's own touches go in its description
+// (Rooms/RoomN.cs), which reaches its band as p.Band.
 namespace RoomGen;
 
 /// <summary>The look of a band of rooms: wall, second wall, floor and ceiling surfaces, fog, ambient,

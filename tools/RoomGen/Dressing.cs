@@ -102,10 +102,7 @@ public sealed partial class Plan
             Components(o).Add(new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(0.8, 2, 0.8) });
             Props.Add(o);
         }
-        else
-        {
-            Props.Add(Box($"Pillar{i}", (p.X, H / 2, p.Z), (s, H, s), tex, color, (s / 2.5, 1.4)));
-        }
+        else Props.Add(Box($"Pillar{i}", (p.X, H / 2, p.Z), (s, H, s), tex, color, (s / 2.5, 1.4)));
     }
 
     /// <summary>A wooden crate of side s standing at p.</summary>
