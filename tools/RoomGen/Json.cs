@@ -19,10 +19,8 @@ public static class Json
         return a;
     }
 
-    /// <summary>A list of nodes.</summary>
     public static JsonArray A(params JsonNode[] xs) => new(xs);
 
-    /// <summary>A list of nodes.</summary>
     public static JsonArray A(IEnumerable<JsonNode> xs) => new(xs.ToArray());
 
     /// <summary>The file a template or room is written as: one root object under "objects".</summary>

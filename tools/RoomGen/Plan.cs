@@ -19,7 +19,6 @@ public readonly record struct P(double X, double Z)
     public P Add(P d, double k = 1.0) => new(X + d.X * k, Z + d.Z * k);
     /// <summary>The direction to the right of this one (as seen walking along it, +X when facing +Z).</summary>
     public P Right => new(Z, -X);
-    /// <summary>Straight-line distance.</summary>
     public static double Dist(P a, P b) { double dx = a.X - b.X, dz = a.Z - b.Z; return Math.Sqrt(dx * dx + dz * dz); }
 }
 
@@ -49,7 +48,9 @@ public sealed partial class Plan
     /// <summary>North, south, east and west on the floor plane.</summary>
     public static readonly P N = new(0, 1), S = new(0, -1), E = new(1, 0), W = new(-1, 0);
 
+    /// <summary>A space of the floor plan on the quarter-metre grid; Wall, when set, is its walls' own surface instead of the band's.</summary>
     public sealed class Rect { public string Name; public double X0, X1, Z0, Z1; public Surface? Wall; }
+    /// <summary>A leg: its centre line from Start to End (the next turn) along Dir, its width, and the space it lies in.</summary>
     public sealed class Leg { public P Start, End, Dir; public double Width, Length; public int Rect; }
     readonly record struct Opening(Link Kind, P At, double Width);
 
