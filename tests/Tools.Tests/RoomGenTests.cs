@@ -45,7 +45,7 @@ public class RoomGenTests
     }
 
     [Fact]
-    public void Every_generated_file_holds_the_same_values_as_the_committed_one()
+    public void Every_generated_file_is_the_committed_one_value_by_value_and_to_the_letter()
     {
         string content = Content();
         var files = Generator.All().ToList();
@@ -54,9 +54,11 @@ public class RoomGenTests
         var differences = new List<string>();
         foreach (var (path, text) in files)
         {
+            string keptText = File.ReadAllText(Path.Combine(content, path));
             using var made = JsonDocument.Parse(text);
-            using var kept = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, path)));
+            using var kept = JsonDocument.Parse(keptText);
             var d = Difference(made.RootElement, kept.RootElement, path);
+            if (d == null && text != keptText) d = $"{path}: the same values, written differently (rerun tools/RoomGen)";
             if (d != null) differences.Add(d);
         }
         Assert.True(differences.Count == 0, string.Join("\n", differences));
