@@ -13,6 +13,7 @@ public class CommandLineTests
         ["ModelGen"] = typeof(ModelGen.Monsters).Assembly,
         ["SoundGen"] = typeof(SoundGen.Synth.Buf).Assembly,
         ["playtest"] = typeof(Playtest.Rooms).Assembly,
+        ["RoomGen"] = typeof(RoomGen.Generator).Assembly,
     };
 
     static (int rc, string stdout, string stderr) Run(string tool, params string[] args)
@@ -33,6 +34,7 @@ public class CommandLineTests
     [InlineData("ModelGen")]
     [InlineData("SoundGen")]
     [InlineData("playtest")]
+    [InlineData("RoomGen")]
     public void Help_prints_the_usage_and_a_bad_option_one_line(string tool)
     {
         var (rc, stdout, _) = Run(tool, "--help");
@@ -57,6 +59,9 @@ public class CommandLineTests
     [InlineData("ModelGen", "out|dragon", "unknown monster 'dragon'")]
     [InlineData("SoundGen", "", "give the folder to write the clips to")]
     [InlineData("SoundGen", "--measure|/no/such/folder", "no folder /no/such/folder")]
+    [InlineData("RoomGen", "21", "'21' is not a room (1 to 20)")]
+    [InlineData("RoomGen", "--content|/no/such/folder", "no content folder '/no/such/folder'")]
+    [InlineData("RoomGen", "--content", "--content needs a folder")]
     public void A_bad_argument_is_one_line_and_exit_code_2(string tool, string args, string message)
     {
         var (rc, _, stderr) = Run(tool, args.Length == 0 ? Array.Empty<string>() : args.Split('|'));

@@ -65,6 +65,8 @@ public class RoomGenTests
     }
 }
 
+// The tools' programs (CommandLineTests) set the engine's content folder, as the read-back does: not side by side.
+[Collection("console")]
 public class RoomGenReadbackTests
 {
     // A content folder holding what a room needs to be built: the config, the templates and room 1 as given.
