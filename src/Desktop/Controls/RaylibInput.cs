@@ -27,33 +27,48 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Ignore the next mouse movement (the cursor was just captured or freed and jumps).</summary>
     public void SkipNextDelta() => _skipDelta = true;
 
-    // Gathered over the frame's event polls (the host polls several times while it waits out the
-    // frame): a press that was released again before the frame reads as held for one frame, so a
-    // quick click or tap between two frames is not lost; movement and wheel add up.
-    readonly bool[] _keysSeen = new bool[(int)Key.Count];
-    readonly bool[] _buttonsSeen = new bool[3];
+    // Gathered over the event polls since the world's last step (the host polls several times while
+    // it waits out a frame, and at 144 frames a second most frames run no step): a press that was
+    // released again before the step reads as held for that one step, so a quick click or tap
+    // between two steps is not lost; movement and wheel add up. What is held now is kept apart
+    // from what was pressed since the last step, so the second step of a frame sees a held key
+    // still held and a tap no longer: "pressed" reaches the game once.
+    readonly bool[] _keysSeen = new bool[(int)Key.Count], _keysDown = new bool[(int)Key.Count];
+    readonly bool[] _buttonsSeen = new bool[3], _buttonsDown = new bool[3];
+    readonly bool[] _padSeen = new bool[(int)PadButton.Count];
     Vector2 _delta;
     float _wheel;
     static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
-    /// <summary>Read the state raylib's last event poll left (call after every PollInputEvents).</summary>
+    /// <summary>Read the state raylib's last event poll left: call once after every PollInputEvents
+    /// (its mouse movement and wheel are those of that poll, and would count twice).</summary>
     public void Sample()
     {
         var map = KeyMap.ToRaylib;
         for (int i = 1; i < map.Length; i++)
-            if (map[i] != KeyboardKey.Null && (Raylib.IsKeyDown(map[i]) || Raylib.IsKeyPressed(map[i]))) _keysSeen[i] = true;
+        {
+            if (map[i] == KeyboardKey.Null) continue;
+            _keysDown[i] = Raylib.IsKeyDown(map[i]);
+            if (_keysDown[i] || Raylib.IsKeyPressed(map[i])) _keysSeen[i] = true;
+        }
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) _keysDown[(int)Key.Enter] = true;
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _keysSeen[(int)Key.Enter] = true;
         for (int b = 0; b < 3; b++)
-            if (Raylib.IsMouseButtonDown(Buttons[b]) || Raylib.IsMouseButtonPressed(Buttons[b])) _buttonsSeen[b] = true;
+        {
+            _buttonsDown[b] = Raylib.IsMouseButtonDown(Buttons[b]);
+            if (_buttonsDown[b] || Raylib.IsMouseButtonPressed(Buttons[b])) _buttonsSeen[b] = true;
+        }
+        if (Raylib.IsGamepadAvailable(0))
+            for (int b = 0; b < PadMap.Length; b++)
+                if (Raylib.IsGamepadButtonDown(0, PadMap[b]) || Raylib.IsGamepadButtonPressed(0, PadMap[b])) _padSeen[b] = true;
         _delta += Raylib.GetMouseDelta();
         _wheel += Raylib.GetMouseWheelMove();
     }
 
     public void Poll(InputState state)
     {
-        Sample();
-        for (int i = 1; i < _keysSeen.Length; i++) if (_keysSeen[i]) state.Keys[i] = true;
-        for (int b = 0; b < 3; b++) state.MouseButtons[b] |= _buttonsSeen[b];
+        for (int i = 1; i < _keysSeen.Length; i++) if (_keysSeen[i] || _keysDown[i]) state.Keys[i] = true;
+        for (int b = 0; b < 3; b++) state.MouseButtons[b] |= _buttonsSeen[b] || _buttonsDown[b];
         Array.Clear(_keysSeen); Array.Clear(_buttonsSeen);
 
         state.MousePosition = Raylib.GetMousePosition();
@@ -67,9 +82,10 @@ public sealed class RaylibInput : IInputSource
             state.GamepadConnected = true;
             state.GamepadLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             for (int b = 0; b < PadMap.Length; b++)
-                if (Raylib.IsGamepadButtonDown(0, PadMap[b])) state.PadButtons[b] = true;
+                if (_padSeen[b] || Raylib.IsGamepadButtonDown(0, PadMap[b])) state.PadButtons[b] = true;
             state.GamepadRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         }
+        Array.Clear(_padSeen);
     }
 
     // Raylib's stick y grows downwards; the engine's grows upwards.
