@@ -28,14 +28,9 @@ public sealed class RaylibInput : IInputSource
     public void SkipNextDelta() => _skipDelta = true;
 
     // Gathered over the event polls since the world's last step (the host polls several times while
-    // it waits out a frame, and at 144 frames a second most frames run no step): a press that was
-    // released again before the step reads as held for that one step, so a quick click or tap
-    // between two steps is not lost; movement and wheel add up. What is held now is kept apart
-    // from what was pressed since the last step, so the second step of a frame sees a held key
-    // still held and a tap no longer: "pressed" reaches the game once.
-    readonly bool[] _keysSeen = new bool[(int)Key.Count], _keysDown = new bool[(int)Key.Count];
-    readonly bool[] _buttonsSeen = new bool[3], _buttonsDown = new bool[3];
-    readonly bool[] _padSeen = new bool[(int)PadButton.Count];
+    // it waits out a frame, and at 144 frames a second most frames run no step); see PressLatch.
+    // Movement and wheel add up until a step takes them.
+    readonly PressLatch _keys = new((int)Key.Count), _buttons = new(3), _pad = new((int)PadButton.Count);
     Vector2 _delta;
     float _wheel;
     static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
@@ -48,28 +43,24 @@ public sealed class RaylibInput : IInputSource
         for (int i = 1; i < map.Length; i++)
         {
             if (map[i] == KeyboardKey.Null) continue;
-            _keysDown[i] = Raylib.IsKeyDown(map[i]);
-            if (_keysDown[i] || Raylib.IsKeyPressed(map[i])) _keysSeen[i] = true;
+            bool down = Raylib.IsKeyDown(map[i]), pressed = Raylib.IsKeyPressed(map[i]);
+            if (i == (int)Key.Enter) { down |= Raylib.IsKeyDown(KeyboardKey.KpEnter); pressed |= Raylib.IsKeyPressed(KeyboardKey.KpEnter); }
+            _keys.Note(i, down, pressed);
         }
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) _keysDown[(int)Key.Enter] = true;
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _keysSeen[(int)Key.Enter] = true;
-        for (int b = 0; b < 3; b++)
-        {
-            _buttonsDown[b] = Raylib.IsMouseButtonDown(Buttons[b]);
-            if (_buttonsDown[b] || Raylib.IsMouseButtonPressed(Buttons[b])) _buttonsSeen[b] = true;
-        }
-        if (Raylib.IsGamepadAvailable(0))
-            for (int b = 0; b < PadMap.Length; b++)
-                if (Raylib.IsGamepadButtonDown(0, PadMap[b]) || Raylib.IsGamepadButtonPressed(0, PadMap[b])) _padSeen[b] = true;
+        for (int b = 0; b < 3; b++) _buttons.Note(b, Raylib.IsMouseButtonDown(Buttons[b]), Raylib.IsMouseButtonPressed(Buttons[b]));
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (int b = 0; b < PadMap.Length; b++)
+            _pad.Note(b, pad && Raylib.IsGamepadButtonDown(0, PadMap[b]), pad && Raylib.IsGamepadButtonPressed(0, PadMap[b]));
         _delta += Raylib.GetMouseDelta();
         _wheel += Raylib.GetMouseWheelMove();
     }
 
     public void Poll(InputState state)
     {
-        for (int i = 1; i < _keysSeen.Length; i++) if (_keysSeen[i] || _keysDown[i]) state.Keys[i] = true;
-        for (int b = 0; b < 3; b++) state.MouseButtons[b] |= _buttonsSeen[b] || _buttonsDown[b];
-        Array.Clear(_keysSeen); Array.Clear(_buttonsSeen);
+        for (int i = 1; i < (int)Key.Count; i++) if (_keys.Read(i)) state.Keys[i] = true;
+        for (int b = 0; b < 3; b++) state.MouseButtons[b] |= _buttons.Read(b);
+        for (int b = 0; b < PadMap.Length; b++) if (_pad.Read(b)) state.PadButtons[b] = true;
+        _keys.Spent(); _buttons.Spent(); _pad.Spent();
 
         state.MousePosition = Raylib.GetMousePosition();
         var delta = _delta; _delta = Vector2.Zero;
@@ -81,11 +72,8 @@ public sealed class RaylibInput : IInputSource
         {
             state.GamepadConnected = true;
             state.GamepadLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            for (int b = 0; b < PadMap.Length; b++)
-                if (_padSeen[b] || Raylib.IsGamepadButtonDown(0, PadMap[b])) state.PadButtons[b] = true;
             state.GamepadRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         }
-        Array.Clear(_padSeen);
     }
 
     // Raylib's stick y grows downwards; the engine's grows upwards.
