@@ -98,8 +98,9 @@ public static class Interpolation
                 _kept[_count] = null;
                 continue;
             }
-            _before[i] = t.LocalToWorld;
-            _beforeStamp[i] = t.WorldStamp;
+            // Most of a room stands still: its matrix was written down already.
+            long stamp = t.WorldStamp;
+            if (!_hasBefore[i] || _beforeStamp[i] != stamp) { _before[i] = t.LocalToWorld; _beforeStamp[i] = stamp; }
             _hasBefore[i] = true;
         }
     }

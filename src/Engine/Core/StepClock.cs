@@ -3,7 +3,7 @@
 // and a slow frame runs several. A real-time host bounds the steps of one frame: after a stall
 // (a dragged window, a debugger, a slow load) the world does not race to catch up; the rest is
 // dropped and the game runs slower than the wall clock for that moment, said once per stall in
-// the log. The headless host's frames are virtual and never stall, so it runs every step owed.
+// the log file (a loaded machine stalls often; the terminal hears it with --verbose). The headless host's frames are virtual and never stall, so it runs every step owed.
 // What is left owed after the steps is how far the frame being drawn lies past the last step:
 // the renderer draws between the last two steps by that fraction (Interpolation).
 namespace Engine;
@@ -60,7 +60,7 @@ public static class StepClock
     public static void EndStall()
     {
         if (_stallFrames == 0) return;
-        Log.Info($"clock: {_stallFrames} slow frame{(_stallFrames == 1 ? "" : "s")} dropped {_stallDropped:0.000} s; the game ran slower than real time meanwhile");
+        Log.Detail($"clock: {_stallFrames} slow frame{(_stallFrames == 1 ? "" : "s")} dropped {_stallDropped:0.000} s; the game ran slower than real time meanwhile");
         _stallFrames = 0; _stallDropped = 0;
     }
 
