@@ -5,7 +5,8 @@
 // back to front without depth writes, see-through ones. Surfaces outside the view or lost in
 // fog are skipped. Steady state allocates nothing: lists are arrays reused from frame to frame
 // and the component list is walked by index. The camera and every surface are drawn between
-// the world's last two steps (Interpolation), so motion is smooth at any frame rate.
+// the world's last two steps (Interpolation), and so are the lights, so motion is smooth at any
+// frame rate.
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -173,9 +174,11 @@ public sealed unsafe class SceneRenderer
             if (all[i] is not Light l || !l.IsActiveAndEnabled || l.Intensity <= 0) continue;
             // A light whose reach lies wholly outside the view lights no pixel of this frame; leaving it
             // out spares every pixel its share of the shading and leaves room for one that shows.
-            if (l.Type != LightType.Directional && !Visible(_planes, l.Transform.Position, MathF.Max(l.Range, 0.01f))) continue;
+            // Where it shines from as drawn (a monster's glow moves with the monster between steps).
+            var at = Interpolation.WorldMatrix(l.Transform).Translation;
+            if (l.Type != LightType.Directional && !Visible(_planes, at, MathF.Max(l.Range, 0.01f))) continue;
             // Directional lights always win; others by how far the eye is outside their reach.
-            float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, l.Transform.Position) - l.Range);
+            float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, at) - l.Range);
             if (n < _chosen.Length) { _chosen[n] = l; _chosenScore[n] = score; n++; }
             else
             {
@@ -188,11 +191,13 @@ public sealed unsafe class SceneRenderer
         for (int i = 0; i < n; i++)
         {
             var l = _chosen[i];
-            var t = l.Transform;
+            var m = Interpolation.WorldMatrix(l.Transform);
+            var ahead = new Vector3(m.M31, m.M32, m.M33); // the drawn forward (+Z), scaled
+            ahead = ahead.LengthSquared() > 1e-12f ? Vector3.Normalize(ahead) : l.Transform.Forward;
             var color = LitShader.Linear(l.Color) * (l.Intensity * PlayerSettings.Brightness);
             int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
             float cos = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
-            int bit = _shader.AddLight(type, t.Position, t.Forward, l.Range, color, cos);
+            int bit = _shader.AddLight(type, m.Translation, ahead, l.Range, color, cos);
             if (_lightmaps != null && _lightmaps.IsBaked(l)) _bakedMask |= bit;
             _chosen[i] = null;
         }
