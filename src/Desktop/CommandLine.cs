@@ -1,8 +1,9 @@
-// The command line: play in a window (no arguments), or --headless, --script, --room,
+// The command line: play in a window (no arguments), or --headless (and its --fps), --script, --room,
 // --data-dir, --validate-content, --seconds/--frames, and the window's measuring options
 // --uncapped, --render-scale, --verbose. Every value is checked here, so a typo gets one line
 // naming the option and what it takes (exit code 2) instead of a run that does something else.
 using System.Globalization;
+using Engine;
 using Desktop.Drawing;
 using Desktop.Window;
 
@@ -28,6 +29,8 @@ public sealed class CommandLine
     public double? Seconds;
     /// <summary>Frames to run, if given.</summary>
     public int? Frames;
+    /// <summary>Headless: frames a second of game time presented, if given (the world's steps do not change).</summary>
+    public int? Fps;
     /// <summary>Script of timed input to replay.</summary>
     public string Script;
     /// <summary>Room to start in directly.</summary>
@@ -59,6 +62,8 @@ public sealed class CommandLine
                                 (default: the platform's data folder, see README)
           --headless            run without a window on a virtual clock (60 frames a second);
                                 10 seconds of game time unless --seconds or --frames says otherwise
+          --fps N               headless: present N frames a second of game time (1-1000); the
+                                game steps 60 times a second at any N, so it plays the same
           --seconds S           run S seconds of game time (above 0), then quit
           --frames N            run N frames (a whole number above 0), then quit
           --script FILE         replay timed input from FILE (see README)
@@ -109,6 +114,11 @@ public sealed class CommandLine
                         throw new ArgumentException("--frames takes a whole number above 0");
                     c.Frames = f;
                     break;
+                case "--fps":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps < StepClock.MinHeadlessFps || fps > StepClock.MaxHeadlessFps)
+                        throw new ArgumentException($"--fps takes a whole number of frames a second from {StepClock.MinHeadlessFps} to {StepClock.MaxHeadlessFps}");
+                    c.Fps = fps;
+                    break;
                 case "--script": c.Script = NonEmpty(a, Next(), "a script file"); break;
                 case "--room":
                     if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var r) || r < 1 || r > 20)
@@ -137,6 +147,8 @@ public sealed class CommandLine
             }
         }
         if (c.Seconds != null && c.Frames != null) throw new ArgumentException("--seconds and --frames cannot be used together; give one");
+        if (c.Fps != null && !c.Headless && !c.ValidateContent && !c.Help && !c.IsVersionAsked)
+            throw new ArgumentException("--fps is for --headless runs (the window draws as fast as its frame cap lets it)");
         return c;
     }
 

@@ -1,5 +1,6 @@
-// The headless host: the same game on a virtual clock of 60 frames a second, no window, no
-// native library. Prints the log to stderr.
+// The headless host: the same game on a virtual clock, no window, no native library. It presents
+// 60 frames a second of game time unless --fps says otherwise; the world steps 60 times a second
+// at any rate, so a script plays the same game at --fps 10 as at 144. Prints the log to stderr.
 using Engine;
 using Desktop.Audio;
 
@@ -20,10 +21,14 @@ public static class HeadlessRun
         }
         Audio.DesktopAudio.InstallSilent();
         GameHost.Boot(options);
+        StepClock.HeadlessFps = cl.Fps ?? StepClock.DefaultHeadlessFps;
         if (script != null) Input.AddSource(script);
-        int frames = cl.Frames ?? (int)Math.Round((cl.Seconds ?? CommandLine.DefaultHeadlessSeconds) * 60.0);
-        GameHost.RunHeadless(frames, () => App.QuitRequested || (script != null && script.QuitRequested));
-        Log.Info($"headless run ended after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s)");
+        int frames = cl.Frames ?? (int)Math.Round((cl.Seconds ?? CommandLine.DefaultHeadlessSeconds) * StepClock.HeadlessFps);
+        int presented = 0;
+        GameHost.RunHeadless(frames, () => { presented++; return App.QuitRequested || (script != null && script.QuitRequested); });
+        Log.Info(StepClock.HeadlessFps == StepClock.DefaultHeadlessFps
+            ? $"headless run ended after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s)"
+            : $"headless run ended after {presented} frames at {StepClock.HeadlessFps} a second, {Time.FrameCount} steps ({Time.TimeAsDouble:0.000} s)");
         int rc = ScriptResult(script);
         Log.CloseFile();
         return rc;

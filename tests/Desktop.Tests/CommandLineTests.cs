@@ -14,6 +14,8 @@ public class CommandLineTests
         { new[] { "--headless" }, c => c.Headless, true },
         { new[] { "--seconds", "2.5" }, c => c.Seconds, 2.5 },
         { new[] { "--frames", "120" }, c => c.Frames, 120 },
+        { new[] { "--headless", "--fps", "1" }, c => c.Fps, 1 },
+        { new[] { "--headless", "--fps", "1000" }, c => c.Fps, 1000 },
         { new[] { "--script", "s.txt" }, c => c.Script, "s.txt" },
         { new[] { "--room", "20" }, c => c.Room, 20 },
         { new[] { "--validate-content" }, c => c.ValidateContent, true },
@@ -54,6 +56,13 @@ public class CommandLineTests
     [InlineData("--frames takes a whole number above 0", "--frames", "1.5")]
     [InlineData("--frames takes a whole number above 0", "--frames", "99999999999")]
     [InlineData("--frames takes a whole number above 0", "--frames", "many")]
+    [InlineData("--fps takes a whole number of frames a second from 1 to 1000", "--headless", "--fps", "0")]
+    [InlineData("--fps takes a whole number of frames a second from 1 to 1000", "--headless", "--fps", "1001")]
+    [InlineData("--fps takes a whole number of frames a second from 1 to 1000", "--headless", "--fps", "-30")]
+    [InlineData("--fps takes a whole number of frames a second from 1 to 1000", "--headless", "--fps", "29.97")]
+    [InlineData("--fps takes a whole number of frames a second from 1 to 1000", "--headless", "--fps", "fast")]
+    [InlineData("--fps needs a value", "--headless", "--fps")]
+    [InlineData("--fps is for --headless runs", "--fps", "30")]
     [InlineData("--size takes WIDTHxHEIGHT", "--size", "800")]
     [InlineData("--size takes WIDTHxHEIGHT", "--size", "wide x tall")]
     [InlineData("--size takes WIDTHxHEIGHT", "--size", "-800x600")]

@@ -129,7 +129,6 @@ public class FlowTests : GameTestBase
         o.SetActive(true);
         Assert.False(Prefs.HasKey("leftover"));
         Assert.Equal(1, GameModels.GetData.MaxLevel);
-        Assert.Equal(60, Time.TargetFrameRate);
     }
 
     [Fact]

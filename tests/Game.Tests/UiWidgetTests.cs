@@ -95,7 +95,8 @@ public class UiWidgetTests : UiTestBase
 
     [Theory]
     [InlineData(1 / 60f, 60, -120f)]   // one step per 1/60 s
-    [InlineData(1 / 30f, 30, -60f)]    // at most one step a frame: fewer at 30 frames a second
+    [InlineData(1 / 30f, 30, -120f)]   // two steps a frame at 30 frames a second: the same turn in the same time
+    [InlineData(1 / 144f, 144, -120f)] // most frames at 144 run no step
     [InlineData(1 / 60f, 1, -2f)]
     public void Spinner_turns_minus_speed_degrees_per_step_about_its_axis(float dt, int frames, float degrees)
     {

@@ -18,6 +18,8 @@ public sealed class ChaseTrial : IDisposable
 
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "dr-playtest-" + Guid.NewGuid().ToString("N"));
     readonly List<string> _lines = new();
+    // The game time of each line, so that an attempt's end is known to the step whatever the frame rate.
+    readonly List<double> _lineTimes = new();
     // the handback does not depend on the player: once per room and process
     static readonly System.Collections.Concurrent.ConcurrentDictionary<int, double> _runAt = new();
 
@@ -27,14 +29,26 @@ public sealed class ChaseTrial : IDisposable
         Log.LineWritten += OnLine;
     }
 
-    void OnLine(LogLevel l, string m) => _lines.Add(m);
+    void OnLine(LogLevel l, string m) { _lines.Add(m); _lineTimes.Add(Time.TimeAsDouble); }
+
+    // Game time of the first line that is text or starts with prefix; NaN when there is none.
+    double TimeOfLine(string text, string prefix = null)
+    {
+        for (int i = 0; i < _lines.Count; i++)
+            if (_lines[i] == text || (prefix != null && _lines[i].StartsWith(prefix, StringComparison.Ordinal))) return _lineTimes[i];
+        return double.NaN;
+    }
+
+    /// <summary>Frames a second of game time the attempts present (the world steps 60 a second at any rate).</summary>
+    public int Fps { get; set; } = StepClock.DefaultHeadlessFps;
 
     void Boot(int room)
     {
         World.Reset(); Input.Reset(); App.Reset();
-        _lines.Clear();
+        _lines.Clear(); _lineTimes.Clear();
         LaunchOptions.Room = room;
         GameHost.Boot(new HostOptions { DataDir = _dataDir, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
+        StepClock.HeadlessFps = Fps;
         Prefs.OpenInMemory();
         if (SoundOn) Prefs.SetInt(SoundManager.SoundKey, 1);
     }
@@ -51,8 +65,7 @@ public sealed class ChaseTrial : IDisposable
         Boot(room);
         string run = $"room {room}: run";
         GameHost.RunHeadlessSeconds(20, () => _lines.Contains(run));
-        double t = _lines.Contains(run) ? Time.TimeAsDouble : double.NaN;
-        return _runAt[room] = t;
+        return _runAt[room] = TimeOfLine(run);
     }
 
     /// <summary>The script line that runs a route from a time on.</summary>
@@ -95,7 +108,7 @@ public sealed class ChaseTrial : IDisposable
             }
             return isWon || isLost;
         });
-        return new TrialResult(isWon && !isLost, isLost, runAt, Time.TimeAsDouble, closest, atPlayer, atMonster);
+        return new TrialResult(isWon && !isLost, isLost, runAt, EndTime(room), closest, atPlayer, atMonster);
     }
 
     /// <summary>Put the player at a spot of the room once it has been placed, hands off, and play until the room ends (or the limit).</summary>
@@ -126,7 +139,14 @@ public sealed class ChaseTrial : IDisposable
             return isWon || isLost;
         });
         var p = World.FindFirst<C_Controller>()?.Character.Transform.Position ?? default;
-        return new TrialResult(isWon, isLost, double.NaN, Time.TimeAsDouble, closest, new Vector2(p.X, p.Z), atMonster);
+        return new TrialResult(isWon, isLost, double.NaN, EndTime(room), closest, new Vector2(p.X, p.Z), atMonster);
+    }
+
+    // When the attempt was decided (the win or loss line), else the time the run stopped.
+    double EndTime(int room)
+    {
+        double at = TimeOfLine($"room {room} won", $"room {room} lost");
+        return double.IsNaN(at) ? Time.TimeAsDouble : at;
     }
 
     /// <summary>Whether a line of this attempt's log says the monster caught the player.</summary>

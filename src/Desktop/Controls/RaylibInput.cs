@@ -27,34 +27,40 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Ignore the next mouse movement (the cursor was just captured or freed and jumps).</summary>
     public void SkipNextDelta() => _skipDelta = true;
 
-    // Gathered over the frame's event polls (the host polls several times while it waits out the
-    // frame): a press that was released again before the frame reads as held for one frame, so a
-    // quick click or tap between two frames is not lost; movement and wheel add up.
-    readonly bool[] _keysSeen = new bool[(int)Key.Count];
-    readonly bool[] _buttonsSeen = new bool[3];
+    // Gathered over the event polls since the world's last step (the host polls several times while
+    // it waits out a frame, and at 144 frames a second most frames run no step); see PressLatch.
+    // Movement and wheel add up until a step takes them.
+    readonly PressLatch _keys = new((int)Key.Count), _buttons = new(3), _pad = new((int)PadButton.Count);
     Vector2 _delta;
     float _wheel;
     static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
-    /// <summary>Read the state raylib's last event poll left (call after every PollInputEvents).</summary>
+    /// <summary>Read the state raylib's last event poll left: call once after every PollInputEvents
+    /// (its mouse movement and wheel are those of that poll, and would count twice).</summary>
     public void Sample()
     {
         var map = KeyMap.ToRaylib;
         for (int i = 1; i < map.Length; i++)
-            if (map[i] != KeyboardKey.Null && (Raylib.IsKeyDown(map[i]) || Raylib.IsKeyPressed(map[i]))) _keysSeen[i] = true;
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _keysSeen[(int)Key.Enter] = true;
-        for (int b = 0; b < 3; b++)
-            if (Raylib.IsMouseButtonDown(Buttons[b]) || Raylib.IsMouseButtonPressed(Buttons[b])) _buttonsSeen[b] = true;
+        {
+            if (map[i] == KeyboardKey.Null) continue;
+            bool down = Raylib.IsKeyDown(map[i]), pressed = Raylib.IsKeyPressed(map[i]);
+            if (i == (int)Key.Enter) { down |= Raylib.IsKeyDown(KeyboardKey.KpEnter); pressed |= Raylib.IsKeyPressed(KeyboardKey.KpEnter); }
+            _keys.Note(i, down, pressed);
+        }
+        for (int b = 0; b < 3; b++) _buttons.Note(b, Raylib.IsMouseButtonDown(Buttons[b]), Raylib.IsMouseButtonPressed(Buttons[b]));
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (int b = 0; b < PadMap.Length; b++)
+            _pad.Note(b, pad && Raylib.IsGamepadButtonDown(0, PadMap[b]), pad && Raylib.IsGamepadButtonPressed(0, PadMap[b]));
         _delta += Raylib.GetMouseDelta();
         _wheel += Raylib.GetMouseWheelMove();
     }
 
     public void Poll(InputState state)
     {
-        Sample();
-        for (int i = 1; i < _keysSeen.Length; i++) if (_keysSeen[i]) state.Keys[i] = true;
-        for (int b = 0; b < 3; b++) state.MouseButtons[b] |= _buttonsSeen[b];
-        Array.Clear(_keysSeen); Array.Clear(_buttonsSeen);
+        for (int i = 1; i < (int)Key.Count; i++) if (_keys.Read(i)) state.Keys[i] = true;
+        for (int b = 0; b < 3; b++) state.MouseButtons[b] |= _buttons.Read(b);
+        for (int b = 0; b < PadMap.Length; b++) if (_pad.Read(b)) state.PadButtons[b] = true;
+        _keys.Spent(); _buttons.Spent(); _pad.Spent();
 
         state.MousePosition = Raylib.GetMousePosition();
         var delta = _delta; _delta = Vector2.Zero;
@@ -66,8 +72,6 @@ public sealed class RaylibInput : IInputSource
         {
             state.GamepadConnected = true;
             state.GamepadLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            for (int b = 0; b < PadMap.Length; b++)
-                if (Raylib.IsGamepadButtonDown(0, PadMap[b])) state.PadButtons[b] = true;
             state.GamepadRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         }
     }

@@ -4,7 +4,9 @@
 // (each surface gets those whose reach touches its box), then opaque surfaces and,
 // back to front without depth writes, see-through ones. Surfaces outside the view or lost in
 // fog are skipped. Steady state allocates nothing: lists are arrays reused from frame to frame
-// and the component list is walked by index.
+// and the component list is walked by index. The camera and every surface are drawn between
+// the world's last two steps (Interpolation), and so are the lights, so motion is smooth at any
+// frame rate.
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -85,17 +87,20 @@ public sealed unsafe class SceneRenderer
         Camera = FindCamera();
         if (Camera == null) { Raylib.ClearBackground(Raylib_cs.Color.Black); return false; }
         Raylib.ClearBackground(UiPaint.ToRaylib(Camera.Background));
-        var t = Camera.Transform;
-        View = ViewMath.View(t.Position, t.Rotation);
+        var (eye, look) = Interpolation.Pose(Camera.Transform);
+        _eye = eye; _forward = Vector3.Transform(Vector3.UnitZ, look);
+        View = ViewMath.View(eye, look);
         float aspect = width / (float)Math.Max(1, height);
         float fov = Math.Clamp(Camera.VerticalFieldOfView(aspect), 1f, 179f);
         Projection = ViewMath.Perspective(fov, aspect, Math.Max(0.001f, Camera.Near), Math.Max(Camera.Near + 0.01f, Camera.Far));
-        SetDetailView(t.Position, fov, height);
+        SetDetailView(eye, fov, height);
         Begin3D(View, Projection);
         return true;
     }
 
     Vector3 _detailEye;
+    // The camera as drawn this frame (between the last two steps).
+    Vector3 _eye, _forward;
     float _pixelsPerUnit = 1000f;
 
     /// <summary>Where the view is seen from, its vertical field of view and its height in pixels: how
@@ -109,7 +114,7 @@ public sealed unsafe class SceneRenderer
     /// <summary>Draw every active mesh renderer (call between Begin and End).</summary>
     public void DrawWorld()
     {
-        var eye = Camera.Transform.Position;
+        var eye = _eye;
         var settings = FindSettings();
         var ambient = settings != null ? LitShader.Linear(settings.Ambient) : new Vector3(0.01f);
         var fog = settings != null ? LitShader.Linear(settings.FogColor) : Vector3.Zero;
@@ -127,7 +132,7 @@ public sealed unsafe class SceneRenderer
         float fogCut = float.MaxValue;
         if (density > 0 && settings != null && Near(settings.FogColor, Camera.Background)) fogCut = 6f / density;
         Collect(eye, fogCut);
-        Occlusion.BeginFrame(eye, Camera.Transform.Forward);
+        Occlusion.BeginFrame(eye, _forward);
         DrawCollected(eye);
     }
 
@@ -169,9 +174,11 @@ public sealed unsafe class SceneRenderer
             if (all[i] is not Light l || !l.IsActiveAndEnabled || l.Intensity <= 0) continue;
             // A light whose reach lies wholly outside the view lights no pixel of this frame; leaving it
             // out spares every pixel its share of the shading and leaves room for one that shows.
-            if (l.Type != LightType.Directional && !Visible(_planes, l.Transform.Position, MathF.Max(l.Range, 0.01f))) continue;
+            // Where it shines from as drawn (a monster's glow moves with the monster between steps).
+            var at = Interpolation.WorldMatrix(l.Transform).Translation;
+            if (l.Type != LightType.Directional && !Visible(_planes, at, MathF.Max(l.Range, 0.01f))) continue;
             // Directional lights always win; others by how far the eye is outside their reach.
-            float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, l.Transform.Position) - l.Range);
+            float score = l.Type == LightType.Directional ? -1f : MathF.Max(0, Vector3.Distance(eye, at) - l.Range);
             if (n < _chosen.Length) { _chosen[n] = l; _chosenScore[n] = score; n++; }
             else
             {
@@ -184,11 +191,13 @@ public sealed unsafe class SceneRenderer
         for (int i = 0; i < n; i++)
         {
             var l = _chosen[i];
-            var t = l.Transform;
+            var m = Interpolation.WorldMatrix(l.Transform);
+            var ahead = new Vector3(m.M31, m.M32, m.M33); // the drawn forward (+Z), scaled
+            ahead = ahead.LengthSquared() > 1e-12f ? Vector3.Normalize(ahead) : l.Transform.Forward;
             var color = LitShader.Linear(l.Color) * (l.Intensity * PlayerSettings.Brightness);
             int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
             float cos = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
-            int bit = _shader.AddLight(type, t.Position, t.Forward, l.Range, color, cos);
+            int bit = _shader.AddLight(type, m.Translation, ahead, l.Range, color, cos);
             if (_lightmaps != null && _lightmaps.IsBaked(l)) _bakedMask |= bit;
             _chosen[i] = null;
         }
@@ -201,7 +210,7 @@ public sealed unsafe class SceneRenderer
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled) continue;
-            var m = mr.Transform.LocalToWorld;
+            var m = Interpolation.WorldMatrix(mr.Transform);
             var centre = new Vector3(m.M41, m.M42, m.M43);
             float radius = _meshes.Radius(mr.Mesh) * MaxAxisScale(m);
             float dist = Vector3.Distance(eye, centre);
@@ -319,8 +328,9 @@ public sealed unsafe class SceneRenderer
         var offset = Vector2.Zero;
         if (mat.Scroll != Vector2.Zero || mat.Pulse > 0)
         {
-            // Slime creeps and swells on the game's clock (it stops when the game is paused).
-            double now = Time.TimeAsDouble;
+            // Slime creeps and swells on the game's clock (it stops when the game is paused), drawn
+            // between steps like everything else.
+            double now = Interpolation.GameTime;
             offset = mat.ScrollAt(now);
             emission *= mat.PulseAt(now);
         }

@@ -1,7 +1,9 @@
-// The desktop window host (raylib): a resizable 1280x720 window at the game's target frame
-// rate, F11 for fullscreen, F3 for the debug overlay, closing the window quits. Each frame:
-// measure real time, run the engine's frame, then draw it (model-view pictures, the 3D view,
-// world-space panels, the interface, the overlay, any screenshot the script asked for).
+// The desktop window host (raylib): a resizable 1280x720 window at the player's frame cap,
+// F11 for fullscreen, F3 for the debug overlay, closing the window quits. Each frame: measure
+// real time, run the world's steps that time calls for (60 a second, so none in some frames at
+// 144 and several in a slow one; see StepClock), then draw it between the last two steps
+// (model-view pictures, the 3D view, world-space panels, the interface, the overlay, any
+// screenshot the script asked for). A script runs on the world's steps, as headless.
 // Update and draw stay apart: nothing in the drawing code changes the game. The 3D view may
 // be drawn smaller and stretched (see RenderScale); the interface is always full size. While the
 // test banner is up, the 3D view is framed above the banner's band at the bottom.
@@ -22,12 +24,6 @@ namespace Desktop.Window;
 /// <summary>Runs the game in a window.</summary>
 public sealed class WindowHost
 {
-    /// <summary>The longest step of game time one frame may take.</summary>
-    // A stall (dragging the window, loading, a debugger) would otherwise arrive as one huge step:
-    // the monster would jump through doors and short trigger volumes would be stepped over.
-    // Past this the game runs slower than real time instead.
-    public const float MaxFrameSeconds = 0.1f;
-
     readonly CommandLine _cl;
     readonly ScriptPlayer _script;
     readonly RaylibInput _input = new();
@@ -57,6 +53,8 @@ public sealed class WindowHost
     int _appliedWindow = int.MinValue;
     long _settleCheckAt;
     bool _vsync;
+    // The window's own keys pressed in any step of the frame (a frame may run several steps, or none).
+    bool _fullscreenKey, _overlayKey;
 
     WindowHost(CommandLine cl, ScriptPlayer script, string workingDir)
     {
@@ -181,13 +179,14 @@ public sealed class WindowHost
         _renderScale.Hold(1.5);
         HostServices.Vibration = new GamepadRumble();
         Input.AddSource(_input);
+        World.FrameEnded += NoteHostKeys;
         if (_script != null)
         {
             Input.AddSource(_script);
             _script.ScreenshotRequested += path => _pendingShots.Add(path);
         }
         double stopAt = _cl.Seconds ?? double.PositiveInfinity;
-        long stopAfterFrames = _cl.Frames ?? long.MaxValue;
+        long stopAfterFrames = _cl.Frames ?? long.MaxValue, frames = 0;
         bool first = true;
         // The host paces frames itself rather than through raylib's frame cap, so that it knows how
         // long each frame was busy (the render scale follows that). The order within a frame is
@@ -198,7 +197,6 @@ public sealed class WindowHost
         {
             // ---- update ----
             long bytes0 = GC.GetAllocatedBytesForCurrentThread(), ticks0 = Stopwatch.GetTimestamp();
-            float dt = Math.Clamp((float)lastFrame, 0f, MaxFrameSeconds);
             UiScreen.Width = Math.Max(1, Raylib.GetScreenWidth());
             UiScreen.Height = Math.Max(1, Raylib.GetScreenHeight());
             // Focus is the app's foreground: noticed here, before the frame, so the game hears it on its loop.
@@ -206,8 +204,11 @@ public sealed class WindowHost
             // A minimised window is in the background even where the window manager leaves it the focus.
             bool focused = RaylibInput.IsForeground();
             if (focused != _wasFocused) { _wasFocused = focused; App.SetFocus(focused); }
-            World.Frame(dt, first);
+            // A stall (dragging the window, loading, a debugger) runs at most StepClock.MaxStepsPerFrame
+            // steps and drops the rest: the game runs slower than real time for that moment.
+            World.Frame(lastFrame, first);
             first = false;
+            frames++;
             HostKeys();
             ApplyPlayerWindow();
             ApplyCursor();
@@ -226,6 +227,7 @@ public sealed class WindowHost
             double budget = 1.0 / (rate > 0 ? rate : 60);
             if (!_uncapped) WaitPolling(rate);
             Raylib.PollInputEvents();
+            _input.Sample();
             long bytes2 = GC.GetAllocatedBytesForCurrentThread(), end = Stopwatch.GetTimestamp();
             lastFrame = Stopwatch.GetElapsedTime(frameStart, end).TotalSeconds;
             frameStart = end;
@@ -233,16 +235,26 @@ public sealed class WindowHost
             if (_fixedScale == null && _ui.ViewCover < RenderScale.CoverOpacity) _renderScale.Observe(busy, budget, lastFrame);
             _fps.Tick(bytes1 - bytes0, bytes2 - bytes1, ticks1 - ticks0, presentStart - ticks1, presented - presentStart, Scale);
 
-            if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.RealTime >= stopAt || Time.FrameCount >= stopAfterFrames) break;
+            if (App.QuitRequested || (_script != null && _script.QuitRequested) || Time.RealTime >= stopAt || frames >= stopAfterFrames) break;
         }
-        Log.Info($"window closed after {Time.FrameCount} frames ({Time.TimeAsDouble:0.000} s of game time)");
+        StepClock.EndStall();
+        Log.Info($"window closed after {frames} frames, {Time.FrameCount} steps ({Time.TimeAsDouble:0.000} s of game time)");
         return 0;
     }
 
-    // Read from the engine's input (after the frame sampled it), so that scripts can press them too.
+    // Read from the engine's input at the end of each step, so that scripts can press them too; a
+    // press in any of the frame's steps counts once.
+    void NoteHostKeys()
+    {
+        _fullscreenKey |= Input.GetHostKeyDown(Key.F11); // the window's keys work under a full-screen ad too
+        _overlayKey |= Input.GetHostKeyDown(Key.F3);
+    }
+
     void HostKeys()
     {
-        if (Input.GetHostKeyDown(Key.F11)) // the window's keys work under a full-screen ad too
+        bool fullscreenKey = _fullscreenKey, overlayKey = _overlayKey;
+        _fullscreenKey = _overlayKey = false;
+        if (fullscreenKey)
         {
             ToggleFullscreen();
             PlayerSettings.ReportWindow(Raylib.IsWindowFullscreen(), _windowedW > 0 ? _windowedW : Raylib.GetScreenWidth(), _windowedH > 0 ? _windowedH : Raylib.GetScreenHeight());
@@ -259,7 +271,7 @@ public sealed class WindowHost
             if (!Raylib.IsWindowFullscreen() && (w != PlayerSettings.WindowWidth || h != PlayerSettings.WindowHeight))
                 PlayerSettings.ReportWindow(false, w, h);
         }
-        if (Input.GetHostKeyDown(Key.F3)) _debug.Enabled = !_debug.Enabled;
+        if (overlayKey) _debug.Enabled = !_debug.Enabled;
     }
 
     void ToggleFullscreen()

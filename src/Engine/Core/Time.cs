@@ -1,38 +1,50 @@
-// Clocks of the frame loop. Scaled time (DeltaTime, TimeAsDouble) follows TimeScale and drives
-// routines, tweens and movement; real time (UnscaledDeltaTime, RealTime) ignores it.
+// Clocks of the world's step. The world steps at a fixed 60 steps a second whatever the host's
+// frame rate (StepClock turns frames into steps), so the hooks' "frame" is one step and every
+// clock here counts steps. Scaled time (DeltaTime, TimeAsDouble) follows TimeScale and drives
+// routines, tweens and movement; the game clock (UnscaledDeltaTime, RealTime) ignores it, so it
+// counts on while the game is paused or slowed. Scripts, real-time waits and the interface's
+// real-time tweens run on the game clock: the same in the window and headless.
 namespace Engine;
 
-/// <summary>The frame loop's clocks.</summary>
+/// <summary>The world step's clocks.</summary>
 public static class Time
 {
-    /// <summary>Scaled seconds of the current frame.</summary>
+    /// <summary>Steps the world runs in a second of game clock.</summary>
+    public const int StepsPerSecond = 60;
+    /// <summary>Seconds of game clock in one step.</summary>
+    public const double StepSeconds = 1.0 / StepsPerSecond;
+
+    /// <summary>Scaled seconds of the current step.</summary>
     public static float DeltaTime { get; private set; }
-    /// <summary>Real seconds of the current frame, unaffected by TimeScale.</summary>
+    /// <summary>Game-clock seconds of the current step (a step's length, unaffected by TimeScale; zero in the first).</summary>
     public static float UnscaledDeltaTime { get; private set; }
     /// <summary>Scaled seconds since start, as float.</summary>
     public static float TimeSinceStart => (float)TimeAsDouble;
     /// <summary>Scaled seconds since start, in double precision (used for exact waits).</summary>
     public static double TimeAsDouble { get; private set; }
-    /// <summary>Real seconds since start.</summary>
+    /// <summary>Seconds of game clock since start: the steps run so far, unaffected by TimeScale
+    /// (in the window it keeps pace with the wall clock, less any time a stall dropped).</summary>
     public static double RealTime { get; private set; }
     /// <summary>Multiplier of scaled time; 1 is normal speed.</summary>
     public static float TimeScale { get; set; } = 1f;
-    /// <summary>Number of frames run so far.</summary>
+    /// <summary>Number of steps run so far (the hooks' frames).</summary>
     public static long FrameCount { get; private set; }
-    /// <summary>Frames per second the host aims for.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Advance the clocks by one frame of realDelta seconds.</summary>
-    internal static void Advance(float realDelta)
+    /// <summary>Advance the clocks by one step.</summary>
+    internal static void Advance()
     {
-        UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * TimeScale;
-        TimeAsDouble += DeltaTime;
-        RealTime += realDelta;
         FrameCount++;
+        UnscaledDeltaTime = (float)StepSeconds;
+        DeltaTime = (float)StepSeconds * TimeScale;
+        TimeAsDouble += DeltaTime;
+        // Counted, not summed: the game clock stays exact over a long run.
+        _stepsAfterFirst++;
+        RealTime = _stepsAfterFirst * StepSeconds;
     }
 
-    /// <summary>The first frame runs at time zero with zero delta.</summary>
+    static long _stepsAfterFirst;
+
+    /// <summary>The first step runs at time zero with zero delta.</summary>
     internal static void BeginFirstFrame()
     {
         UnscaledDeltaTime = 0; DeltaTime = 0; FrameCount++;
@@ -40,6 +52,6 @@ public static class Time
 
     internal static void Reset()
     {
-        DeltaTime = 0; UnscaledDeltaTime = 0; TimeAsDouble = 0; RealTime = 0; TimeScale = 1f; FrameCount = 0; TargetFrameRate = 60;
+        DeltaTime = 0; UnscaledDeltaTime = 0; TimeAsDouble = 0; RealTime = 0; TimeScale = 1f; FrameCount = 0; _stepsAfterFirst = 0;
     }
 }

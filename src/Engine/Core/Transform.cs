@@ -19,6 +19,8 @@ public sealed class Transform
     static long _worldNames;
     long _local, _keptLocal = -1, _keptParentWorld = -1, _world;
     Matrix4x4 _localToWorld;
+    // Its place in the renderer's record of states between steps (Interpolation), or -1.
+    internal int _keptSlot = -1;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 

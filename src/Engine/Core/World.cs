@@ -1,11 +1,16 @@
-// The runtime's shared state and the frame loop. One frame, in order:
-//   1. clocks advance, input is sampled (by the host)
-//   2. OnFirstFrame for components that became active since the last frame
+// The runtime's shared state and the world's step. The world steps at a fixed 60 steps a second
+// of game clock (Time.StepSeconds), whatever the host's frame rate: a host's frame runs as many
+// steps as its time calls for (StepClock), none at all in most frames at 144 a second, several
+// in a slow one, so the same input gives the same game at any frame rate. In the hooks' words a
+// "frame" is one step. One step, in order:
+//   1. clocks advance, input is sampled
+//   2. OnFirstFrame for components that became active since the last step
 //   3. interface pointer events;  4. physics step (zone and contact hooks)
 //   5. Tick;  6. routines;  7. timers by name;  8. tweens;  9. LateTick
-//  10. destructions queued during the frame;  11. scene loads requested during the frame
-// Hooks may create and destroy objects at any point: iteration runs over a snapshot and
-// destruction is deferred to step 10.
+//  10. destructions queued during the step;  11. scene loads requested during the step
+// Drawing is no part of it: the host draws once per frame, after its steps, between the last
+// two steps' states (Interpolation). Hooks may create and destroy objects at any point:
+// iteration runs over a snapshot and destruction is deferred to step 10.
 using System.Reflection;
 
 namespace Engine;
@@ -63,7 +68,7 @@ public static class World
     /// <summary>Systems that step with the frame loop (physics, audio, interface events...).</summary>
     public static readonly List<IFrameSystem> Systems = new();
 
-    /// <summary>Raised when a frame has finished all its steps.</summary>
+    /// <summary>Raised when a step has finished (once per step, so a frame of several steps raises it several times).</summary>
     public static event Action FrameEnded;
 
     /// <summary>Forget everything: unload all scenes, clear queues and clocks (tests, new game host).</summary>
@@ -77,6 +82,8 @@ public static class World
         Tweens.Clear();
         SceneManager.ResetState();
         Time.Reset();
+        StepClock.Reset();
+        Interpolation.Reset();
         _buildDepth = 0;
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = new Scene("Untitled");
@@ -211,11 +218,32 @@ public static class World
         Scenes.Remove(s);
     }
 
-    // ---- the frame -----------------------------------------------------------------------------
-    /// <summary>Run one frame of deltaSeconds real time (the first frame of a run uses zero).</summary>
-    public static void Frame(float deltaSeconds, bool firstFrame = false)
+    // ---- the frame and its steps -------------------------------------------------------------------
+    /// <summary>Run a host's frame of frameSeconds: one step for each whole step of game clock owed,
+    /// at most maxSteps (the rest is dropped); the first frame of a run is one step at time zero.
+    /// Returns the steps run (often none when frames come faster than steps).</summary>
+    public static int Frame(double frameSeconds, bool firstFrame = false, int maxSteps = StepClock.MaxStepsPerFrame)
     {
-        if (firstFrame) Time.BeginFirstFrame(); else Time.Advance(deltaSeconds);
+        if (firstFrame)
+        {
+            StepClock.Restart();
+            Interpolation.BeforeStep();
+            Step(true);
+            return 1;
+        }
+        int n = StepClock.StepsFor(frameSeconds, maxSteps);
+        for (int i = 0; i < n; i++)
+        {
+            // Only the last step's starting state is drawn from.
+            if (i == n - 1) Interpolation.BeforeStep();
+            Step(false);
+        }
+        return n;
+    }
+
+    static void Step(bool first)
+    {
+        if (first) Time.BeginFirstFrame(); else Time.Advance();
         for (int si = 0; si < Systems.Count; si++) Systems[si].BeginFrame();
 
         RunStarts();
@@ -349,7 +377,7 @@ public static class World
     }
 }
 
-/// <summary>A subsystem stepped by the frame loop (physics, audio, interface events, input).</summary>
+/// <summary>A subsystem stepped with the world (physics, audio, interface events, input); each method runs once per step.</summary>
 public interface IFrameSystem
 {
     /// <summary>After the clocks advance, before anything else.</summary>
@@ -358,7 +386,7 @@ public interface IFrameSystem
     void BeforeTick() { }
     /// <summary>After routines and tweens, before LateTick.</summary>
     void AfterTweens() { }
-    /// <summary>At the very end of the frame.</summary>
+    /// <summary>At the very end of the step.</summary>
     void EndFrame() { }
     /// <summary>Forget all state.</summary>
     void Reset() { }

@@ -1,7 +1,9 @@
 // Start-up shared by every host: data folder, log file, store, content, component types and
 // frame systems, then the first scene. A data folder that cannot be used does not stop the
 // game: it says so once in plain words, keeps progress in memory and the menu shows a note. The window host and the headless host both drive
-// World.Frame; the headless one on a virtual clock of exactly 60 frames a second.
+// World.Frame; the headless one on a virtual clock that presents StepClock.HeadlessFps frames a
+// second of game time (60 unless --fps says otherwise). The world steps at 60 a second either way,
+// so a headless run at any frame rate plays the same game.
 using System.Reflection;
 
 namespace Engine;
@@ -26,8 +28,8 @@ public sealed class HostOptions
 /// <summary>Start-up and the headless frame loop.</summary>
 public static class GameHost
 {
-    /// <summary>Seconds of one virtual frame.</summary>
-    public const float FrameSeconds = 1f / 60f;
+    /// <summary>Seconds of one world step (as a float, for the frames of tests and benchmarks).</summary>
+    public const float FrameSeconds = (float)Time.StepSeconds;
 
     /// <summary>The platform's data folder for the game: %APPDATA%\DreadRooms on Windows,
     /// ~/Library/Application Support/DreadRooms on macOS, else $XDG_DATA_HOME/dreadrooms or
@@ -144,22 +146,22 @@ public static class GameHost
         return system;
     }
 
-    static bool _firstFrameDone;
-
-    /// <summary>Run frames on the virtual clock; stops early when stop returns true.</summary>
+    /// <summary>Run frames on the virtual clock, StepClock.HeadlessFps of them a second of game time;
+    /// stops early when stop returns true (asked after each frame).</summary>
     public static void RunHeadless(int frames, Func<bool> stop = null)
     {
+        double frame = 1.0 / Math.Clamp(StepClock.HeadlessFps, StepClock.MinHeadlessFps, StepClock.MaxHeadlessFps);
         for (int i = 0; i < frames; i++)
         {
-            bool first = Time.FrameCount == 0;
-            World.Frame(FrameSeconds, first);
+            // Virtual frames never stall: every step they call for runs (at 1 frame a second, 60).
+            World.Frame(frame, Time.FrameCount == 0, int.MaxValue);
             if (stop != null && stop()) break;
         }
     }
 
     /// <summary>Run virtual frames until seconds of game time have passed.</summary>
     public static void RunHeadlessSeconds(double seconds, Func<bool> stop = null) =>
-        RunHeadless((int)Math.Round(seconds * 60.0), stop);
+        RunHeadless((int)Math.Round(seconds * Math.Clamp(StepClock.HeadlessFps, StepClock.MinHeadlessFps, StepClock.MaxHeadlessFps)), stop);
 }
 
 /// <summary>content/config.json: the game's start settings.</summary>

@@ -1,6 +1,8 @@
 // Timed input from a text file, the same for the window and the headless host. One command a
-// line, after a time in seconds since the start (absolute, or "+S" after the previous line); the
-// script's clock is the real one, so it keeps counting while the game is paused:
+// line, after a time in seconds since the start (absolute, or "+S" after the previous line). The
+// script's clock is the game clock (Time.RealTime, the world's steps): it keeps counting while the
+// game is paused, and it is the same in the window and headless at any frame rate, so a script
+// written from a headless run replays step for step in the window:
 //   0.5  key down W          1.5  key up W          2.0  key tap Space [0.1]
 //   2.0  mouse move 20 -5 [over 0.5]                2.0  mouse to 640 360
 //   2.0  mouse down [left|right]                    2.1  mouse up [left|right]

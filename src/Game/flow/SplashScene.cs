@@ -1,4 +1,5 @@
-// The first scene: loads the saved record, fixes the frame rate, fills the bar and opens the menu.
+// The first scene: loads the saved record, fills the bar and opens the menu. (The world always
+// steps 60 times a second, so there is no frame rate for it to set.)
 using System.Collections;
 
 /// <summary>The splash scene.</summary>
@@ -20,7 +21,6 @@ public class SplashScene : MonoBase
         C_Controller.LastLostRoom = 0; // a new run: nothing lost yet to retry
         if (IsTestFull) VexSave.InitTest(); else VexSave.Init();
         GameOptions.Load();
-        Time.TargetFrameRate = 60;
     }
 
     public override void OnFirstFrame()
