@@ -87,7 +87,7 @@ public static class Monsters
         return s;
     }
 
-    static JsonObject ModelFile(string name, IEnumerable<JsonNode> rig, IEnumerable<JsonObject> states, string comment, string anim = "Idle")
+    static JsonObject ModelFile(string name, IEnumerable<JsonNode> rig, IEnumerable<JsonObject> states, string comment, string anim = "Idle", params JsonObject[] extra)
     {
         // Every part lives under "Rig"; a track with no part moves the whole rig.
         var list = states.ToList();
@@ -100,8 +100,11 @@ public static class Monsters
         return File(new JsonObject
         {
             ["name"] = name + "Model", ["comment"] = comment,
-            ["components"] = A(new JsonObject { ["type"] = "Animator", ["DefaultState"] = "Idle", ["States"] = A(list) },
-                               new JsonObject { ["type"] = "ChickenAnimation", ["Anim"] = anim }),
+            ["components"] = A(new JsonNode[]
+            {
+                new JsonObject { ["type"] = "Animator", ["DefaultState"] = "Idle", ["States"] = A(list) },
+                new JsonObject { ["type"] = "ChickenAnimation", ["Anim"] = anim },
+            }.Concat(extra)),
             ["children"] = A(Pivot("Rig", D(0, 0, 0), rig, null)),
         });
     }
@@ -311,6 +314,13 @@ public static class Monsters
                   loop: false, duration: 1.5, blend: 0.1),
             State("Die", die, loop: false, duration: 1.0, blend: 0.8),
         };
-        return ModelFile("Spider", rig, states, "The spider model (about 2 m tall and 4 m across, facing +Z) with Idle, Run, RunAngry, Fly (the attack lunge) and Die.");
+        // SpiderLegs folds the legs (after the animation has posed them) to the free width around it.
+        var fold = new JsonObject
+        {
+            ["type"] = "SpiderLegs",
+            ["Legs"] = A(from side in new[] { "R", "L" } from i in Enumerable.Range(0, 4) select (JsonNode)$"Rig/Body/Leg{side}{i}"),
+            ["Upper"] = 1.1, ["Lower"] = 1.5,
+        };
+        return ModelFile("Spider", rig, states, "The spider model (about 2 m tall and 4 m across, facing +Z) with Idle, Run, RunAngry, Fly (the attack lunge) and Die; in a narrow run its legs fold to the walls.", extra: fold);
     }
 }
