@@ -84,6 +84,11 @@ public class SpiderLegsTests : IDisposable
             var swing = tipMax[i] - tipMin[i];
             Assert.True(MathF.Max(swing.X, swing.Z) > 0.5f, $"Level_{room}: leg {model.Legs[i]} hardly moves ({swing.X:0.00} m across, {swing.Z:0.00} m along)");
         }
+        // steady play: folding the legs allocates nothing
+        model.LateTick();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) model.LateTick();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         _out.WriteLine($"Level_{room}: {frames} frames, {solids.Count} solid boxes checked; the body itself runs into: {string.Join(", ", bodyIn)}");
     }
 

@@ -10,13 +10,14 @@ namespace RoomGen;
 /// <summary>The monster and monster model templates.</summary>
 public static class Monsters
 {
-    sealed record Kind(string Name, Func<JsonObject> Model, double Radius, double[] Center, double Speed, string Glow, double GlowY, double[] Shadow);
+    sealed record Kind(string Name, Func<JsonObject> Model, double Radius, double[] Center, double Speed, string Glow, double GlowY, double[] Shadow, double GlowZ = 0.6);
 
     // The catch: a sphere of 1.2 m at chest height reaches a player 1.55 m from the monster's
     // centre (a little more straight ahead), about as far as the body and its arms go.
     static readonly Kind[] Kinds =
     {
-        new("Chicken", Chicken, 1.2, new[] { 0, 1.2, 0.1 }, 5, "#ff9a3a", 2.3, new[] { 0.17, 1, 0.19 }),
+        // the chicken's glow hangs over its head, out ahead of its body on the neck
+        new("Chicken", Chicken, 1.2, new[] { 0, 1.2, 0.1 }, 5, "#ff9a3a", 2.05, new[] { 0.17, 1, 0.19 }, GlowZ: 1.35),
         new("Troll", Troll, 1.2, new[] { 0, 1.3, 0.15 }, 5, "#ff7a30", 2.6, new[] { 0.21, 1, 0.2 }),
         new("Kraken", Kraken, 1.2, new[] { 0, 1.4, 0.15 }, 5, "#9aff5a", 2.2, new[] { 0.24, 1, 0.24 }),
         new("Spider", Spider, 1.2, new[] { 0, 1.0, 0.3 }, 5, "#ff3030", 1.3, new[] { 0.27, 1, 0.3 }),
@@ -132,45 +133,65 @@ public static class Monsters
                 new JsonObject { ["template"] = $"templates/monsters/{n}_model", ["name"] = "Model" },
                 new JsonObject
                 {
-                    ["name"] = "Glow", ["position"] = V(0, k.GlowY, 0.6),
+                    ["name"] = "Glow", ["position"] = V(0, k.GlowY, k.GlowZ),
                     ["components"] = A(new JsonObject { ["type"] = "Light", ["Type"] = "Point", ["Color"] = k.Glow, ["Intensity"] = 1.4, ["Range"] = 4.5 }),
                 }),
         });
     }
 
-    // ---- chicken: plump body, head with beak, comb and wattle, wings, thin legs --------------------
+    // ---- chicken: hunched and thrust forward, a long neck carrying the head out at a man's eye height,
+    // eyes set forward with slit pupils and a wet glint, a limping, lurching sprint -----------------
     static JsonObject Chicken()
     {
         JsonObject Leg(string side) => Pivot("Leg" + side, D(0.32 * (side == "R" ? 1 : -1), 0.95, 0.05), Skin("chicken_leg" + side));
-        JsonObject Wing(string side) => Pivot("Wing" + side, D(0.72 * (side == "R" ? 1 : -1), 1.65, 0.05), Skin("chicken_wing" + side));
-        var head = Pivot("Head", D(0, 2.25, 0.75),
-            Skin("chicken_head"),
-            Eye("EyeL", D(-0.15, 0.07, 0.24), 0.09, "#ff7a10"),
-            Eye("EyeR", D(0.15, 0.07, 0.24), 0.09, "#ff7a10"));
+        JsonObject Wing(string side) => Pivot("Wing" + side, D(0.62 * (side == "R" ? 1 : -1), 1.62, 0.25), Skin("chicken_wing" + side));
+        // a small eye deep in its socket under the brow; on it a black slit of a pupil and a
+        // pinprick of light, as on a wet eye
+        IEnumerable<JsonNode> EyeSet(string side, double s)
+        {
+            double x = 0.11 * s;
+            yield return Eye("Eye" + side, D(x, 0.07, 0.2), 0.075, "#ff9418");
+            yield return Mesh("Pupil" + side, "sphere", D(x, 0.07, 0.236), D(0.011, 0.056, 0.012), "#000000", unlit: true, shadows: false);
+            yield return Mesh("Glint" + side, "sphere", D(x + 0.013 * s, 0.084, 0.233), D(0.012, 0.012, 0.01), "#ffffff", emit: "#ffffff", unlit: true, shadows: false);
+        }
+        var head = Pivot("Head", D(0, 1.85, 1.45), new JsonNode[] { Skin("chicken_head") }.Concat(EyeSet("L", -1)).Concat(EyeSet("R", 1)), null);
         var rig = new JsonNode[] { Pivot("Body", D(0, 0, 0), Skin("chicken_body"), head, Wing("L"), Wing("R")), Leg("L"), Leg("R") };
+        // An uneven stride: one leg swings wider than the other and a beat later than half a step, a
+        // second, faster swing on the long leg gives it a hitch, and the body lurches onto the short one.
+        JsonObject[] Sprint(double freq, double longer, double shorter, double lurch, double bounce, double lean, double hitch) => new[]
+        {
+            Tr("LegL", "Rotation", (longer, 0, 0), freq), Tr("LegL", "Rotation", (hitch, 0, 0), freq * 2, 0.15),
+            Tr("LegR", "Rotation", (shorter, 0, 0), freq, 0.42),
+            Tr("Body", "Position", (0, bounce, 0), freq, wave: "Bounce"),
+            Tr("Body", "Rotation", (4, 3, lurch), freq, 0.1, offset: (lean, 0, 3)),
+        };
         var states = new[]
         {
-            State("Idle", new[] { Tr("Body", "Position", (0, 0.03, 0), 0.7), Tr("Body/Head", "Rotation", (10, 0, 0), 0.5),
-                                  Tr("Body/WingL", "Rotation", (0, 0, 4), 0.7), Tr("Body/WingR", "Rotation", (0, 0, -4), 0.7) }),
-            State("Run", new[] { Tr("LegL", "Rotation", (45, 0, 0), 2.2), Tr("LegR", "Rotation", (45, 0, 0), 2.2, 0.5),
-                                 Tr("Body", "Position", (0, 0.14, 0), 2.2, wave: "Bounce"), Tr("Body", "Rotation", (0, 0, 0), offset: (12, 0, 0), wave: "Hold"),
-                                 Tr("Body/Head", "Rotation", (14, 0, 0), 4.4),
-                                 Tr("Body/WingL", "Rotation", (0, 0, 18), 4.4), Tr("Body/WingR", "Rotation", (0, 0, -18), 4.4) }),
-            State("RunAngry", new[] { Tr("LegL", "Rotation", (60, 0, 0), 3.2), Tr("LegR", "Rotation", (60, 0, 0), 3.2, 0.5),
-                                      Tr("Body", "Position", (0, 0.2, 0), 3.2, wave: "Bounce"), Tr("Body", "Rotation", (0, 0, 6), 6.4, offset: (22, 0, 0)),
-                                      Tr("Body/Head", "Rotation", (8, 14, 0), 6.4, offset: (18, 0, 0)),
-                                      Tr("Body/WingL", "Rotation", (0, 0, 55), 6, offset: (0, 0, -40)), Tr("Body/WingR", "Rotation", (0, 0, -55), 6, offset: (0, 0, 40)) }),
-            State("Fly", new[] { Tr("", "Position", (0, 0.15, 0), 4, offset: (0, 0.7, 0.9)), Tr("Body", "Rotation", (0, 0, 0), offset: (-25, 0, 0), wave: "Hold"),
-                                 Tr("Body/Head", "Rotation", (10, 0, 0), 8, offset: (-10, 0, 0)),
-                                 Tr("Body/WingL", "Rotation", (0, 0, 70), 7, offset: (0, 0, -60)), Tr("Body/WingR", "Rotation", (0, 0, -70), 7, offset: (0, 0, 60)),
-                                 Tr("LegL", "Rotation", (0, 0, 0), offset: (-50, 0, 0), wave: "Hold"), Tr("LegR", "Rotation", (0, 0, 0), offset: (-40, 0, 0), wave: "Hold") },
-                  loop: false, duration: 2.5, blend: 0.12),
+            State("Idle", new[] { Tr("Body", "Position", (0, 0.03, 0), 0.7), Tr("Body", "Rotation", (2, 0, 0), 0.35, offset: (4, 0, 0)),
+                                  Tr("Body/WingL", "Rotation", (0, 0, 5), 0.9, offset: (0, 0, -10)), Tr("Body/WingR", "Rotation", (0, 0, -5), 0.9, 0.3, offset: (0, 0, 10)) }),
+            State("Run", Sprint(2.3, 48, 34, 7, 0.14, 8, 12).Concat(new[] {
+                                 Tr("Body/Head", "Rotation", (5, 0, 0), 4.6),
+                                 Tr("Body/WingL", "Rotation", (0, 0, 22), 4.6, offset: (0, 0, -18)), Tr("Body/WingR", "Rotation", (0, 0, -22), 4.6, 0.2, offset: (0, 0, 18)) })),
+            State("RunAngry", Sprint(3.2, 64, 44, 10, 0.2, 14, 16).Concat(new[] {
+                                      Tr("Body/Head", "Rotation", (6, 0, 0), 6.4, offset: (-4, 0, 0)),
+                                      Tr("Body/WingL", "Rotation", (0, 0, 40), 6.4, offset: (0, 0, -55)), Tr("Body/WingR", "Rotation", (0, 0, -40), 6.4, 0.15, offset: (0, 0, 55)) })),
+            // the strike: wings thrown wide, it drives its head at the face, beak gaping, and kicks up
+            // its talons under it
+            State("Fly", new[] { Tr("", "Position", (0, 0.05, 0), 4, offset: (0, 0.15, 0.6)), Tr("Body", "Rotation", (0, 0, 0), offset: (6, 0, 0), wave: "Hold"),
+                                 Tr("Body/Head", "Rotation", (5, 0, 0), 9),
+                                 Tr("Body/WingL", "Rotation", (0, 0, 60), 7, offset: (0, 0, -75)), Tr("Body/WingR", "Rotation", (0, 0, -60), 7, offset: (0, 0, 75)),
+                                 Tr("LegL", "Rotation", (20, 0, 0), 7, offset: (-70, 0, 0)), Tr("LegR", "Rotation", (20, 0, 0), 7, 0.5, offset: (-60, 0, 0)) },
+                  loop: false, duration: 2.5, blend: 0.1),
             State("Die", new[] { Tr("", "Rotation", offset: (0, 0, 88), wave: "Hold"), Tr("", "Position", offset: (0.9, 0.45, 0), wave: "Hold"),
                                  Tr("LegL", "Rotation", offset: (-70, 0, 0), wave: "Hold"), Tr("LegR", "Rotation", offset: (-60, 0, 10), wave: "Hold"),
                                  Tr("Body/Head", "Rotation", offset: (40, 0, 0), wave: "Hold"), Tr("Body/WingL", "Rotation", offset: (0, 0, 30), wave: "Hold") },
                   loop: false, duration: 1.0, blend: 0.7),
         };
-        return ModelFile("Chicken", rig, states, "The chicken model (2.6 m tall, facing +Z, feet at the origin) with Idle, Run, RunAngry, Fly (the attack lunge) and Die.");
+        // ChickenHead turns the head to the player in sudden snaps between still holds, the way a bird's does.
+        var snap = new JsonObject { ["type"] = "ChickenHead", ["Head"] = "Rig/Body/Head" };
+        return ModelFile("Chicken", rig, states,
+            "The chicken model (2.5 m tall, facing +Z, feet at the origin, its head thrust 1.45 m ahead at 1.85 m) with Idle, Run, RunAngry, Fly (the attack lunge) and Die; its head snaps to the player.",
+            extra: snap);
     }
 
     // ---- troll: hulking hunched body, long arms with fists, short legs, tusks ----------------------
