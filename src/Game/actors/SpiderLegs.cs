@@ -50,7 +50,9 @@ public class SpiderLegs : MonoBase
     BoxCollider[] _boxes = Array.Empty<BoxCollider>();
     readonly Box[] _near = new Box[MaxNear];
     int _nearCount;
-    float _squeezeR, _squeezeL, _wantR, _wantL, _probeClock;
+    float _squeezeR, _squeezeL, _wantR, _wantL, _probeClock, _scale = 1f, _floorY;
+    Transform _body;
+    Quaternion _bodyRotation;
     bool _isChasing, _isFirst = true;
 
     /// <summary>Current squeeze of the right and left legs, 0 spread to 1 folded most (tools, tests).</summary>
@@ -98,6 +100,9 @@ public class SpiderLegs : MonoBase
         float k = _isFirst ? 1f : 1f - MathF.Exp(-dt / Ease);
         _squeezeR += (_wantR - _squeezeR) * k;
         _squeezeL += (_wantL - _squeezeL) * k;
+        // read once a frame: what the legs hang from, and the floor under the model
+        _floorY = Transform.Position.Y;
+        _body = null;
         for (int i = 0; i < _legs.Length; i++) Fold(ref _legs[i], k);
         _isFirst = false;
     }
@@ -109,7 +114,7 @@ public class SpiderLegs : MonoBase
         float floor = at.Y;
         var fwd = Flat(Transform.Forward);
         var right = Flat(Transform.Right);
-        float scale = Scale();
+        float scale = _scale = Scale();
         float range = (Upper + Lower) * scale + 0.6f + Margin + ProbeAhead + 1f;
         _nearCount = 0;
         var c = new Vector2(at.X, at.Z);
@@ -157,16 +162,19 @@ public class SpiderLegs : MonoBase
         float reach = Upper * MathF.Cos(pitch) + Lower * MathF.Cos(pitch + bend);
         float height = -Upper * MathF.Sin(pitch) - Lower * MathF.Sin(pitch + bend);
         float knee = Upper * MathF.Cos(pitch);
-        float scale = Vector3.Distance(leg.Knee.Position, leg.Hip.Position) / Upper;
-        if (scale < 1e-4f) scale = 1f;
-        var hip = leg.Hip.Position;
-        float free = (Ray(new Vector2(hip.X, hip.Z), Flat(leg.Pivot.Forward), hip.Y, out float ground) - Margin) / scale;
+        float scale = _scale;
+        // the hip sits on the pivot, which only turns: its place is the body's, whatever the turn
+        var body = leg.Pivot.Parent;
+        var hip = leg.Pivot.Position;
+        if (body != _body) { _body = body; _bodyRotation = body == null ? Quaternion.Identity : body.Rotation; }
+        var along = Vector3.Transform(Vector3.UnitZ, _bodyRotation * leg.Pivot.LocalRotation);
+        float free = (Ray(new Vector2(hip.X, hip.Z), Flat(along), hip.Y, out float ground) - Margin) / scale;
         if (free < 0) free = 0;
         // open out eased, close at once (a wall is never entered to make the motion smoother)
         leg.Reach = free < leg.Reach ? free : leg.Reach + (free - leg.Reach) * ease;
         float limit = MathF.Min(leg.Reach, free);
         // never below the floor under the hip
-        float floor = -(hip.Y - MathF.Max(Transform.Position.Y, ground)) / scale + 0.05f;
+        float floor = -(hip.Y - MathF.Max(_floorY, ground)) / scale + 0.05f;
         if (MathF.Max(reach, knee) > limit) Bend(limit, MathF.Min(reach, limit), MathF.Max(height, floor), floor, out pitch, out bend);
         leg.Hip.LocalRotation = leg.AnimHip * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch - AngleAbout(leg.AnimHip, 0));
         leg.Knee.LocalRotation = leg.AnimKnee * Quaternion.CreateFromAxisAngle(Vector3.UnitX, bend - AngleAbout(leg.AnimKnee, 0));
