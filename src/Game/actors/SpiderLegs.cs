@@ -32,7 +32,9 @@ public class SpiderLegs : MonoBase
     /// <summary>Share of the way to the body's axis the legs swing when squeezed most.</summary>
     [Limit(0, 1)] public float Squeeze = 0.45f;
 
-    // How far a leg can reach at most, and how near a box must come to matter (metres, world).
+    // The step ahead the free width is also measured from (a bend felt before it is reached), the
+    // longest free distance a ray reports (metres, world), and the most boxes kept near the spider
+    // (a run's walls, posts and props come to a few dozen).
     const float ProbeAhead = 1f, RayCap = 4f;
     const int MaxNear = 96;
 
