@@ -28,7 +28,7 @@ public class LightChoiceTests
     // near lamp, far lamp at the edge of its reach: the far one is left out
     [InlineData(4.9f, 0b01, 0b00)]
     // far lamp giving a bit under a quarter: kept, dimmed
-    [InlineData(3.9f, 0b11, 0b10)]
+    [InlineData(2.5f, 0b11, 0b10)]
     // far lamp as strong as the near one at the box: both, in full
     [InlineData(1.0f, 0b11, 0b00)]
     // out of reach
@@ -52,8 +52,7 @@ public class LightChoiceTests
         {
             var at = new Vector3(1 + d, 1, 0);
             int mask = Choose(out int faded, out var fade, (new Vector3(0, 3, 0), 0, 5f, 2f), (at, 0, 5f, 2f));
-            float x2 = d * d / 25f;
-            float full = (1 - x2) * (1 - x2);
+            float full = Engine.LightFalloff.Attenuation(d * d, 5f);
             float sent = (mask & 2) == 0 ? 0 : full * ((faded & 2) != 0 ? fade[1] : 1);
             if (!float.IsNaN(last)) Assert.True(MathF.Abs(sent - last) < 0.02f, $"a jump at {d:0.00} m: {last:0.000} -> {sent:0.000}");
             last = sent;

@@ -227,7 +227,7 @@ public static class Baker
         float x2 = d2 / (l.Range * l.Range);
         if (x2 >= 1) return Vector3.Zero;
         var dirTo = d / MathF.Sqrt(MathF.Max(d2, 1e-8f));
-        float att = (1 - x2) * (1 - x2);
+        float att = LightFalloff.Attenuation(d2, l.Range);
         if (l.Type == LightType.Spot)
         {
             float cosCone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);

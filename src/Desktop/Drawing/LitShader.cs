@@ -1,5 +1,6 @@
 // The surface shader of the 3D view: per-pixel light from up to MaxLights lights (point with a
-// smooth range falloff, spot with a soft cone edge, directional), the scene's ambient colour,
+// softened inverse-square falloff that ends at its range (Engine.LightFalloff), spot with a soft
+// cone edge, directional), the scene's ambient colour,
 // a faint wet highlight, emission, and exponential fog by distance from the eye. Pictures and
 // colours are sRGB; light adds up in linear space and the result goes back to sRGB, which
 // keeps the falloff into darkness gradual instead of muddy. (Gamma 2 rather than 2.2: a
@@ -81,6 +82,7 @@ public sealed unsafe class LitShader
         uniform vec4 colDiffuse;
         uniform vec3 emission;      // linear
         uniform vec3 ambient;       // linear
+        uniform float exposure;     // the player's brightness as a gain on baked light (dynamic lights and ambient carry it already)
         uniform vec3 fogColor;      // linear
         uniform float fogDensity;
         uniform vec3 viewPos;
@@ -110,7 +112,7 @@ public sealed unsafe class LitShader
             vec4 lm = texture(lightmap, fragLm);
             int idx = int(texelFetch(lightIndex, ivec2(fragLm * lmSize), 0).r * 255.0 + 0.5);
             float k = idx < 32 ? bakedScale[idx] : 1.0;
-            vec3 diffuse = lm.rgb * lm.rgb * 4.0 * (1.0 - lm.a + lm.a * k);
+            vec3 diffuse = lm.rgb * lm.rgb * 4.0 * (1.0 - lm.a + lm.a * k) * exposure;
         #else
             vec3 diffuse = ambient;
         #endif
@@ -137,11 +139,13 @@ public sealed unsafe class LitShader
                 else
                 {
                     vec3 d = pt.xyz - fragPosition;
-                    float x2 = dot(d, d) / (dr.w * dr.w);
+                    float d2 = dot(d, d);
+                    float x2 = d2 / (dr.w * dr.w);
                     if (x2 >= 1.0) continue;
-                    l = d * inversesqrt(max(dot(d, d), 1e-8));
+                    l = d * inversesqrt(max(d2, 1e-8));
+                    // Engine.LightFalloff: a softened inverse square inside a window that ends at the range.
                     att = 1.0 - x2;
-                    att *= att;
+                    att *= att * FALLOFF_GAIN / (FALLOFF_SOFT2 + d2);
                     if (pt.w > 0.5)
                     {
                         float c = dot(-l, dr.xyz);
@@ -166,6 +170,9 @@ public sealed unsafe class LitShader
         }
         """;
 
+    static readonly string FalloffDefines = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"#define FALLOFF_SOFT2 {Engine.LightFalloff.Soft * Engine.LightFalloff.Soft:0.0###}\n#define FALLOFF_GAIN {Engine.LightFalloff.Soft * Engine.LightFalloff.Soft + Engine.LightFalloff.BaseDistance * Engine.LightFalloff.BaseDistance:0.0###}\n");
+
     // How many lights a variant's loop runs over, by slot; a surface takes the smallest that holds
     // its lights (the last one stops early, at the cost of a wasted round).
     static readonly int[] SlotLights = { 0, 1, 2, 8 };
@@ -179,7 +186,7 @@ public sealed unsafe class LitShader
     sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int Tiling, UvOffset, Emission, Ambient, FogColor, FogDensity, ViewPos, LightCount, LightPosType, LightDirRange, LightColorCone;
+        public readonly int Tiling, UvOffset, Emission, Ambient, Exposure, FogColor, FogDensity, ViewPos, LightCount, LightPosType, LightDirRange, LightColorCone;
         public readonly int LmRect, LmSize, BakedScale, EyeLight;
         public readonly bool Lightmap, Unlit;
         public int UploadedMask = -1;
@@ -191,7 +198,7 @@ public sealed unsafe class LitShader
         public Program(string defines, bool lightmap, bool unlit)
         {
             Lightmap = lightmap; Unlit = unlit;
-            var s = Raylib.LoadShaderFromMemory("#version 330\n" + defines + VertexSource, "#version 330\n" + defines + FragmentSource);
+            var s = Raylib.LoadShaderFromMemory("#version 330\n" + defines + VertexSource, "#version 330\n" + defines + FalloffDefines + FragmentSource);
             s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(s, "matModel");
             s.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(s, "matNormal");
             Shader = s;
@@ -199,6 +206,7 @@ public sealed unsafe class LitShader
             UvOffset = Raylib.GetShaderLocation(s, "uvOffset");
             Emission = Raylib.GetShaderLocation(s, "emission");
             Ambient = Raylib.GetShaderLocation(s, "ambient");
+            Exposure = Raylib.GetShaderLocation(s, "exposure");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
             ViewPos = Raylib.GetShaderLocation(s, "viewPos");
@@ -226,7 +234,7 @@ public sealed unsafe class LitShader
 
     // The pass's values, sent to each variant when it is next used.
     Vector3 _eye, _ambient, _fog;
-    float _fogDensity;
+    float _fogDensity, _exposure = 1f;
     int _sceneVersion, _lightmapVersion, _lightsVersion;
     Vector2 _lmSize;
     float[] _bakedScale = new float[1];
@@ -268,10 +276,11 @@ public sealed unsafe class LitShader
         }
     }
 
-    /// <summary>Values shared by every surface of a pass.</summary>
-    public void SetScene(Vector3 eye, Vector3 ambientLinear, Vector3 fogLinear, float fogDensity)
+    /// <summary>Values shared by every surface of a pass; exposure scales the baked light (the
+    /// player's brightness: the ambient and the lights given here carry it already).</summary>
+    public void SetScene(Vector3 eye, Vector3 ambientLinear, Vector3 fogLinear, float fogDensity, float exposure = 1f)
     {
-        _eye = eye; _ambient = ambientLinear; _fog = fogLinear; _fogDensity = fogDensity;
+        _eye = eye; _ambient = ambientLinear; _fog = fogLinear; _fogDensity = fogDensity; _exposure = exposure;
         _sceneVersion++;
     }
 
@@ -314,6 +323,8 @@ public sealed unsafe class LitShader
     // round for every pixel. Between a tenth and a quarter it fades, so that a flickering lamp or
     // a moving model never makes one blink in or out.
     public const float DropBelow = 0.1f, FullAbove = 0.25f;
+    /// <summary>Cosine of the half cone below which a spot counts as a shaded lamp (it sets the bar like a point light).</summary>
+    public const float WideSpotCos = 0f;
     readonly float[] _reach = new float[MaxLights], _fade = new float[MaxLights];
     int _fadedMask;
 
@@ -344,9 +355,10 @@ public sealed unsafe class LitShader
             float x2 = Vector3.DistanceSquared(Vector3.Clamp(at, min, max), at) / (r * r);
             if (x2 >= 1f) continue;
             mask |= 1 << i;
-            reach[i] = strength * (1 - x2) * (1 - x2);
-            // A spot's cone may miss the box, so a spot never sets the bar for the others.
-            if (p.W < 0.5f) best = MathF.Max(best, reach[i]);
+            reach[i] = strength * Engine.LightFalloff.Attenuation(x2 * r * r, r);
+            // A spot's cone may miss the box, so a narrow spot never sets the bar for the others; a
+            // lamp under a shade (a spot wider than a right angle) lights all but what lies above it.
+            if (p.W < 0.5f || c.W < WideSpotCos) best = MathF.Max(best, reach[i]);
         }
         fadedMask = 0;
         if (best <= 0) return mask;
@@ -390,6 +402,7 @@ public sealed unsafe class LitShader
             Raylib.SetShaderValue(p.Shader, p.Ambient, _ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.FogColor, _fog, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+            if (p.Lightmap) Raylib.SetShaderValue(p.Shader, p.Exposure, _exposure, ShaderUniformDataType.Float);
         }
         if (p.Lightmap)
         {

@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer
     readonly Lightmaps _lightmaps;
     Raylib_cs.Material _material;
     int _bakedMask;
+    float _exposure = 1f;
     Lightmaps.Room _sceneRoom;
     static readonly Material DefaultMaterial = new();
 
@@ -119,9 +120,13 @@ public sealed unsafe class SceneRenderer
         var ambient = settings != null ? LitShader.Linear(settings.Ambient) : new Vector3(0.01f);
         var fog = settings != null ? LitShader.Linear(settings.FogColor) : Vector3.Zero;
         float density = settings != null ? Math.Max(0, settings.FogDensity) : 0;
-        // The player's brightness scales the light in the room (ambient and lamps), not the fog.
-        ambient *= PlayerSettings.Brightness * PlayerSettings.Brightness;
-        _shader.SetScene(eye, ambient, fog, density);
+        // The player's brightness is a gain on all light in the room (ambient, lamps and the baked
+        // light alike) but not on the fog: its square in linear light, so the picture's shades
+        // (and the calibration's symbol, which stands for the rooms' darkest step) scale by it.
+        float exposure = PlayerSettings.Brightness * PlayerSettings.Brightness;
+        ambient *= exposure;
+        _exposure = exposure;
+        _shader.SetScene(eye, ambient, fog, density, exposure);
         _lightmaps?.BeginFrame();
         SetLightmapScene();
         Frustum(View * Projection, _planes);
@@ -194,7 +199,7 @@ public sealed unsafe class SceneRenderer
             var m = Interpolation.WorldMatrix(l.Transform);
             var ahead = new Vector3(m.M31, m.M32, m.M33); // the drawn forward (+Z), scaled
             ahead = ahead.LengthSquared() > 1e-12f ? Vector3.Normalize(ahead) : l.Transform.Forward;
-            var color = LitShader.Linear(l.Color) * (l.Intensity * PlayerSettings.Brightness);
+            var color = LitShader.Linear(l.Color) * (l.Intensity * _exposure);
             int type = l.Type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 };
             float cos = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
             int bit = _shader.AddLight(type, m.Translation, ahead, l.Range, color, cos);

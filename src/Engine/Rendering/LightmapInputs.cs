@@ -44,7 +44,7 @@ public sealed class BakedLight
 public sealed class LightmapInputs
 {
     /// <summary>Bump when the bake's method changes, so every lightmap reads as out of date.</summary>
-    public const int FormatVersion = 3;
+    public const int FormatVersion = 4;
 
     /// <summary>Component types that keep an object static (anything else may move it or switch it).</summary>
     public static readonly HashSet<string> StaticComponents = new(StringComparer.Ordinal)

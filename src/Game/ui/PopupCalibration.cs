@@ -50,12 +50,12 @@ public class PopupCalibration : SingletonGame<PopupCalibration>
         PopupBase.Hide();
     }
 
-    // The symbol is lit like a surface in the rooms' shadow, so it brightens with the setting.
+    // The symbol is lit like a surface in the rooms' shadow, so it brightens with the setting as
+    // they do: the setting's gain squared on linear light is the gain itself on the picture's shades.
     public override void Tick()
     {
         if (Symbol == null) return;
-        float b = PlayerSettings.Brightness;
-        float g = System.Math.Clamp(SymbolGrey * b * b, 0f, 1f);
+        float g = System.Math.Clamp(SymbolGrey * PlayerSettings.Brightness, 0f, 1f);
         Symbol.Color = new Color(g, g * 0.95f, g * 0.95f, 1f);
     }
 }
