@@ -13,6 +13,8 @@ public class TextureGenerationTests
         "blood_stain", "ui_panel", "ui_button", "ui_button_red", "icon_music_on", "icon_music_off", "icon_sound_on", "icon_sound_off",
         "icon_home", "icon_replay", "icon_next", "icon_skip", "icon_settings", "icon_close", "ui_bar_frame", "ui_bar_fill",
         "ui_vignette", "stick_base", "stick_knob", "logo_title",
+        "barn_boards", "straw_floor", "hay", "chicken_wire", "feathers", "scratches", "cellar_stone", "flagstones", "workbench",
+        "wet_tiles", "algae_stone", "water", "water_line", "rafters", "webbed_plaster", "dusty_boards",
     };
 
     [Theory, MemberData(nameof(Required))]
@@ -31,6 +33,7 @@ public class TextureGenerationTests
     [InlineData("ui_panel")]
     [InlineData("icon_settings")]
     [InlineData("logo_title")]
+    [InlineData("straw_floor")]
     public void PaintingIsDeterministicAndMatchesTheCommittedFile(string name)
     {
         var texture = Catalog.Find(name);
@@ -52,6 +55,9 @@ public class TextureGenerationTests
 
     [Theory]
     [InlineData("blood_stain", true)]
+    [InlineData("water_line", true)]
+    [InlineData("chicken_wire", true)]
+    [InlineData("wet_tiles", false)]
     [InlineData("icon_close", true)]
     [InlineData("stone_wall", false)]
     [InlineData("floor_tiles", false)]
