@@ -14,7 +14,7 @@ public static class LightFalloff
     /// <summary>Metres over which the inverse square is softened (a lamp's nearest surfaces do not blow out).</summary>
     public const float Soft = 1.5f;
     /// <summary>Distance (metres) at which the light gives its intensity times the window alone.</summary>
-    public const float BaseDistance = 2.5f;
+    public const float BaseDistance = 3f;
     const float Soft2 = Soft * Soft;
     const float Gain = Soft2 + BaseDistance * BaseDistance;
 

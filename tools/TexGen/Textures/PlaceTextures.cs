@@ -174,14 +174,14 @@ public static class PlaceTextures
                 if (y < top || y > bot) continue;
                 float t = (y - top) / (bot - top);
                 float cx = ox + t * 26 + MathF.Sin(t * 3 + i) * 3;
-                float w = 3.2f * MathF.Sin(MathF.PI * MathF.Min(1, t * 1.2f)) + 0.3f;
+                float w = 2.0f * MathF.Sin(MathF.PI * MathF.Min(1, t * 1.2f)) + 0.3f;
                 float d = MathF.Abs(x - cx);
                 float cut = SmoothStep(w + 1, w - 0.5f, d);
                 float lip = SmoothStep(w + 3, w + 1, d) * (1 - cut) * 0.6f;
                 float aa = MathF.Max(cut, lip);
                 if (aa <= alpha) continue;
                 alpha = aa;
-                col = cut > lip ? Hex(0x120c08) : Hex(0x8a7a66) * (0.7f + 0.3f * Fbm(u, v, 32, 2, 1611));
+                col = cut > lip ? Hex(0x2a2018) : Hex(0x9a8a76) * (0.7f + 0.3f * Fbm(u, v, 32, 2, 1611));
             }
             return new Vector4(col, alpha * 0.9f);
         });
