@@ -54,7 +54,8 @@ public class LightChoiceTests
             int mask = Choose(out int faded, out var fade, (new Vector3(0, 3, 0), 0, 5f, 2f), (at, 0, 5f, 2f));
             float full = Engine.LightFalloff.Attenuation(d * d, 5f);
             float sent = (mask & 2) == 0 ? 0 : full * ((faded & 2) != 0 ? fade[1] : 1);
-            if (!float.IsNaN(last)) Assert.True(MathF.Abs(sent - last) < 0.02f, $"a jump at {d:0.00} m: {last:0.000} -> {sent:0.000}");
+            // Steps are judged against what the near lamp gives (it sets the band), 1 m off.
+            if (!float.IsNaN(last)) Assert.True(MathF.Abs(sent - last) < 0.02f * Engine.LightFalloff.Attenuation(1f, 5f), $"a jump at {d:0.00} m: {last:0.000} -> {sent:0.000}");
             last = sent;
         }
     }
