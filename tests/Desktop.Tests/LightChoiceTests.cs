@@ -10,7 +10,10 @@ public class LightChoiceTests
     static readonly Vector3 Min = new(-1, 0, -1), Max = new(1, 2, 1);
 
     // Lights as the shader gets them: position and type, direction and range, colour and cone.
-    static int Choose(out int faded, out float[] fade, params (Vector3 At, int Type, float Range, float Intensity)[] lights)
+    static int Choose(out int faded, out float[] fade, params (Vector3 At, int Type, float Range, float Intensity)[] lights) =>
+        Choose(0.9f, out faded, out fade, lights);
+
+    static int Choose(float spotCone, out int faded, out float[] fade, params (Vector3 At, int Type, float Range, float Intensity)[] lights)
     {
         int n = lights.Length;
         var pos = new Vector4[n]; var dir = new Vector4[n]; var col = new Vector4[n];
@@ -18,7 +21,7 @@ public class LightChoiceTests
         {
             pos[i] = new Vector4(lights[i].At, lights[i].Type);
             dir[i] = new Vector4(0, -1, 0, lights[i].Range);
-            col[i] = new Vector4(lights[i].Intensity, lights[i].Intensity * 0.8f, lights[i].Intensity * 0.5f, 0.9f);
+            col[i] = new Vector4(lights[i].Intensity, lights[i].Intensity * 0.8f, lights[i].Intensity * 0.5f, spotCone);
         }
         fade = new float[n];
         return LitShader.Reaching(pos, dir, col, n, Min, Max, new float[n], fade, out faded);
@@ -66,5 +69,13 @@ public class LightChoiceTests
         // A strong spot right over the box (its cone may miss it) does not push out a modest lamp.
         int mask = Choose(out _, out _, (new Vector3(0, 2.5f, 0), 1, 5f, 20f), (new Vector3(4, 1, 0), 0, 5f, 1f));
         Assert.Equal(0b11, mask);
+    }
+
+    [Fact]
+    public void AShadedLampSetsTheBarLikeAPointLight()
+    {
+        // A hanging lamp is a spot of 160 degrees: right over the box it lights it, so the weak lamp is left out.
+        int mask = Choose(MathF.Cos(80f * MathF.PI / 180f), out _, out _, (new Vector3(0, 2.5f, 0), 1, 5f, 20f), (new Vector3(4, 1, 0), 0, 5f, 1f));
+        Assert.Equal(0b01, mask);
     }
 }

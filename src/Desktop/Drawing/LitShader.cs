@@ -323,8 +323,9 @@ public sealed unsafe class LitShader
     // round for every pixel. Between a tenth and a quarter it fades, so that a flickering lamp or
     // a moving model never makes one blink in or out.
     public const float DropBelow = 0.1f, FullAbove = 0.25f;
-    /// <summary>Cosine of the half cone below which a spot counts as a shaded lamp (it sets the bar like a point light).</summary>
-    public const float WideSpotCos = 0f;
+    /// <summary>Cosine of the half cone below which a spot counts as a shaded lamp (it sets the bar like a
+    /// point light): a spot wider than 120 degrees lights nearly everything in its reach.</summary>
+    public const float WideSpotCos = 0.5f;
     readonly float[] _reach = new float[MaxLights], _fade = new float[MaxLights];
     int _fadedMask;
 
@@ -357,7 +358,7 @@ public sealed unsafe class LitShader
             mask |= 1 << i;
             reach[i] = strength * Engine.LightFalloff.Attenuation(x2 * r * r, r);
             // A spot's cone may miss the box, so a narrow spot never sets the bar for the others; a
-            // lamp under a shade (a spot wider than a right angle) lights all but what lies above it.
+            // lamp under a shade (a very wide spot) lights all but what lies above it.
             if (p.W < 0.5f || c.W < WideSpotCos) best = MathF.Max(best, reach[i]);
         }
         fadedMask = 0;
