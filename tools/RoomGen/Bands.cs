@@ -7,33 +7,45 @@
 namespace RoomGen;
 
 /// <summary>The look of a band of rooms: wall, second wall, floor and ceiling surfaces, fog, ambient,
-/// the lamps' colours, the spot light's name and colour, and a lamp over the pen when the monster needs one.</summary>
+/// the lamps' colours, the spot light's name and colour, and a lamp over the pen when the monster needs one;
+/// its marks down the legs (a wall decal and a floor decal taking turns every MarkEvery metres, or a water
+/// line on both walls: see Places.cs).</summary>
 public sealed record Band(string Monster, int FirstRoom, int LastRoom, Surface Wall, Surface Alt, Surface Floor, Surface Ceiling,
-                          string Fog, double FogDensity, string Ambient, string[] Lamps, string SpotName, string Spot, string PenLamp = null);
+                          string Fog, double FogDensity, string Ambient, string[] Lamps, string SpotName, string Spot, string PenLamp = null,
+                          Surface? WallMark = null, Surface? FloorMark = null, double MarkEvery = 8, bool WaterLine = false);
 
 /// <summary>The band table.</summary>
 public static class Bands
 {
-    /// <summary>Chicken: stone cellars and wooden barns.</summary>
+    // Fog goes to near black in every band: what lies beyond the lamps' pools is dark, not tinted.
+
+    /// <summary>Chicken: a farm: barn boards and old stone, straw on the floor, rafters overhead, warm
+    /// yellow bulbs; claw scratches on the boards and feathers underfoot.</summary>
     public static readonly Band Chicken = new("Chicken", 1, 5,
-        Wall: new("stone_wall", "#b4aca0"), Alt: new("wood_planks", "#a89480"), Floor: new("concrete", "#8e887e"), Ceiling: new("ceiling", "#8a8480"),
-        Fog: "#060508", FogDensity: 0.072, Ambient: "#1e1a20", Lamps: new[] { "#ffb070", "#ffa060", "#ff9a60" }, SpotName: "ColdSpot", Spot: "#7f9cff");
+        Wall: new("barn_boards", "#c4b4a0"), Alt: new("stone_wall", "#a89c8c"), Floor: new("straw_floor", "#c8b8a0"), Ceiling: new("rafters", "#9a8a78"),
+        Fog: "#030202", FogDensity: 0.085, Ambient: "#2a221a", Lamps: new[] { "#ffc878", "#ffb868", "#ffd090" }, SpotName: "ColdSpot", Spot: "#9fb4ff",
+        WallMark: new("scratches", "#ffffffaa"), FloorMark: new("feathers", "#ffffff"));
 
-    /// <summary>Troll: timbered halls and lodges.</summary>
+    /// <summary>Troll: a cellar and workshop: rough stone blocks and brick, flagstones, timber overhead,
+    /// orange bulbs; gouges in the stone and old blood on the flags.</summary>
     public static readonly Band Troll = new("Troll", 6, 9,
-        Wall: new("stone_wall", "#a09484"), Alt: new("wood_planks", "#9a8068"), Floor: new("wood_planks", "#8a7460"), Ceiling: new("wood_planks", "#5a4a3c"),
-        Fog: "#0a0806", FogDensity: 0.07, Ambient: "#221c16", Lamps: new[] { "#ff9a50", "#ffb060", "#ff8a40" }, SpotName: "ColdSpot", Spot: "#8aa0ff");
+        Wall: new("cellar_stone", "#d4c8b8"), Alt: new("brick_dark", "#b09080"), Floor: new("flagstones", "#c4b8a8"), Ceiling: new("wood_planks", "#6a5848"),
+        Fog: "#030201", FogDensity: 0.085, Ambient: "#2a2018", Lamps: new[] { "#ffb060", "#ffc478", "#ff9850" }, SpotName: "ColdSpot", Spot: "#8aa0ff",
+        WallMark: new("scratches", "#ffffffaa"), FloorMark: new("blood_stain", "#a08878"));
 
-    /// <summary>Kraken: wet concrete and rusted pipes.</summary>
+    /// <summary>Kraken: a flooded cistern: wet tiles and algae-covered stone, a concrete vault, cold
+    /// bulbs and the odd sodium lamp; the water's old level marked on both walls.</summary>
     public static readonly Band Kraken = new("Kraken", 10, 15,
-        Wall: new("concrete", "#8a9a94"), Alt: new("metal_rusty", "#8a9088"), Floor: new("concrete", "#5e6e68"), Ceiling: new("metal_rusty", "#5a6660"),
-        Fog: "#0a1a14", FogDensity: 0.068, Ambient: "#142822", Lamps: new[] { "#b8ffd8", "#ffc070", "#a0ffc8" }, SpotName: "ColdSpot", Spot: "#60ffb0");
+        Wall: new("wet_tiles", "#a8b8b0"), Alt: new("algae_stone", "#a0aca4"), Floor: new("algae_stone", "#94a098"), Ceiling: new("concrete", "#5a6660"),
+        Fog: "#010303", FogDensity: 0.09, Ambient: "#182624", Lamps: new[] { "#c0ffe8", "#d0f0ff", "#ffc070" }, SpotName: "ColdSpot", Spot: "#60ffb0",
+        WallMark: new("water_line", "#ffffff"), MarkEvery: 6, WaterLine: true);
 
-    /// <summary>Spider: red brick crypts; a pale bulb over the pen so the dark spider shows against the red rooms.</summary>
+    /// <summary>Spider: a webbed attic: cracked plaster and brick, dusty boards, rafters, red bulbs; a pale
+    /// bulb over the pen so the dark spider shows against the red rooms; scratches and blood.</summary>
     public static readonly Band Spider = new("Spider", 16, 20,
-        Wall: new("brick_dark", "#b09a90"), Alt: new("stone_wall", "#9a8a80"), Floor: new("wood_planks", "#7e7064"), Ceiling: new("ceiling", "#7a6a64"),
-        Fog: "#140606", FogDensity: 0.072, Ambient: "#261416", Lamps: new[] { "#ff4a38", "#ff6a40", "#ffb070" }, SpotName: "RedSpot", Spot: "#ff3020",
-        PenLamp: "#ffd8b0");
+        Wall: new("webbed_plaster", "#b8a89c"), Alt: new("brick_dark", "#b09a90"), Floor: new("dusty_boards", "#b0a498"), Ceiling: new("rafters", "#8a7a6c"),
+        Fog: "#040102", FogDensity: 0.085, Ambient: "#2e1c20", Lamps: new[] { "#ff7a58", "#ff9a70", "#ffd0a0" }, SpotName: "RedSpot", Spot: "#ff3020",
+        PenLamp: "#ffd8b0", WallMark: new("scratches", "#ffffff99"), FloorMark: new("blood_stain", "#c0a8a0"));
 
     /// <summary>Every band in room order.</summary>
     public static readonly Band[] All = { Chicken, Troll, Kraken, Spider };

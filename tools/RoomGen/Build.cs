@@ -56,6 +56,7 @@ public sealed partial class Plan
         }
         path.Add(finish);
         int angryAt = angryLeg is { } al ? path.IndexOf(Legs[al].End) : 4;
+        BandMarks();
         CornerBlocks();
         BuildWalls(); BuildFloors();
         // cameras: the intro camera up in a corner past the pen door, looking back into the pen

@@ -111,7 +111,7 @@ public static class Parts
         return File(new JsonObject
         {
             ["name"] = "Lamp",
-            ["comment"] = "A hanging lamp (origin at the bulb, about 0.15 below the ceiling's cord): a cord, a dark enamel shade over a small bulb in a wire cage, a soft glow round the bulb and a faint pool of its light on the floor 2.85 below. The Light is a warm point light that flickers (LightFlicker); set its Color, Intensity and Range per room. Nothing here casts a shadow or collides. The light hangs just below every solid part of the fixture, so none of them hides it from the way (the room rule looks for it).",
+            ["comment"] = "A hanging lamp (origin at the bulb, about 0.15 below the ceiling's cord): a cord, a dark enamel shade over a small bulb in a wire cage, a soft glow round the bulb and a faint pool of its light on the floor 2.85 below. The Light is a warm spot pointing straight down with a cone of 160 degrees, so the shade keeps the ceiling above it dark; it flickers (LightFlicker); set its Color, Intensity and Range per room. Nothing here casts a shadow or collides. The light hangs just below every solid part of the fixture, so none of them hides it from the way (the room rule looks for it).",
             ["components"] = new JsonArray(),
             ["children"] = A(
                 Part("Cord", (0, 0.42, 0), (0.012, 0.3, 0.012), "cylinder", "#111111"),
@@ -129,9 +129,10 @@ public static class Parts
                 Part("Pool", (0, -2.83, 0), (0.36, 1, 0.36), "plane", "#ffb8701a", "light_pool", unlit: true),
                 new JsonObject
                 {
-                    ["name"] = "Light", ["position"] = V(0, -0.2, 0),
+                    // Pointing down (pitch 90): the shade's rim is where its light ends, so no lamp lights the ceiling.
+                    ["name"] = "Light", ["position"] = V(0, -0.2, 0), ["rotation"] = V(90, 0, 0),
                     ["components"] = A(
-                        new JsonObject { ["type"] = "Light", ["Type"] = "Point", ["Color"] = "#ffb070", ["Intensity"] = 1.6, ["Range"] = 9 },
+                        new JsonObject { ["type"] = "Light", ["Type"] = "Spot", ["Color"] = "#ffb070", ["Intensity"] = 1.6, ["Range"] = 9, ["SpotAngle"] = 160 },
                         new JsonObject { ["type"] = "LightFlicker", ["Depth"] = 0.3, ["Rate"] = 6, ["DipChance"] = 0.25 }),
                 }),
         });

@@ -21,7 +21,8 @@ static class Room10
         p.Pipe(2, 0.5, 8, -1); p.Pipe(4, 1, 12, 1, y: 2.4, thick: 0.22); p.Pipe(6, 2, 14, -1);
         foreach (var t in new[] { 3, 9 }) p.Puddle(p.At(4, t, 0.3), 1.8);
         p.Slime(4, 6, -1); p.Trap(5, 1, 1); p.Slime(6, 6, 1); p.Trap(6, 11, -1);
-        p.Barrel(1, 2, 1);
+        p.DressPenDoor(PenDressing.Flooded);
+        p.Mark(Landmark.Flooded, 4);
         p.LightUp(6, 8);
         return p.Finish("the kraken slides out of a sluice; through the lock, back south along the flooded sluice, east and north up the outflow.");
     }

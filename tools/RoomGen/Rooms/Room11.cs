@@ -21,7 +21,8 @@ static class Room11
         p.Pipe(2, 1, 9, 1); p.Pipe(4, 2, 8, -1); p.Pipe(5, 2, 9, 1);
         p.Puddle(p.At(2, 5, 0.3)); p.Puddle(p.At(5, 6, -0.3), 1.5);
         p.Trap(3, 0.5, -1); p.Slime(5, 5, -1); p.Trap(6, 11.5, -1); p.Slime(6, 10, -1);
-        p.Barrel(1, 2, 1);
+        p.DressPenDoor(PenDressing.Pump);
+        p.Mark(Landmark.BigValve, 6, 6, 1);
         p.LightUp(5, 5);
         return p.Finish("south through the pump room, west along the duct and straight back east beside it, down the drop and west along the gallery.");
     }

@@ -21,7 +21,7 @@ static class Room12
         foreach (var t in new[] { 2.0, 5.0, 8.0 }) p.Pillar(p.At(3, t, p.SideLat(3, 0.8, -1)), 0.8, new Surface("metal_rusty", "#7e8a84"), round: true);
         p.Trap(2, 0.5, 1); p.Slime(4, 4, -1); p.Trap(7, 9.5, 1); p.Slime(7, 11, -1);
         p.Pipe(7, 0.5, 15, -1, y: 2.9); p.Puddle(p.At(7, 8, 0.4), 2.0);
-        p.Barrel(1, 2, -1);
+        p.DressPenDoor(PenDressing.Outfall);
         p.LightUp(7, 8);
         return p.Finish("a valve room east, back west between rusted tanks, south, a short hook and the long riser east to the exit.");
     }

@@ -20,7 +20,8 @@ static class Room14
         p.Pipe(3, 3, 12, 1); p.Pipe(5, 3, 11, -1, y: 2.5);
         foreach (var t in new[] { 4, 9 }) p.Puddle(p.At(5, t, 0.4), 2.0);
         p.Trap(3, 9.75, -1); p.Slime(3, 6, 1); p.Trap(5, 10.75, 1); p.Slime(5, 9, -1); p.Trap(6, 1, -1);
-        p.Barrel(1, 2, -1);
+        p.DressPenDoor(PenDressing.Cistern);
+        p.Mark(Landmark.Flooded, 5);
         p.LightUp(5, 6);
         return p.Finish("west up the hall, back east along the gallery, west again through the cistern: three runs side by side, then north up the outflow.");
     }

@@ -21,7 +21,8 @@ static class Room15
         foreach (var t in new[] { 4, 9, 14, 19 }) p.Pillar(p.At(6, t, p.SideLat(6, 0.7, t % 2 != 0 ? 1 : -1)), 0.7, new Surface("metal_rusty", "#7e8a84"));
         p.Pipe(4, 0.5, 11, -1, y: 2.8); p.Pipe(6, 3, 20, 1);
         p.Trap(4, 10.75, 1); p.Slime(5, 4, -1); p.Trap(6, 11, -1); p.Slime(6, 16.5, 1);
-        p.Puddle(p.At(2, 5, 0.3), 2.0); p.Barrel(1, 2, 1);
+        p.Puddle(p.At(2, 5, 0.3), 2.0);
+        p.DressPenDoor(PenDressing.Turbine);
         p.LightUp(6, 11);
         return p.Finish("east through the filter room, back west along the culvert, north up the shaft and a long run east through the turbine hall.", angryLeg: 5);
     }

@@ -19,8 +19,10 @@ static class Room16
         p.Next("Exit", N, 6, 3.5, Link.Gap);
         p.Webs(4.5);
         p.Trap(2, 0.5, -1); p.Slime(4, 4, -1); p.Trap(5, 10.75, 1); p.Slime(5, 13, -1);
-        p.Crate(1, 2, 1, 0.8, 30); p.Barrel(3, 10, -1);
+        p.Barrel(3, 10, -1);
         p.Stain(p.At(3, 7, -0.3), 1.4);
+        p.DressPenDoor(PenDressing.Cage);
+        p.Mark(Landmark.Cage, 5, 9, -1);
         p.LightUp(5, 8);
         return p.Finish("the spider drops from its nest; back south through a webbed hollow, west along the gut and north up the crawl to the exit.");
     }

@@ -22,7 +22,8 @@ static class Room17
         p.Next("Exit", N, 6, 3.5, Link.Gap);
         p.Webs(3.5);
         p.Slime(5, 4, -1); p.Trap(3, 2.5, 1); p.Slime(7, 4, -1); p.Trap(9, 2, 1);
-        p.Crate(1, 2, -1, 0.7, 10);
+        p.DressPenDoor(PenDressing.Cocoons);
+        p.Mark(Landmark.Cocoons, 5, 2.5, 1);
         p.LightUp(5, 4, 6.0);
         return p.Finish("south from the loft and back north, then a narrow stair of webbed runs zig-zagging north-east.");
     }

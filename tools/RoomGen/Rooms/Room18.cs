@@ -26,7 +26,7 @@ static class Room18
             p.Prop(egg);
         }
         p.Trap(3, 10.75, -1); p.Slime(3, 7, -1); p.Trap(5, 11.25, -1); p.Slime(5, 6, 1); p.Trap(6, 1, 1);
-        p.Barrel(1, 2, 1);
+        p.DressPenDoor(PenDressing.Eggs);
         p.LightUp(5, 8);
         return p.Finish("south from the attic, back north along the gallery, south again past the eggs: three runs side by side with the spider behind the walls.");
     }

@@ -1,4 +1,4 @@
-// Room 2, the ward: beds along the run back west, the second tutorial page.
+// Room 2, the henhouse: beds along the run back west, the second tutorial page.
 using System.Text.Json.Nodes;
 using static RoomGen.Bands;
 using static RoomGen.Plan;
@@ -10,7 +10,7 @@ static class Room2
 {
     public static (JsonObject, RoomReport) Build()
     {
-        var p = new Plan(2, "The ward");
+        var p = new Plan(2, "The henhouse");
         p.Pen(-16, 0, E, 4, 4);
         p.Next("Corridor", E, 23, 3.5, Link.Locked);
         p.Next("Ward", N, 9, 3);
@@ -26,8 +26,8 @@ static class Room2
             p.Prop(Box($"Bed{k++}", (q.X, 0.35, q.Z), (1.8, 0.7, 0.9), "wood_planks", "#d0c8c0", (1, 1)));
         }
         p.Slime(2, 5, 1); p.Trap(3, 11, -1); p.Trap(2, 1, 1);
-        p.Barrel(1, 2, -1);
         p.Stain(p.At(1, 6, 0.5), 1.8); p.Stain(p.At(3, 4, -0.3), 2.0, yaw: 30);
+        p.DressPenDoor(PenDressing.Nests);
         p.LightUp(3, 6);
         return p.Finish("a long corridor east, north into the ward, back west past the beds and north to the exit.");
     }

@@ -20,7 +20,8 @@ static class Room20
         p.Next("Exit", E, 6, 3.5, Link.Gap);
         p.Webs(3.5);
         p.Trap(3, 10.75, -1); p.Slime(5, 5, 1); p.Trap(5, 12, -1); p.Slime(7, 4, 1); p.Trap(8, 9.5, 1);
-        p.Barrel(1, 2, -1);
+        p.DressPenDoor(PenDressing.Lair);
+        p.Mark(Landmark.Eggs, 8, 3.5, -1);
         p.LightUp(5, 9);
         return p.Finish("the last room: a snake of four runs side by side, each turning back beside the one before, the spider behind every wall, then the throat east to the exit.", angryLeg: 5);
     }

@@ -18,8 +18,10 @@ static class Room4
         p.Next("Stair", N, 6, 3);
         p.Next("Exit", N, 6, 3.5, Link.Gap);
         p.Trap(3, 10.75, 1); p.Slime(3, 9, -1); p.Trap(4, 1, -1); p.Slime(5, 3, 1);
-        p.Crate(1, 2, 1, 0.8, 15); p.Barrel(1, 10, -1);
+        p.Barrel(1, 10, -1);
         p.Stain(p.At(1, 6, 0.5), 1.5); p.Stain(p.At(3, 3, 0.3), 1.3);
+        p.DressPenDoor(PenDressing.Granary);
+        p.Mark(Landmark.HayWall, 3, 4.5, -1);
         p.LightUp(1, 10);
         return p.Finish("north through the barn, straight back south through the loft beside it (the chicken runs the other way behind the boards), east and north to the exit.");
     }

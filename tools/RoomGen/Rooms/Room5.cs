@@ -20,6 +20,8 @@ static class Room5
         p.Trap(3, 10.5, -1); p.Slime(3, 8, -1); p.Trap(4, 2, -1); p.Slime(5, 5, -1);
         p.Crate(1, 3, -1, 0.8, 20); p.Barrel(1, 8, 1);
         p.Stain(p.At(1, 6, 0.6), 1.8); p.Stain(p.At(4, 3, 0.3), 1.2, yaw: 50);
+        p.DressPenDoor(PenDressing.Wheel);
+        p.Mark(Landmark.Coop, 4, 5.5, 1);
         p.LightUp(3, 6);
         return p.Finish("east down the hall, back west beside it, north along the run and east across the yard into the shed.");
     }

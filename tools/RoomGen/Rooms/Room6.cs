@@ -19,8 +19,9 @@ static class Room6
         p.Next("Exit", N, 6, 3.5, Link.Gap, wall: Troll.Alt);
         for (int t = 3; t < 24; t += 5) p.Beam(5, t);
         p.Trap(3, 10.75, 1); p.Slime(4, 4, 1); p.Trap(5, 12, -1); p.Slime(5, 15, 1); p.Trap(5, 19, -1);
-        p.Barrel(1, 2, -1); p.Crate(5, 22, 1, 0.8, 10);
+        p.Crate(5, 22, 1, 0.8, 10);
         foreach (var t in new[] { 6, 16 }) p.Stain(p.At(5, t, 0.6), 1.8, yaw: t * 7);
+        p.DressPenDoor(PenDressing.Larder);
         p.LightUp(5, 12);
         return p.Finish("the troll's gate; back south along the gallery beside it, west, and up a long beamed hall to the exit.", angryLeg: 4);
     }
