@@ -41,11 +41,11 @@ public static class Bands
         WallMark: new("water_line", "#ffffff"), MarkEvery: 6, WaterLine: true);
 
     /// <summary>Spider: a webbed attic: cracked plaster and brick, dusty boards, rafters, red bulbs; a pale
-    /// bulb over the pen so the dark spider shows against the red rooms; scratches and blood.</summary>
+    /// bulb over the pen so the dark spider shows against the red rooms; blood on the walls and floor.</summary>
     public static readonly Band Spider = new("Spider", 16, 20,
         Wall: new("webbed_plaster", "#b8a89c"), Alt: new("brick_dark", "#b09a90"), Floor: new("dusty_boards", "#b0a498"), Ceiling: new("rafters", "#8a7a6c"),
-        Fog: "#040102", FogDensity: 0.085, Ambient: "#2e1c20", Lamps: new[] { "#ff7a58", "#ff9a70", "#ffd0a0" }, SpotName: "RedSpot", Spot: "#ff3020",
-        PenLamp: "#ffd8b0", WallMark: new("scratches", "#ffffff99"), FloorMark: new("blood_stain", "#c0a8a0"));
+        Fog: "#040102", FogDensity: 0.085, Ambient: "#36242a", Lamps: new[] { "#ff7a58", "#ff9a70", "#ffd0a0" }, SpotName: "RedSpot", Spot: "#ff3020",
+        PenLamp: "#ffd8b0", WallMark: new("blood_stain", "#a08890aa"), FloorMark: new("blood_stain", "#c0a8a0"));
 
     /// <summary>Every band in room order.</summary>
     public static readonly Band[] All = { Chicken, Troll, Kraken, Spider };

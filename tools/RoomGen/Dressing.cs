@@ -155,7 +155,7 @@ public sealed partial class Plan
         var p = At(leg, t, side * (w / 2 - size * 0.35));
         double yaw = d.X == 0 ? 0 : 90;
         double roll = d.X == 0 ? -side * 40 : side * 40;
-        var kids = new JsonNode[] { Box("Strands", (0, 0, 0), (size, size, size), null, "#ffffff", solid: false, shape: "web", emit: "#1a1612", shadows: false) };
+        var kids = new JsonNode[] { Box("Strands", (0, 0, 0), (size, size, size), null, "#ffffff", solid: false, shape: "web", emit: "#3a3228", shadows: false) };
         Props.Add(Group($"Web{Props.Count}", kids, pos: (R3(p.X), H - size * 0.35, R3(p.Z)), rot: V(0, yaw, roll)));
     }
 

@@ -258,7 +258,7 @@ public sealed partial class Plan
     /// <summary>A big web sheet slanted across a corner (the model web).</summary>
     public void WebSheet(P p, double size, double yaw)
         => Props.Add(Group(PropName("WebSheet"),
-            new JsonNode[] { Box("Strands", (0, 0, 0), (size, size, size), null, "#ffffff", solid: false, shape: "web", emit: "#1a1612", shadows: false) },
+            new JsonNode[] { Box("Strands", (0, 0, 0), (size, size, size), null, "#ffffff", solid: false, shape: "web", emit: "#3a3228", shadows: false) },
             pos: (R3(p.X), H - size * 0.4, R3(p.Z)), rot: V(0, R3(yaw), 0)));
 
     /// <summary>A spider's egg standing on the floor (solid).</summary>
