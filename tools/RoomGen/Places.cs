@@ -247,6 +247,21 @@ public sealed partial class Plan
         Props.Add(Group(PropName("BigValve"), kids, pos: (R3(p.X), 2.45, R3(p.Z)), rot: V(0, InwardYaw(leg, side), 0)));
     }
 
+    /// <summary>The mouth of a big drain pipe low out of a leg's wall, dark inside, with a slick of water
+    /// below it (solid: it stands on the floor).</summary>
+    public void Outfall(int leg, double t, int side)
+    {
+        var p = WallPoint(leg, t, side, 0.5);
+        var kids = new JsonNode[]
+        {
+            Box("Mouth", (0, 0, 0), (0.95, 0.25, 0.95), "metal_rusty", "#6a7a72", (2, 0.5), solid: false, shape: "cylinder", rot: V(90, 0, 0)),
+            Box("Lip", (0, 0, -0.25), (1.05, 1.05, 1.6), "metal_rusty", "#4a5a52", solid: false, shape: "torus", rot: V(90, 0, 0)),
+            Box("Dark", (0, 0, -0.255), (0.8, 0.01, 0.8), null, "#020303", solid: false, shape: "cylinder", rot: V(90, 0, 0), unlit: true, shadows: false),
+        };
+        Props.Add(Group(PropName("Outfall"), kids, pos: (R3(p.X), 0.55, R3(p.Z)), rot: V(0, InwardYaw(leg, side), 0),
+            comps: A(new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(1.0, 1.1, 0.5) })));
+    }
+
     /// <summary>A rusted tank floor to ceiling (round, solid).</summary>
     public void Tank(P p, double s = 1.2)
     {
@@ -344,10 +359,10 @@ public sealed partial class Plan
                 Tank(at(1.2, -wallLat(0.75)), 1.0); Valve(g, 1.6, 1, 2.2); Water(at(1.8, 0.6), 2.0, 2.4, fy);
                 break;
             case PenDressing.Outfall:
-                Water(at(1.8), w - 0.3, 3.6, fy); Tank(at(1.0, wallLat(0.7)), 0.9); Tank(at(1.0, -wallLat(0.7)), 0.9);
+                Water(at(1.8), w - 0.3, 3.6, fy); Outfall(g, 1.7, -1); WallMark(g, 1.8, 1, "water_line", 3.0, 1.0, 0.9);
                 break;
             case PenDressing.Sump:
-                Water(at(1.6), w - 0.3, 3.2, fy); Valve(g, 0.9, -1, 2.0); Valve(g, 2.2, 1, 2.5); WallMark(g, 2.0, -1, "water_line", 2.5, 1.0, 1.2);
+                Water(at(1.6), w - 0.3, 3.2, fy); BigValve(g, 1.6, -1); WallMark(g, 2.0, 1, "water_line", 2.5, 1.0, 1.2);
                 break;
             case PenDressing.Cistern:
                 Water(at(1.8), w - 0.3, 3.6, fy); Tank(at(1.3, -wallLat(0.75)), 1.0); WallMark(g, 2.0, 1, "water_line", 3.0, 1.0, 1.0);
