@@ -21,7 +21,7 @@ public enum PenDressing
 }
 
 /// <summary>A thing of a room's own along its way.</summary>
-public enum Landmark { Scarecrow, HayWall, Coop, Bench, Hooks, Flooded, BigValve, Cage, Cocoons, Eggs }
+public enum Landmark { Scarecrow, HayWall, Coop, Bench, Hooks, Anvil, Flooded, BigValve, Cage, Cocoons, Eggs, Sheeted }
 
 public sealed partial class Plan
 {
@@ -310,6 +310,37 @@ public sealed partial class Plan
             comps: A(new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(0.6, 2.3, 0.4), ["Center"] = V(0, 1.15, 0) })));
     }
 
+    /// <summary>An anvil on an oak stump against a leg's wall.</summary>
+    public void Anvil(int leg, double t, int side)
+    {
+        var p = WallPoint(leg, t, side, 0.8);
+        var kids = new JsonNode[]
+        {
+            Box("Stump", (0, 0.32, 0), (0.7, 0.32, 0.7), "workbench", "#7a6050", (1, 0.5), solid: false, shape: "cylinder"),
+            Box("Waist", (0, 0.72, 0), (0.28, 0.16, 0.2), "metal_rusty", "#3a3836", solid: false),
+            Box("Face", (0, 0.88, 0), (0.6, 0.16, 0.26), "metal_rusty", "#4a4846", solid: false),
+            Box("Horn", (0.42, 0.88, 0), (0.22, 0.3, 0.22), "metal_rusty", "#4a4846", solid: false, shape: "cone", rot: V(0, 0, -90)),
+            Box("Hammer", (-0.1, 0.99, 0.05), (0.32, 0.05, 0.05), "workbench", "#a08a70", solid: false),
+            Box("HammerHead", (-0.28, 0.99, 0.05), (0.07, 0.07, 0.12), "metal_rusty", "#3a3a38", solid: false),
+        };
+        Props.Add(Group(PropName("Anvil"), kids, pos: (R3(p.X), 0, R3(p.Z)), rot: V(0, InwardYaw(leg, side), 0),
+            comps: A(new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(0.8, 1.0, 0.8), ["Center"] = V(0, 0.5, 0) })));
+    }
+
+    /// <summary>Furniture under dust sheets against a leg's wall: a long chest and a tall shape beside it.</summary>
+    public void Sheeted(int leg, double t, int side)
+    {
+        var p = WallPoint(leg, t, side, 0.7);
+        var kids = new JsonNode[]
+        {
+            Box("Chest", (0, 0.45, 0), (1.4, 0.9, 0.7), "webbed_plaster", "#c8c0b0", (1, 1), solid: false),
+            Box("Drape", (0, 0.92, 0), (1.5, 0.06, 0.78), "webbed_plaster", "#d0c8b8", solid: false),
+            Box("Tall", (0.95, 0.85, 0.05), (0.5, 0.85, 0.45), "webbed_plaster", "#c0b8a8", solid: false, shape: "capsule"),
+        };
+        Props.Add(Group(PropName("Sheeted"), kids, pos: (R3(p.X), 0, R3(p.Z)), rot: V(0, InwardYaw(leg, side), 0),
+            comps: A(new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(2.0, 1.8, 0.7), ["Center"] = V(0.25, 0.9, 0) })));
+    }
+
     // ---- a room's own ---------------------------------------------------------------------------------
 
     /// <summary>Dress the first metres past the pen door, which the intro camera frames from up in its
@@ -405,6 +436,8 @@ public sealed partial class Plan
             case Landmark.Hooks:
                 for (int k = 0; k < 4; k++) Hang(At(leg, t + k * 1.2, side * (w / 2 - 0.55) * (k % 2 != 0 ? 1 : 0.8)), Hung.Meat, 0.45, 0.6);
                 break;
+            case Landmark.Anvil: Anvil(leg, t, side); break;
+            case Landmark.Sheeted: Sheeted(leg, t, side); break;
             case Landmark.Flooded: FloodLeg(leg); break;
             case Landmark.BigValve: BigValve(leg, t, side); break;
             case Landmark.Cage: Hang(At(leg, t, side * (w / 2 - 0.75)), Hung.Cage, 0.2); break;

@@ -23,6 +23,7 @@ static class Room19
         p.Webs(4.0);
         p.Trap(3, 0.5, -1); p.Slime(5, 5, -1); p.Trap(8, 9.5, 1); p.Slime(8, 13, 1); p.Trap(8, 11.5, 1);
         p.DressPenDoor(PenDressing.Tomb);
+        p.Mark(Landmark.Sheeted, 4, 6, 1);
         p.LightUp(8, 9);
         return p.Finish("through the crypt and the nave, back east along the aisle, down the stairs, a hook round the tomb and west through the vault of pillars.", angryLeg: 5);
     }

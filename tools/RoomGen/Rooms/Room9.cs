@@ -22,6 +22,7 @@ static class Room9
         p.Crate(5, 14, -1, 0.8, 15);
         p.Stain(p.At(4, 6, 0.4), 2.0); p.Stain(p.At(5, 4, 0.2), 1.3);
         p.DressPenDoor(PenDressing.Slab);
+        p.Mark(Landmark.Anvil, 5, 6, 1);
         p.LightUp(4, 7);
         return p.Finish("a cellar west, back east through the vault beside it, south between the pillars and west to the exit.", angryLeg: 4);
     }
