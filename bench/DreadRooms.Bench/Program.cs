@@ -159,3 +159,63 @@ public class TriggerBench
     [Benchmark]
     public void PhysicsStep() => World.GetSystem<PhysicsSystem>().Step();
 }
+
+/// <summary>Room 1 with 10,000 extra solid boxes on a 2 m lattice beside the room (a large level):
+/// what the player's mover and the renderer's gathering of cameras, lights and surfaces cost.</summary>
+[MemoryDiagnoser]
+public class ColliderBench
+{
+    [Params(0, 10_000)]
+    public int Colliders;
+
+    CharacterMover _mover;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToStderr = false;
+        LaunchOptions.Room = 1;
+        GameHost.Boot(new HostOptions
+        {
+            DataDir = Path.Combine(Path.GetTempPath(), "dr-bench-colliders"),
+            ContentDir = Assets.LocateRoot(),
+            LogToFile = false,
+            GameAssemblies = { typeof(Marlin.MonoBase).Assembly },
+        });
+        GameHost.RunHeadless(180);
+        int side = (int)Math.Ceiling(Math.Sqrt(Math.Max(1, Colliders)));
+        for (int i = 0; i < Colliders; i++)
+        {
+            var go = new GameObject("Crate" + i);
+            go.Transform.Position = new System.Numerics.Vector3(60 + (i % side) * 2f, 0.5f, (i / side - side / 2) * 2f);
+            go.AddComponent<BoxCollider>();
+        }
+        GameHost.RunHeadless(2);
+        _mover = World.FindFirst<CharacterMover>() ?? throw new InvalidOperationException("room 1 has no mover");
+    }
+
+    /// <summary>One step of the player's mover (input, look, walk, gravity, slide against the solids near it).</summary>
+    [Benchmark]
+    public void Mover() => _mover.Tick();
+
+    /// <summary>What the renderer gathers each frame by walking every component: the camera, the
+    /// render settings, the lights and the surfaces.</summary>
+    [Benchmark]
+    public int GatherByScan()
+    {
+        int n = 0;
+        var all = World.Components;
+        Camera best = null;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Camera c && c.IsActiveAndEnabled && (best == null || c.Priority > best.Priority)) best = c;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is RenderSettings s && s.IsActiveAndEnabled) { n++; break; }
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Light l && l.IsActiveAndEnabled && l.Intensity > 0) n++;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is MeshRenderer mr && mr.IsActiveAndEnabled) n++;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Canvas cv && cv.IsActiveAndEnabled) n++;
+        return best == null ? n : n + 1;
+    }
+}
