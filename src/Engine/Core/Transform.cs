@@ -22,6 +22,25 @@ public sealed class Transform
     // Its place in the renderer's record of states between steps (Interpolation), or -1.
     internal int _keptSlot = -1;
 
+    // The journal of moves: each transform whose own values or parent changed enters it once
+    // until it is read, so the collider registry refiles only what may have moved (the colliders
+    // on these transforms and below them) instead of looking at every collider. Kept only while
+    // some reader wants it (JournalOn).
+    internal static readonly List<Transform> Journal = new();
+    internal static bool JournalOn;
+    static int _journalRound = 1;
+    int _journalledIn;
+
+    /// <summary>Empty the journal after reading it: a transform moved from now on enters it again.</summary>
+    internal static void ClearJournal() { Journal.Clear(); _journalRound++; }
+
+    void Moved() { _local++; Journalled(); }
+
+    void Journalled()
+    {
+        if (JournalOn && _journalledIn != _journalRound) { _journalledIn = _journalRound; Journal.Add(this); }
+    }
+
     internal Transform(GameObject owner) { GameObject = owner; }
 
     /// <summary>The scene object this transform places.</summary>
@@ -38,11 +57,11 @@ public sealed class Transform
     public List<Transform> Children => _children;
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _local++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _local++; } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _local++; } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.Euler(value); }
@@ -154,6 +173,7 @@ public sealed class Transform
         else GameObject.Scene?.RemoveRoot(GameObject);
         _parent = parent;
         GameObject.HierarchyChanged();
+        Journalled();
         if (parent != null)
         {
             parent._children.Add(this);

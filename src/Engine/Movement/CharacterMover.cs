@@ -52,6 +52,7 @@ public class CharacterMover : Component
     /// <summary>The frame's input as the input steps left it.</summary>
     protected MoverInput Frame;
     readonly List<(Collider c, Shape s)> _solids = new();
+    readonly List<Collider> _near = new();
     float _pitch;
 
     /// <summary>Current velocity in world units per second.</summary>
@@ -200,7 +201,10 @@ public class CharacterMover : Component
         var min = Vector3.Min(body.Min, body.Min + disp) - margin;
         var max = Vector3.Max(body.Max, body.Max + disp) + margin;
         var swept = new Shape { Min = min, Max = max };
-        var list = Physics.Active;
+        // The colliders filed near the swept box, in the order they came on: the pushes below
+        // then go as a walk over every collider would have them go.
+        var list = _near;
+        Physics.Registry.Near(min, max, list);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -209,6 +213,7 @@ public class CharacterMover : Component
             var s = c.ComputeShape();
             if (ShapeMath.BoundsOverlap(swept, s)) _solids.Add((c, s));
         }
+        list.Clear();
     }
 
     static void Translate(ref Shape s, Vector3 d) { s.A += d; s.B += d; s.Min += d; s.Max += d; }

@@ -14,9 +14,16 @@ public abstract class Collider : Component
     internal Shape Shape;
     /// <summary>Counts the remakes of Shape: the physics step refiles a collider whose count moved.</summary>
     internal int ShapeVersion;
-    /// <summary>The collider's place in the physics step's grid (-1: not filed), and whose grid it is.</summary>
+    /// <summary>The collider's place in the physics step's tables (-1: none), and whose tables they are.</summary>
     internal int Slot = -1;
     internal PhysicsSystem SlotOwner;
+    /// <summary>The registry's record: the place in its order (-1: not active), when it came on,
+    /// whether and where it is filed in the grid, and the version of Shape filed.</summary>
+    internal int RegistryPlace = -1;
+    internal long RegistrySeq;
+    internal bool Filed;
+    internal ColliderRegistry.CellRange GridRange;
+    internal int FiledVersion;
 
     /// <summary>A trigger volume raises zone hooks instead of blocking.</summary>
     public bool IsTrigger;
@@ -72,8 +79,8 @@ public abstract class Collider : Component
     /// <summary>Whether a world point lies inside the shape.</summary>
     public bool ContainsPoint(Vector3 p) => ShapeMath.Overlap(CurrentShape(), Shape.Sphere(p, 0f));
 
-    public override void OnActivated() => Physics.Register(this);
-    public override void OnDeactivated() => Physics.Unregister(this);
+    public override void OnActivated() => Physics.Registry.Add(this);
+    public override void OnDeactivated() => Physics.Registry.Remove(this);
 }
 
 /// <summary>A box of Size (before the object's scale) around Center.</summary>

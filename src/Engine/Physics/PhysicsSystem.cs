@@ -6,9 +6,9 @@
 // the stays; pairs in the order their overlaps began (those that began in the same step, in the
 // order their colliders were made). Steady play allocates nothing.
 // Most colliders (walls, floors, volumes of a room) never move: each keeps its world shape and its
-// place in the broad-phase grid between steps, and only colliders whose shape changed (transform,
-// values, trigger flag) or that came or went are refiled and tested again; a pair of two unchanged
-// colliders keeps its result from the last step.
+// place in the registry's grid (ColliderRegistry, shared with the mover and the queries) between
+// steps, and only colliders whose shape changed (transform, values, trigger flag) or that came or
+// went are tested again; a pair of two unchanged colliders keeps its result from the last step.
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -17,24 +17,28 @@ namespace Engine;
 /// <summary>The active colliders and the queries the mover uses.</summary>
 public static class Physics
 {
-    internal static readonly List<Collider> Active = new();
-
-    internal static void Register(Collider c) { if (!Active.Contains(c)) Active.Add(c); }
-    internal static void Unregister(Collider c) => Active.Remove(c);
+    /// <summary>Every active collider, filed in the grid the step, the mover and the queries share.</summary>
+    internal static readonly ColliderRegistry Registry = new();
+    [ThreadStatic] static List<Collider> _near;
 
     /// <summary>Number of active colliders.</summary>
-    public static int ActiveCount => Active.Count;
+    public static int ActiveCount => Registry.Count;
 
-    /// <summary>Every active solid (non-trigger) collider whose shape overlaps the sphere, appended to results.</summary>
+    /// <summary>Every active solid (non-trigger) collider whose shape overlaps the sphere, appended to results
+    /// in the order the colliders came on.</summary>
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false)
     {
         var s = Shape.Sphere(center, radius);
+        var near = _near ??= new List<Collider>();
+        Registry.Near(s.Min, s.Max, near);
         int n = 0;
-        foreach (var c in Active)
+        for (int i = 0; i < near.Count; i++)
         {
+            var c = near[i];
             if (c.IsTrigger && !includeTriggers) continue;
             if (ShapeMath.Overlap(s, c.CurrentShape())) { results.Add(c); n++; }
         }
+        near.Clear();
         return n;
     }
 }
@@ -45,20 +49,6 @@ public sealed class PhysicsSystem : IFrameSystem
     struct PairState { public Collider A, B; public long Key, Stamp; }
     enum EventKind : byte { Enter, Stay, Exit }
     struct ZoneEvent { public EventKind Kind; public Collider A, B; }
-    struct CellRange { public int X0, X1, Z0, Z1; }
-    sealed class Cell { public int[] Items = new int[4]; public int Count; }
-
-    // Metres per grid cell: about the size of a door or a trigger volume.
-    const float CellSize = 2f;
-    const int MaxCellsPerCollider = 1024;
-
-    // A long's own hash folds its halves together (x ^ z for a cell, id ^ id for a pair), so
-    // neighbouring cells and pairs of nearby ids would share a few hash values; this spreads them.
-    sealed class CellKeyHash : IEqualityComparer<long>
-    {
-        public bool Equals(long a, long b) => a == b;
-        public int GetHashCode(long k) => (int)((ulong)(k * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
-    }
 
     // Overlapping pairs, kept in an array (a pair's place is in the index) so a step updates them
     // in place, in the order they began; pairs that began in the same step by their colliders' creation.
@@ -66,19 +56,15 @@ public sealed class PhysicsSystem : IFrameSystem
     PairState[] _pairs = new PairState[16];
     int _pairCount;
 
-    // The filed colliders, by slot: the collider, the version of its shape when filed, the cells it
-    // covers, the last step that saw it active, and whether it was refiled in this step.
+    // The colliders of the step, by slot: the collider, the version of its shape last tested, the
+    // last step that saw it active, and whether its shape changed (or it came) in this step.
     Collider[] _slots = new Collider[64];
     int[] _slotVersion = new int[64];
-    CellRange[] _slotRange = new CellRange[64];
     long[] _slotSeen = new long[64];
     bool[] _slotMoved = new bool[64];
     int _slotTop;
     readonly Stack<int> _freeSlots = new();
     readonly List<int> _moved = new();
-    readonly List<int> _huge = new();
-    readonly Dictionary<long, Cell> _cells = new(new CellKeyHash());
-    readonly Stack<Cell> _spareCells = new();
 
     readonly List<ZoneEvent> _events = new();
     readonly List<Component> _hookBuffer = new();
@@ -99,9 +85,7 @@ public sealed class PhysicsSystem : IFrameSystem
         Array.Clear(_slots, 0, _slotTop);
         _slotTop = 0;
         Array.Clear(_slotMoved);
-        _freeSlots.Clear(); _moved.Clear(); _huge.Clear();
-        foreach (var cell in _cells.Values) { cell.Count = 0; _spareCells.Push(cell); }
-        _cells.Clear();
+        _freeSlots.Clear(); _moved.Clear();
         _pairIndex.Clear();
         Array.Clear(_pairs, 0, _pairCount);
         _pairCount = 0;
@@ -113,32 +97,35 @@ public sealed class PhysicsSystem : IFrameSystem
     {
         _stamp++;
 
-        // Every active collider: refresh its shape, refile it when the shape changed or it is new.
-        var active = Physics.Active;
-        for (int k = 0; k < active.Count; k++)
+        // Every active collider: refresh its shape (its own values may have been written), refile
+        // it when the shape changed; those active and enabled take part in the step.
+        var registry = Physics.Registry;
+        registry.Sync();
+        for (int k = 0; k < registry.Top; k++)
         {
-            var c = active[k];
+            var c = registry.At(k);
+            if (c == null) continue;
+            registry.Refresh(c);
             if (!c.IsActiveAndEnabled) continue;
-            c.UpdateShape();
             int slot;
             if (c.SlotOwner == this && c.Slot >= 0 && ReferenceEquals(_slots[c.Slot], c))
             {
                 slot = c.Slot;
-                if (_slotVersion[slot] != c.ShapeVersion) { Unfile(slot); File(slot); }
+                if (_slotVersion[slot] != c.ShapeVersion) MarkMoved(slot);
             }
             else
             {
                 slot = NewSlot(c);
-                File(slot);
+                MarkMoved(slot);
             }
+            _slotVersion[slot] = c.ShapeVersion;
             _slotSeen[slot] = _stamp;
         }
-        // Colliders gone since the last step (destroyed, deactivated, disabled) leave the grid.
+        // Colliders gone since the last step (destroyed, deactivated, disabled) leave the step.
         for (int s = 0; s < _slotTop; s++)
         {
             var c = _slots[s];
             if (c == null || _slotSeen[s] == _stamp) continue;
-            Unfile(s);
             if (c.SlotOwner == this) { c.Slot = -1; c.SlotOwner = null; }
             _slots[s] = null;
             _freeSlots.Push(s);
@@ -160,30 +147,33 @@ public sealed class PhysicsSystem : IFrameSystem
         for (int k = 0; k < _moved.Count; k++)
         {
             int m = _moved[k];
-            var r = _slotRange[m];
-            if (IsHuge(r))
+            var mc = _slots[m];
+            var r = mc.GridRange;
+            if (ColliderRegistry.IsHuge(r))
             {
                 for (int o = 0; o < _slotTop; o++)
-                    if (o != m && _slots[o] != null && !(_slotMoved[o] && o < m)) TestPair(_slots[m], _slots[o]);
+                    if (o != m && _slots[o] != null && !(_slotMoved[o] && o < m)) TestPair(mc, _slots[o]);
                 continue;
             }
             for (int x = r.X0; x <= r.X1; x++)
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
-                    if (!_cells.TryGetValue(CellKey(x, z), out var cell)) continue;
-                    for (int e = 0; e < cell.Count; e++)
+                    if (!registry.TryGetCell(x, z, out var items, out int count)) continue;
+                    for (int e = 0; e < count; e++)
                     {
-                        int o = cell.Items[e];
-                        if (o == m || (_slotMoved[o] && o < m)) continue;
-                        ref var ro = ref _slotRange[o];
+                        var oc = items[e];
+                        int o = StepSlot(oc);
+                        if (o < 0 || o == m || (_slotMoved[o] && o < m)) continue;
+                        ref var ro = ref oc.GridRange;
                         if (Math.Max(r.X0, ro.X0) != x || Math.Max(r.Z0, ro.Z0) != z) continue;
-                        TestPair(_slots[m], _slots[o]);
+                        TestPair(mc, oc);
                     }
                 }
-            for (int h = 0; h < _huge.Count; h++)
+            var huge = registry.Huge;
+            for (int h = 0; h < huge.Count; h++)
             {
-                int o = _huge[h];
-                if (!(_slotMoved[o] && o < m)) TestPair(_slots[m], _slots[o]);
+                int o = StepSlot(huge[h]);
+                if (o >= 0 && !(_slotMoved[o] && o < m)) TestPair(mc, huge[h]);
             }
         }
         for (int k = 0; k < _moved.Count; k++) _slotMoved[_moved[k]] = false;
@@ -225,7 +215,19 @@ public sealed class PhysicsSystem : IFrameSystem
         _events.Clear();
     }
 
-    // Filed, active in this step and not refiled in it.
+    // The collider's slot when it takes part in this step, else -1.
+    int StepSlot(Collider c)
+    {
+        int s = c.Slot;
+        return s >= 0 && c.SlotOwner == this && _slotSeen[s] == _stamp ? s : -1;
+    }
+
+    void MarkMoved(int s)
+    {
+        if (!_slotMoved[s]) { _slotMoved[s] = true; _moved.Add(s); }
+    }
+
+    // In this step and its shape not changed in it.
     bool Unchanged(Collider c)
     {
         int s = c.Slot;
@@ -258,7 +260,7 @@ public sealed class PhysicsSystem : IFrameSystem
             if (_slotTop == _slots.Length)
             {
                 int n = _slots.Length * 2;
-                Array.Resize(ref _slots, n); Array.Resize(ref _slotVersion, n); Array.Resize(ref _slotRange, n);
+                Array.Resize(ref _slots, n); Array.Resize(ref _slotVersion, n);
                 Array.Resize(ref _slotSeen, n); Array.Resize(ref _slotMoved, n);
             }
             s = _slotTop++;
@@ -267,49 +269,6 @@ public sealed class PhysicsSystem : IFrameSystem
         c.Slot = s; c.SlotOwner = this;
         return s;
     }
-
-    // Enter a slot's collider in the cells its box covers (or among the huge ones), as it is now.
-    void File(int s)
-    {
-        var c = _slots[s];
-        var sh = c.Shape;
-        var r = new CellRange { X0 = CellOf(sh.Min.X), X1 = CellOf(sh.Max.X), Z0 = CellOf(sh.Min.Z), Z1 = CellOf(sh.Max.Z) };
-        _slotRange[s] = r;
-        _slotVersion[s] = c.ShapeVersion;
-        if (!_slotMoved[s]) { _slotMoved[s] = true; _moved.Add(s); }
-        if (IsHuge(r)) { _huge.Add(s); return; }
-        for (int x = r.X0; x <= r.X1; x++)
-            for (int z = r.Z0; z <= r.Z1; z++)
-            {
-                ref var cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, CellKey(x, z), out bool existed);
-                if (!existed) cell = _spareCells.Count > 0 ? _spareCells.Pop() : new Cell();
-                if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
-                cell.Items[cell.Count++] = s;
-            }
-    }
-
-    // Take a slot out of the cells it was filed in.
-    void Unfile(int s)
-    {
-        var r = _slotRange[s];
-        if (IsHuge(r)) { _huge.Remove(s); return; }
-        for (int x = r.X0; x <= r.X1; x++)
-            for (int z = r.Z0; z <= r.Z1; z++)
-            {
-                long key = CellKey(x, z);
-                if (!_cells.TryGetValue(key, out var cell)) continue;
-                int i = Array.IndexOf(cell.Items, s, 0, cell.Count);
-                if (i < 0) continue;
-                cell.Items[i] = cell.Items[--cell.Count];
-                if (cell.Count == 0) { _cells.Remove(key); _spareCells.Push(cell); }
-            }
-    }
-
-    static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
-
-    static bool IsHuge(in CellRange r) => (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > MaxCellsPerCollider;
-
-    static int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1e9f, 1e9f);
 
     void Raise(EventKind kind, Collider self, Collider other)
     {
