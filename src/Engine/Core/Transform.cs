@@ -25,9 +25,9 @@ public sealed class Transform
     // The journal of moves: each transform whose own values or parent changed enters it once
     // until it is read, so the collider registry refiles only what may have moved (the colliders
     // on these transforms and below them) instead of looking at every collider. Kept only while
-    // some reader wants it (JournalOn).
+    // some reader wants it (IsJournalOn).
     internal static readonly List<Transform> Journal = new();
-    internal static bool JournalOn;
+    internal static bool IsJournalOn;
     static int _journalRound = 1;
     int _journalledIn;
 
@@ -38,7 +38,7 @@ public sealed class Transform
 
     void Journalled()
     {
-        if (JournalOn && _journalledIn != _journalRound) { _journalledIn = _journalRound; Journal.Add(this); }
+        if (IsJournalOn && _journalledIn != _journalRound) { _journalledIn = _journalRound; Journal.Add(this); }
     }
 
     internal Transform(GameObject owner) { GameObject = owner; }

@@ -21,7 +21,7 @@ public abstract class Collider : Component
     /// whether and where it is filed in the grid, and the version of Shape filed.</summary>
     internal int RegistryPlace = -1;
     internal long RegistrySeq;
-    internal bool Filed;
+    internal bool IsFiled;
     internal ColliderRegistry.CellRange GridRange;
     internal int FiledVersion;
 

@@ -44,6 +44,9 @@ internal sealed class ColliderRegistry
     public Collider At(int place) => _order[place];
     /// <summary>The colliders too large for the grid.</summary>
     public List<Collider> Huge => _huge;
+    /// <summary>Answer Near by walking every collider instead of the grid (the reference the tests
+    /// hold the grid's answers to).</summary>
+    internal bool IsWalkingAll;
 
     public void Add(Collider c)
     {
@@ -58,7 +61,7 @@ internal sealed class ColliderRegistry
         _order[_top++] = c;
         _count++;
         _unfiled.Add(c);
-        Transform.JournalOn = true;
+        Transform.IsJournalOn = true;
     }
 
     public void Remove(Collider c)
@@ -74,7 +77,7 @@ internal sealed class ColliderRegistry
             Array.Clear(_order, 0, _top);
             _top = 0;
             _unfiled.Clear();
-            Transform.JournalOn = false;
+            Transform.IsJournalOn = false;
             Transform.ClearJournal();
         }
     }
@@ -107,7 +110,7 @@ internal sealed class ColliderRegistry
             for (int i = 0; i < _unfiled.Count; i++)
             {
                 var c = _unfiled[i];
-                if (c.RegistryPlace < 0 || c.Filed) continue;
+                if (c.RegistryPlace < 0 || c.IsFiled) continue;
                 c.UpdateShape();
                 File(c);
             }
@@ -120,7 +123,7 @@ internal sealed class ColliderRegistry
     {
         var comps = t.GameObject._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && c.Filed) Refresh(c);
+            if (comps[i] is Collider c && c.IsFiled) Refresh(c);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) RefreshBelow(children[i]);
     }
@@ -141,7 +144,7 @@ internal sealed class ColliderRegistry
         Sync();
         var r = RangeOf(min, max);
         int first = into.Count;
-        if (IsHuge(r))
+        if (IsWalkingAll || IsHuge(r))
         {
             for (int i = 0; i < _top; i++) if (_order[i] != null) into.Add(_order[i]);
             return;
@@ -183,7 +186,7 @@ internal sealed class ColliderRegistry
         var r = RangeOf(c.Shape.Min, c.Shape.Max);
         c.GridRange = r;
         c.FiledVersion = c.ShapeVersion;
-        c.Filed = true;
+        c.IsFiled = true;
         if (IsHuge(r)) { _huge.Add(c); return; }
         for (int x = r.X0; x <= r.X1; x++)
             for (int z = r.Z0; z <= r.Z1; z++)
@@ -198,8 +201,8 @@ internal sealed class ColliderRegistry
     // Take a collider out of the cells it was filed in.
     void Unfile(Collider c)
     {
-        if (!c.Filed) return;
-        c.Filed = false;
+        if (!c.IsFiled) return;
+        c.IsFiled = false;
         var r = c.GridRange;
         if (IsHuge(r)) { _huge.Remove(c); return; }
         for (int x = r.X0; x <= r.X1; x++)
