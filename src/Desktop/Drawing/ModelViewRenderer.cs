@@ -55,9 +55,9 @@ public sealed class ModelViewRenderer
     public void RenderAll()
     {
         _renderedThisFrame.Clear();
-        var all = World.Components;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is ModelView mv && mv.IsActiveAndEnabled) Render(mv);
+        var views = World.ModelViews;
+        for (int i = 0; i < views.Count; i++)
+            if (views[i].IsActiveAndEnabled) Render(views[i]);
         Prune();
     }
 

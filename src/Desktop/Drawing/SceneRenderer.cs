@@ -3,10 +3,11 @@
 // and fog), up to LitShader.MaxLights lights nearest the camera whose reach touches the view
 // (each surface gets those whose reach touches its box), then opaque surfaces and,
 // back to front without depth writes, see-through ones. Surfaces outside the view or lost in
-// fog are skipped. Steady state allocates nothing: lists are arrays reused from frame to frame
-// and the component list is walked by index. The camera and every surface are drawn between
-// the world's last two steps (Interpolation), and so are the lights, so motion is smooth at any
-// frame rate.
+// fog are skipped. Steady state allocates nothing: lists are arrays reused from frame to frame,
+// and the cameras, lights and surfaces come from the world's lists of those that are on (walked
+// by index), never from a walk over every component. The camera and every surface are drawn
+// between the world's last two steps (Interpolation), and so are the lights, so motion is smooth
+// at any frame rate.
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -64,21 +65,24 @@ public sealed unsafe class SceneRenderer
         _material = Raylib.LoadMaterialDefault();
     }
 
-    /// <summary>The active camera with the highest priority (walks the component list by index).</summary>
+    /// <summary>The active camera with the highest priority (the first made among equals).</summary>
     public static Camera FindCamera()
     {
         Camera best = null;
-        var all = World.Components;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is Camera c && c.IsActiveAndEnabled && (best == null || c.Priority > best.Priority)) best = c;
+        var cameras = World.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.IsActiveAndEnabled && (best == null || c.Priority > best.Priority)) best = c;
+        }
         return best;
     }
 
     static RenderSettings FindSettings()
     {
-        var all = World.Components;
+        var all = World.RenderSettingsOn;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is RenderSettings s && s.IsActiveAndEnabled) return s;
+            if (all[i].IsActiveAndEnabled) return all[i];
         return null;
     }
 
@@ -173,10 +177,11 @@ public sealed unsafe class SceneRenderer
     {
         _shader.ClearLights();
         int n = 0;
-        var all = World.Components;
-        for (int i = 0; i < all.Count; i++)
+        var lights = World.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
-            if (all[i] is not Light l || !l.IsActiveAndEnabled || l.Intensity <= 0) continue;
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled || l.Intensity <= 0) continue;
             // A light whose reach lies wholly outside the view lights no pixel of this frame; leaving it
             // out spares every pixel its share of the shading and leaves room for one that shows.
             // Where it shines from as drawn (a monster's glow moves with the monster between steps).
@@ -211,10 +216,11 @@ public sealed unsafe class SceneRenderer
     void Collect(Vector3 eye, float fogCut)
     {
         _opaqueCount = 0; _clearCount = 0;
-        var all = World.Components;
-        for (int i = 0; i < all.Count; i++)
+        var renderers = World.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled) continue;
+            var mr = renderers[i];
+            if (!mr.IsActiveAndEnabled) continue;
             var m = Interpolation.WorldMatrix(mr.Transform);
             var centre = new Vector3(m.M41, m.M42, m.M43);
             float radius = _meshes.Radius(mr.Mesh) * MaxAxisScale(m);

@@ -284,10 +284,11 @@ public sealed class UiRenderer
     void Collect(CanvasMode mode)
     {
         _canvases.Clear();
-        var all = World.Components;
-        for (int i = 0; i < all.Count; i++)
+        var canvases = World.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (all[i] is not Canvas c || !c.IsActiveAndEnabled || c.Mode != mode) continue;
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || c.Mode != mode) continue;
             // Insertion keeps equal sort orders in list order.
             int at = _canvases.Count;
             while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;

@@ -18,6 +18,11 @@ public abstract class Component
     internal List<InvokeTimer> _timers;
     /// <summary>The per-frame and zone hooks this component's type overrides.</summary>
     internal readonly HookBits _hooks;
+    /// <summary>When the world took the component in (the order of its lists), which of the world's
+    /// kept lists it belongs in, and whether it is in it (on, or off and not yet swept out).</summary>
+    internal long _madeSeq;
+    internal World.KeptKind _keptKind;
+    internal World.KeptState _keptState;
 
     protected Component() { _hooks = HookTable.For(GetType()); }
 

@@ -56,6 +56,8 @@ public sealed class GameObject
 
     /// <summary>Some object's own active flag, parent or destruction changed: kept hierarchy flags are stale.</summary>
     internal static void HierarchyChanged() => _hierarchyVersion++;
+    /// <summary>Counts those changes (kept answers that read the hierarchy compare it).</summary>
+    internal static long HierarchyVersion => _hierarchyVersion;
     /// <summary>Components in order of addition (do not modify).</summary>
     public List<Component> Components => _components;
 
@@ -168,6 +170,7 @@ public sealed class GameObject
     void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
+        World.FindablesChanged();
         foreach (var c in Transform.Children) c.GameObject.SetSceneRecursive(scene);
     }
 

@@ -35,18 +35,130 @@ public static class World
     // The components whose type has a Tick (or LateTick), in the order of the full list, so the
     // frame's loops visit only those.
     static readonly List<Component> _tickers = new(), _lateTickers = new();
-    // The canvases, in the same order (the pointer's hit test visits each screen canvas).
-    static readonly List<Component> _canvases = new();
-    internal static List<Component> Canvases { get { if (_destroyedInList > 0) SweepDestroyed(); return _canvases; } }
 
     static void SweepDestroyed()
     {
         _all.RemoveAll(static c => c._destroyed);
         _tickers.RemoveAll(static c => c._destroyed);
         _lateTickers.RemoveAll(static c => c._destroyed);
-        _canvases.RemoveAll(static c => c._destroyed);
         _destroyedInList = 0;
     }
+
+    // ---- kept lists ----------------------------------------------------------------------------
+    // The components of the kinds the renderer, the interface painter and the pointer look for
+    // every frame, kept as they come on (active and enabled) and go off, in the order the world
+    // took them in: the order a walk over every component meets them in, so what is drawn and hit
+    // does not change, and those readers never walk the rest. A component that goes off stays in
+    // its place, marked, until a sweep (coming on again there costs nothing); readers skip those
+    // that are not on.
+    internal enum KeptKind : byte { None, Camera, Light, MeshRenderer, RenderSettings, Canvas, ModelView }
+    internal enum KeptState : byte { Out, On, Off }
+    static long _madeCount;
+    // Of each kept list, how many are in it gone off.
+    static readonly int[] _keptOff = new int[7];
+    static readonly List<Camera> _cameras = new();
+    static readonly List<Light> _lights = new();
+    static readonly List<MeshRenderer> _meshRenderers = new();
+    static readonly List<RenderSettings> _renderSettings = new();
+    static readonly List<Canvas> _canvases = new();
+    static readonly List<ModelView> _modelViews = new();
+
+    /// <summary>The cameras that are on, in the order made (do not modify; check IsActiveAndEnabled).</summary>
+    public static List<Camera> Cameras => Kept(_cameras, KeptKind.Camera);
+    /// <summary>The lights that are on, in the order made (do not modify; check IsActiveAndEnabled).</summary>
+    public static List<Light> Lights => Kept(_lights, KeptKind.Light);
+    /// <summary>The mesh renderers that are on, in the order made (do not modify; check IsActiveAndEnabled).</summary>
+    public static List<MeshRenderer> MeshRenderers => Kept(_meshRenderers, KeptKind.MeshRenderer);
+    /// <summary>The render settings that are on, in the order made (do not modify; check IsActiveAndEnabled).</summary>
+    public static List<RenderSettings> RenderSettingsOn => Kept(_renderSettings, KeptKind.RenderSettings);
+    /// <summary>The canvases that are on, in the order made (do not modify; check IsActiveAndEnabled).</summary>
+    public static List<Canvas> Canvases => Kept(_canvases, KeptKind.Canvas);
+    /// <summary>The model views that are on, in the order made (do not modify; check IsActiveAndEnabled).</summary>
+    public static List<ModelView> ModelViews => Kept(_modelViews, KeptKind.ModelView);
+
+    static KeptKind KindOf(Component c) => c switch
+    {
+        Camera => KeptKind.Camera,
+        Light => KeptKind.Light,
+        MeshRenderer => KeptKind.MeshRenderer,
+        RenderSettings => KeptKind.RenderSettings,
+        Canvas => KeptKind.Canvas,
+        ModelView => KeptKind.ModelView,
+        _ => KeptKind.None,
+    };
+
+    // A list is swept of those gone off when it is read and they are many; only the list read, so
+    // a reader walking another list never sees it change.
+    static List<T> Kept<T>(List<T> list, KeptKind kind) where T : Component
+    {
+        ref int off = ref _keptOff[(int)kind];
+        if (off > 16 && off * 4 > list.Count)
+        {
+            list.RemoveAll(static c =>
+            {
+                if (c._keptState != KeptState.Off) return false;
+                c._keptState = KeptState.Out;
+                return true;
+            });
+            off = 0;
+        }
+        return list;
+    }
+
+    static void KeepOn(Component c)
+    {
+        if (c._keptKind == KeptKind.None || c._keptState == KeptState.On) return;
+        if (c._keptState == KeptState.Off) { c._keptState = KeptState.On; _keptOff[(int)c._keptKind]--; return; }
+        c._keptState = KeptState.On;
+        switch (c._keptKind)
+        {
+            case KeptKind.Camera: InsertMade(_cameras, (Camera)c); break;
+            case KeptKind.Light: InsertMade(_lights, (Light)c); break;
+            case KeptKind.MeshRenderer: InsertMade(_meshRenderers, (MeshRenderer)c); break;
+            case KeptKind.RenderSettings: InsertMade(_renderSettings, (RenderSettings)c); break;
+            case KeptKind.Canvas: InsertMade(_canvases, (Canvas)c); break;
+            case KeptKind.ModelView: InsertMade(_modelViews, (ModelView)c); break;
+        }
+    }
+
+    static void KeepOff(Component c)
+    {
+        if (c._keptState != KeptState.On) return;
+        c._keptState = KeptState.Off;
+        _keptOff[(int)c._keptKind]++;
+    }
+
+    // Into its place by the order made (usually the end: things come on in the order they are made).
+    static void InsertMade<T>(List<T> list, T c) where T : Component
+    {
+        int lo = 0, hi = list.Count;
+        if (hi == 0 || list[hi - 1]._madeSeq < c._madeSeq) { list.Add(c); return; }
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid]._madeSeq < c._madeSeq) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, c);
+    }
+
+    static void ClearKept()
+    {
+        static void Clear<T>(List<T> list) where T : Component { foreach (var c in list) c._keptState = KeptState.Out; list.Clear(); }
+        Clear(_cameras); Clear(_lights); Clear(_meshRenderers); Clear(_renderSettings); Clear(_canvases); Clear(_modelViews);
+        Array.Clear(_keptOff);
+    }
+
+    // ---- the first of a type -------------------------------------------------------------------
+    // FindFirst answers from a table kept until something it reads changes: a component taken in
+    // or destroyed, an object's active flag, parent or destruction (the hierarchy's version), an
+    // object moved to another scene, a scene unloaded. Asked every frame (is a popup up, where is
+    // the listener), it then walks nothing in steady play.
+    struct FirstFound { public Component Found; public long Version, Hierarchy; }
+    static readonly Dictionary<Type, FirstFound> _firstFound = new();
+    static long _findVersion;
+
+    /// <summary>Something FindFirst reads changed (components, scenes): forget the kept answers.</summary>
+    internal static void FindablesChanged() => _findVersion++;
     internal static readonly List<Routine> Routines = new();
     internal static readonly List<InvokeTimer> Timers = new();
     static readonly List<Component> _startQueue = new();
@@ -77,7 +189,7 @@ public static class World
         foreach (var s in Scenes.ToArray()) UnloadSceneNow(s);
         if (PersistentScene != null) UnloadSceneNow(PersistentScene);
         Scenes.Clear();
-        AllComponents.Clear(); _tickers.Clear(); _lateTickers.Clear(); _canvases.Clear(); Routines.Clear(); Timers.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
+        AllComponents.Clear(); _tickers.Clear(); _lateTickers.Clear(); ClearKept(); _firstFound.Clear(); _findVersion++; Routines.Clear(); Timers.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
         for (int si = 0; si < Systems.Count; si++) Systems[si].Reset();
         Tweens.Clear();
         SceneManager.ResetState();
@@ -108,9 +220,11 @@ public static class World
     internal static void Register(Component c)
     {
         AllComponents.Add(c);
+        c._madeSeq = ++_madeCount;
+        c._keptKind = KindOf(c);
+        _findVersion++;
         if ((c._hooks & HookBits.Tick) != 0) _tickers.Add(c);
         if ((c._hooks & HookBits.LateTick) != 0) _lateTickers.Add(c);
-        if (c is Canvas) _canvases.Add(c);
     }
 
     internal static void ActivateComponent(Component c)
@@ -124,6 +238,7 @@ public static class World
         if (c.Enabled && !c._activeEnabled && !c._destroyed && c.GameObject.ActiveInHierarchy)
         {
             c._activeEnabled = true;
+            KeepOn(c);
             try { c.OnActivated(); } catch (Exception e) { ReportHookError(c, "OnActivated", e); }
             if (!c._started && !c._startQueued) { c._startQueued = true; _startQueue.Add(c); }
         }
@@ -133,6 +248,7 @@ public static class World
     {
         if (!c._activeEnabled) return;
         c._activeEnabled = false;
+        KeepOff(c);
         try { c.OnDeactivated(); } catch (Exception e) { ReportHookError(c, "OnDeactivated", e); }
     }
 
@@ -197,6 +313,8 @@ public static class World
         if (c._timers != null) foreach (var t in c._timers) t.Cancelled = true;
         if (c._created) { try { c.OnDestroyed(); } catch (Exception e) { ReportHookError(c, "OnDestroyed", e); } }
         c._destroyed = true;
+        KeepOff(c);
+        _findVersion++;
         c.GameObject._components.Remove(c);
         _destroyedInList++;
     }
@@ -215,6 +333,7 @@ public static class World
         for (int i = roots.Length - 1; i >= 0; i--) DestroyNow(roots[i]); // last first: each leaves the end of the list
         s._roots.Clear();
         s.IsLoaded = false;
+        _findVersion++;
         Scenes.Remove(s);
     }
 
@@ -353,9 +472,13 @@ public static class World
     /// <summary>First active component of type T in the loaded scenes (persistent objects included).</summary>
     public static T FindFirst<T>() where T : class
     {
+        long hierarchy = GameObject.HierarchyVersion;
+        if (_firstFound.TryGetValue(typeof(T), out var kept) && kept.Version == _findVersion && kept.Hierarchy == hierarchy) return (T)(object)kept.Found;
+        T found = null;
         foreach (var c in AllComponents)
-            if (!c._destroyed && c is T t && c.GameObject.ActiveInHierarchy && c.GameObject.Scene != null && c.GameObject.Scene.IsLoaded) return t;
-        return null;
+            if (!c._destroyed && c is T t && c.GameObject.ActiveInHierarchy && c.GameObject.Scene != null && c.GameObject.Scene.IsLoaded) { found = t; break; }
+        _firstFound[typeof(T)] = new FirstFound { Found = found as Component, Version = _findVersion, Hierarchy = hierarchy };
+        return found;
     }
 
     /// <summary>Number of active components of type T in the loaded scenes.</summary>

@@ -38,8 +38,12 @@ public sealed class Camera : Component
         get
         {
             Camera best = null;
-            foreach (var c in World.Components)
-                if (c is Camera cam && cam.IsActiveAndEnabled && (best == null || cam.Priority > best.Priority)) best = cam;
+            var cameras = World.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var cam = cameras[i];
+                if (cam.IsActiveAndEnabled && (best == null || cam.Priority > best.Priority)) best = cam;
+            }
             return best;
         }
     }

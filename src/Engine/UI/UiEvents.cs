@@ -109,7 +109,7 @@ public sealed class UiEvents : IFrameSystem
         var canvases = World.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
-            var canvas = (Canvas)canvases[i];
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || canvas.Mode != CanvasMode.Screen) continue;
             int seq = 0;
             Visit(canvas.GameObject, canvas.GameObject, canvas.SortOrder, canvasPoint, screen, screen, ref seq, ref best, ref bestOrder, ref bestSeq);
