@@ -218,4 +218,36 @@ public class ColliderBench
             if (all[i] is Canvas cv && cv.IsActiveAndEnabled) n++;
         return best == null ? n : n + 1;
     }
+
+    /// <summary>The same gathering from the world's lists of those that are on, as the renderer does it.</summary>
+    [Benchmark]
+    public int GatherByKeptLists()
+    {
+        int n = 0;
+        Camera best = null;
+        var cameras = World.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled && (best == null || cameras[i].Priority > best.Priority)) best = cameras[i];
+        var settings = World.RenderSettingsOn;
+        for (int i = 0; i < settings.Count; i++)
+            if (settings[i].IsActiveAndEnabled) { n++; break; }
+        var lights = World.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].IsActiveAndEnabled && lights[i].Intensity > 0) n++;
+        var renderers = World.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].IsActiveAndEnabled) n++;
+        var canvases = World.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) n++;
+        return best == null ? n : n + 1;
+    }
+
+    /// <summary>The physics step (it still remakes every collider's shape: sizes may be written by code).</summary>
+    [Benchmark]
+    public void PhysicsStep() => World.GetSystem<PhysicsSystem>().Step();
+
+    /// <summary>One whole frame of play.</summary>
+    [Benchmark]
+    public void Frame() => World.Frame(GameHost.FrameSeconds);
 }
