@@ -54,7 +54,8 @@ public class ColliderGridTests : TestWorld
         floor.AddComponent<BoxCollider>().Size = new Vector3(300, 1, 300); // too large for the grid's cells
         var objs = new List<GameObject>();
         var rigs = new List<GameObject>();
-        for (int i = 0; i < 4; i++)
+        // Rigs carry colliders below them; the last one carries none until colliders are moved under it.
+        for (int i = 0; i < 5; i++)
         {
             var rig = new GameObject("Rig" + i);
             rig.Transform.Position = new Vector3(R(-10, 10), 0, R(-10, 10));
@@ -64,7 +65,7 @@ public class ColliderGridTests : TestWorld
         void Make()
         {
             var go = new GameObject("C" + made++);
-            if (rng.Next(4) == 0) go.Transform.SetParent(rigs[rng.Next(rigs.Count)].Transform, false);
+            if (rng.Next(4) == 0) go.Transform.SetParent(rigs[rng.Next(rigs.Count - 1)].Transform, false);
             go.Transform.Position = new Vector3(R(-14, 14), R(0, 2.5f), R(-14, 14));
             if (rng.Next(3) == 0) go.Transform.Rotate(new Vector3(R(-40, 40), R(-180, 180), R(-40, 40)));
             if (rng.Next(4) == 0) go.Transform.LocalScale = new Vector3(R(0.5f, 2), R(0.5f, 2), R(0.5f, 2));
@@ -140,6 +141,17 @@ public class ColliderGridTests : TestWorld
                 float radius = q == 3 && frame % 10 == 0 ? 200f : R(0.2f, 4);
                 Physics.OverlapSphere(new Vector3(R(-15, 15), R(0, 3), R(-15, 15)), radius, found, includeTriggers: q % 2 == 0);
                 line.Append('[').AppendJoin(',', found.Select(c => c.Name)).Append("] ");
+                found.Clear();
+            }
+            // And a small one at the middle of every collider, where it is now: a collider filed
+            // where it was would be missed.
+            foreach (var go in objs)
+            {
+                var c = go.IsDestroyed ? null : go.GetComponent<Collider>();
+                if (c == null || !c.IsActiveAndEnabled) continue;
+                var (min, max) = c.WorldBounds;
+                Physics.OverlapSphere((min + max) * 0.5f, 0.05f, found, includeTriggers: true);
+                line.Append(found.Count).Append(found.Count > 0 ? found[0].Name : "").Append(' ');
                 found.Clear();
             }
             record.Add(line.ToString());

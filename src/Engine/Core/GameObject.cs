@@ -93,6 +93,7 @@ public sealed class GameObject
         c.GameObject = this;
         _components.Add(c);
         _hooksOfComponents |= c._hooks;
+        if (c is Collider) Transform.CountColliders(1);
         World.Register(c);
         if (!World.IsBuilding && ActiveInHierarchy) World.ActivateComponent(c);
         return c;

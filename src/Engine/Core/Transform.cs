@@ -31,6 +31,13 @@ public sealed class Transform
     static int _journalRound = 1;
     int _journalledIn;
 
+    // Colliders on this object and below it: the registry's look after a move skips the parts of a
+    // hierarchy that carry none (a monster's limbs, the interface).
+    internal int _collidersBelow;
+
+    /// <summary>A collider came (+1) or went (-1) on this object: counted here and up to the top.</summary>
+    internal void CountColliders(int change) { for (var t = this; t != null; t = t._parent) t._collidersBelow += change; }
+
     /// <summary>Empty the journal after reading it: a transform moved from now on enters it again.</summary>
     internal static void ClearJournal() { Journal.Clear(); _journalRound++; }
 
@@ -171,6 +178,7 @@ public sealed class Transform
         bool wasActive = GameObject.ActiveInHierarchy;
         if (_parent != null) _parent._children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
+        if (_collidersBelow != 0) { _parent?.CountColliders(-_collidersBelow); parent?.CountColliders(_collidersBelow); }
         _parent = parent;
         GameObject.HierarchyChanged();
         Journalled();
@@ -220,6 +228,7 @@ public sealed class Transform
             // Children are destroyed last first, so the search from the end finds each at once.
             int i = _parent._children.LastIndexOf(this);
             if (i >= 0) _parent._children.RemoveAt(i);
+            if (_collidersBelow != 0) _parent.CountColliders(-_collidersBelow);
         }
         _parent = null;
         GameObject.HierarchyChanged();

@@ -313,6 +313,7 @@ public static class World
         if (c._timers != null) foreach (var t in c._timers) t.Cancelled = true;
         if (c._created) { try { c.OnDestroyed(); } catch (Exception e) { ReportHookError(c, "OnDestroyed", e); } }
         c._destroyed = true;
+        if (c is Collider) c.GameObject.Transform.CountColliders(-1);
         KeepOff(c);
         _findVersion++;
         c.GameObject._components.Remove(c);

@@ -1,13 +1,13 @@
 // The registry of active colliders and their grid: one place that knows every collider that is
 // on (in the order they came on) and files each in the cells of a flat grid its world box covers,
 // so the physics step, the character mover and the overlap queries each look only at the
-// colliders near what they ask about. Three things bring the grid up to date (Sync, called by
-// each reader before it looks): a collider that comes on is filed with its shape as it is then;
-// a collider on a transform that moved (itself or a parent: the transforms' journal of moves)
-// is refiled when its shape changed; and the physics step, which remakes every collider's shape
-// each step, refiles those whose own values (sizes, centre, trigger flag) were written. So a
-// reader sees each collider where its transform puts it now; a collider whose sizes are written
-// by code between two steps is found at its new size from the next step on.
+// colliders near what they ask about. The grid is kept current three ways: a collider that comes
+// on is filed with its shape as it is then, and one on a transform that moved (itself or a
+// parent: the transforms' journal of moves) is refiled when its shape changed, both when a reader
+// asks (Sync); and the physics step, which remakes every collider's shape each step, refiles
+// those whose own values (sizes, centre, trigger flag) were written. So a reader finds each
+// collider where its transform puts it now; sizes written by code between two steps (nothing in
+// the game does) are filed from the next step on.
 // Answers come in the order the colliders came on, as a walk over them all would give them:
 // the mover's pushes and the queries' lists do not depend on the grid.
 using System.Numerics;
@@ -121,6 +121,7 @@ internal sealed class ColliderRegistry
     // The colliders on a moved transform and under it: refiled when their shape changed.
     void RefreshBelow(Transform t)
     {
+        if (t._collidersBelow == 0) return;
         var comps = t.GameObject._components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && c.IsFiled) Refresh(c);

@@ -19,7 +19,7 @@ public static class Physics
 {
     /// <summary>Every active collider, filed in the grid the step, the mover and the queries share.</summary>
     internal static readonly ColliderRegistry Registry = new();
-    [ThreadStatic] static List<Collider> _near;
+    static readonly List<Collider> _near = new();
 
     /// <summary>Number of active colliders.</summary>
     public static int ActiveCount => Registry.Count;
@@ -29,7 +29,7 @@ public static class Physics
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false)
     {
         var s = Shape.Sphere(center, radius);
-        var near = _near ??= new List<Collider>();
+        var near = _near;
         Registry.Near(s.Min, s.Max, near);
         int n = 0;
         for (int i = 0; i < near.Count; i++)
