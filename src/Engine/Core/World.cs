@@ -55,7 +55,7 @@ public static class World
     internal enum KeptState : byte { Out, On, Off }
     static long _madeCount;
     // Of each kept list, how many are in it gone off.
-    static readonly int[] _keptOff = new int[7];
+    static readonly int[] _keptOff = new int[(int)KeptKind.ModelView + 1];
     static readonly List<Camera> _cameras = new();
     static readonly List<Light> _lights = new();
     static readonly List<MeshRenderer> _meshRenderers = new();
