@@ -11,6 +11,14 @@ public sealed class ScriptedMover : CharacterMover
     protected override void ReadLookInput(ref MoverInput input) => input.Look = LookInput;
 }
 
+/// <summary>Writes down the contact hooks it is told of.</summary>
+public sealed class ContactLog : Component
+{
+    public readonly List<string> Lines = new();
+    public override void OnContactBegin(Collision c) => Lines.Add("begin " + c.GameObject.Name);
+    public override void OnContactEnd(Collision c) => Lines.Add("end " + c.GameObject.Name);
+}
+
 public class MovementTests : TestWorld
 {
     static GameObject Box(string name, Vector3 center, Vector3 size)
@@ -64,6 +72,33 @@ public class MovementTests : TestWorld
         Assert.InRange(m.Velocity.X, 3.0f, 5.01f);                // the part along the wall remains
         Assert.InRange(MathF.Abs(m.Velocity.Z), 0f, 0.01f);      // the part into it is gone
         Assert.InRange(p.Y, -0.01f, 0.02f);
+    }
+
+    [Fact]
+    public void Meeting_and_leaving_a_solid_raises_one_contact_begin_and_end_on_both_sides()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var wall = Box("Wall", new Vector3(0, 1.5f, 2.15f), new Vector3(40, 3, 0.3f));
+        var m = Body(Vector3.Zero);
+        var mine = m.GameObject.AddComponent<ContactLog>();
+        var walls = wall.AddComponent<ContactLog>();
+        Seconds(0.5);
+        Assert.Equal(new[] { "begin Floor" }, mine.Lines);
+        Assert.Empty(walls.Lines);
+
+        m.MoveInput = new Vector2(0, 1);
+        Seconds(1.5); // into the wall and pressing on it
+        Assert.Equal(new[] { "begin Floor", "begin Wall" }, mine.Lines);
+        Assert.Equal(new[] { "begin Body" }, walls.Lines);
+        Assert.Contains(m.Touching, c => c.GameObject == wall);
+
+        m.MoveInput = new Vector2(0, -1);
+        Seconds(0.5);
+        Assert.Equal(new[] { "begin Floor", "begin Wall", "end Wall" }, mine.Lines);
+        Assert.Equal(new[] { "begin Body", "end Body" }, walls.Lines);
+
+        m.GameObject.SetActive(false); // going off ends what is left
+        Assert.Equal("end Floor", mine.Lines[^1]);
     }
 
     [Fact]

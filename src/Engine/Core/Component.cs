@@ -3,7 +3,9 @@
 //   OnActivated   each time it becomes active and enabled; OnDeactivated when that ends
 //   OnFirstFrame  once, at the start of the frame after it first became active
 //   Tick / LateTick every frame; OnDestroyed when the object or component is destroyed
-// Physics raises the zone (trigger) and contact hooks on the components of both objects.
+// Physics raises the zone (trigger) hooks on the components of both objects; the character mover
+// raises the contact hooks (OnContactBegin/End) when its body meets or leaves a solid, on both too.
+// The 2D hooks are declared for content; nothing in this engine simulates 2D bodies.
 using System.Collections;
 using System.Numerics;
 

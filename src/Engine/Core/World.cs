@@ -5,7 +5,7 @@
 // "frame" is one step. One step, in order:
 //   1. clocks advance, input is sampled
 //   2. OnFirstFrame for components that became active since the last step
-//   3. interface pointer events;  4. physics step (zone and contact hooks)
+//   3. interface pointer events;  4. physics step (zone hooks)
 //   5. Tick;  6. routines;  7. timers by name;  8. tweens;  9. LateTick
 //  10. destructions queued during the step;  11. scene loads requested during the step
 // Drawing is no part of it: the host draws once per frame, after its steps, between the last

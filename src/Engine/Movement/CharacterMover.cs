@@ -4,6 +4,10 @@
 // row of small named steps reading a plain input struct:
 //   ReadMovementInput -> ReadLookInput -> ApplyLook -> Walk -> Air -> MoveAndSlide
 // The two input steps are virtual: a game routes its own input sources there.
+// The mover is what makes solid contacts in this engine (nothing else moves against solids): a
+// collider it pushes against starts a contact, raising OnContactBegin on the components of both
+// objects; one it no longer touches after a step ends it (OnContactEnd), as does the mover going
+// off. Standing on a floor is a contact that lasts as long as the body stands on it.
 using System.Numerics;
 
 namespace Engine;
@@ -52,6 +56,9 @@ public class CharacterMover : Component
     /// <summary>The frame's input as the input steps left it.</summary>
     protected MoverInput Frame;
     readonly List<(Collider c, Shape s)> _solids = new();
+    // Colliders touched in the last step and in this one; swapped after each step.
+    List<Collider> _touching = new(), _touched = new();
+    readonly Collision _onMe = new(null, default), _onOther = new(null, default);
     readonly List<Collider> _near = new();
     float _pitch;
 
@@ -184,6 +191,8 @@ public class CharacterMover : Component
                     if (sInto < 0f) step -= n * sInto;
                     if (n.Y > 0.7f) grounded = true;
                     pushed = true;
+                    var other = _solids[i].c;
+                    if (!_touched.Contains(other)) _touched.Add(other);
                 }
                 if (!pushed) break;
             }
@@ -192,6 +201,52 @@ public class CharacterMover : Component
         Velocity = v;
         IsGrounded = grounded;
         _solids.Clear();
+        RaiseContacts();
+    }
+
+    /// <summary>The colliders the body touched in its last step.</summary>
+    public IReadOnlyList<Collider> Touching => _touching;
+
+    // Contacts begun this step, then those that ended; the touched list becomes the kept one.
+    void RaiseContacts()
+    {
+        for (int i = 0; i < _touched.Count; i++)
+            if (!_touching.Contains(_touched[i])) Contact(_touched[i], true);
+        for (int i = 0; i < _touching.Count; i++)
+            if (!_touched.Contains(_touching[i])) Contact(_touching[i], false);
+        (_touching, _touched) = (_touched, _touching);
+        _touched.Clear();
+    }
+
+    public override void OnDeactivated()
+    {
+        // Going off ends every contact, so a begin is always followed by an end.
+        for (int i = 0; i < _touching.Count; i++) Contact(_touching[i], false);
+        _touching.Clear();
+        base.OnDeactivated();
+    }
+
+    // One contact's hooks on both objects: each side is told of the other's collider. Contacts
+    // change only when the body meets or leaves something, so the reports are made then.
+    void Contact(Collider other, bool begins)
+    {
+        if (other == null || other.IsDestroyed) return;
+        var point = Transform.Position;
+        Tell(GameObject, _onMe.Set(other, point), begins);
+        if (Body != null && !other.GameObject.IsDestroyed) Tell(other.GameObject, _onOther.Set(Body, point), begins);
+    }
+
+    // Every component of the object hears of it, switched on or not (an end is owed to a
+    // component that heard the begin, even when the object is just going off).
+    static void Tell(GameObject target, Collision collision, bool begins)
+    {
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            if (begins) c.OnContactBegin(collision); else c.OnContactEnd(collision);
+        }
     }
 
     void GatherSolids(in Shape body, Vector3 disp)

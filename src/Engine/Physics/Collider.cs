@@ -152,14 +152,17 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
-/// <summary>Report of a solid 3D contact.</summary>
+/// <summary>Report of a solid 3D contact. The mover hands the same report object to every hook
+/// it raises (no allocation while running along walls), so a hook that keeps what it says
+/// copies it out rather than keeping the report.</summary>
 public sealed class Collision
 {
     public Collision(Collider collider, Vector3 point) { Collider = collider; Point = point; }
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
-    /// <summary>Where the bodies touch.</summary>
-    public Vector3 Point { get; }
+    public Collider Collider { get; private set; }
+    /// <summary>Where the contact was seen: for the mover's contacts, the body's position at that step.</summary>
+    public Vector3 Point { get; private set; }
+    internal Collision Set(Collider collider, Vector3 point) { Collider = collider; Point = point; return this; }
     /// <summary>The other object.</summary>
     public GameObject GameObject => Collider.GameObject;
 }
