@@ -154,7 +154,8 @@ public class CharacterMover : Component
         Velocity = new Vector3(h.X, v.Y, h.Z);
     }
 
-    /// <summary>Gravity.</summary>
+    /// <summary>Pulls the vertical speed down by Gravity, no faster than MaxFallSpeed; the slide
+    /// step then takes it away again where the body stands on something.</summary>
     protected virtual void Air(float dt)
     {
         var v = Velocity;
