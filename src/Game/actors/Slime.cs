@@ -1,5 +1,5 @@
 // Slime on the floor: the player who steps in slows down.
-/// <summary>Slime.</summary>
+/// <summary>A slime volume: the player entering it is slowed (the controller times the slow).</summary>
 public class Slime : MonoBase
 {
     public override void OnZoneEnter(Collider other)

@@ -1,7 +1,7 @@
 // A trap: the player who touches it dies. Its spikes (the child renderers named "Spike...")
 // glint now and then, a short flash of their emission, so a plate in a dim room reads as a trap
 // from down the corridor; each plate keeps its own beat, set by where it lies.
-/// <summary>Trap.</summary>
+/// <summary>A spike plate: the player touching its volume dies; its spikes glint on their own beat.</summary>
 public class Trap : MonoBase
 {
     /// <summary>Emission of the spikes at the top of a glint; black: no glint.</summary>

@@ -8,7 +8,7 @@ public sealed class AdRevenueData
     public int MediationNetwork;
     /// <summary>Currency code.</summary>
     public string CurrencyIso4217Code;
-    /// <summary>Revenue.</summary>
+    /// <summary>What the ad earned, in the currency above.</summary>
     public double EventRevenue;
 
     public AdRevenueData(string network, int mediationNetwork, string currency, double revenue)

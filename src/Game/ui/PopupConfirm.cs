@@ -13,7 +13,7 @@ namespace Marlin
         public PopupBase PopupBase;
         /// <summary>Message body.</summary>
         public Text TxtMessage;
-        /// <summary>Title.</summary>
+        /// <summary>The question's heading (set per question by its strings key).</summary>
         public Text TxtTitle;
         /// <summary>Caption of the "no" button.</summary>
         public Text TxtNo;
