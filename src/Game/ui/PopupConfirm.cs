@@ -13,7 +13,7 @@ namespace Marlin
         public PopupBase PopupBase;
         /// <summary>Message body.</summary>
         public Text TxtMessage;
-        /// <summary>The question's heading (set per question by its strings key).</summary>
+        /// <summary>The question's heading; Show writes the title it is given.</summary>
         public Text TxtTitle;
         /// <summary>Caption of the "no" button.</summary>
         public Text TxtNo;
