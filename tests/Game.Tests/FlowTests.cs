@@ -19,6 +19,25 @@ public class FlowTests : GameTestBase
     }
 
     [Fact]
+    public void The_game_speed_assist_slows_neither_the_splash_nor_the_loading_screen()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dr-speed-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "store.json"), "{\"option_game_speed\":{\"t\":\"i\",\"v\":50}}");
+        Boot(dir);
+        double menuAt = -1, gameAt = -1;
+        while (menuAt < 0 && Time.RealTime < 10) { Frames(1); if (SceneManager.ActiveScene?.Name == Constants.MenuScene) menuAt = Time.RealTime; }
+        Assert.Equal(0.5f, Time.TimeScale);                // the assist is on
+        Assert.InRange(menuAt, 2.1 - 0.05, 2.1 + 0.05);   // real seconds, as at full speed
+
+        SceneManager.LoadScene(Constants.LoadingScene);
+        Frames(1);
+        double loadingAt = Time.RealTime;
+        while (gameAt < 0 && Time.RealTime < loadingAt + 10) { Frames(1); if (SceneManager.ActiveScene?.Name == Constants.GameScene) gameAt = Time.RealTime; }
+        Assert.InRange(gameAt - loadingAt, 1.0 - 0.05, 1.0 + 0.1);
+    }
+
+    [Fact]
     public void A_store_with_a_room_but_no_record_plays_a_room_and_keeps_the_music_off()
     {
         var dir = Path.Combine(Path.GetTempPath(), "dr-game-" + Guid.NewGuid().ToString("N"));

@@ -24,7 +24,8 @@ public class LoadingScene : MonoBase
 
     IEnumerator StartLoadingScene()
     {
-        if (!IsRetry) yield return Wait.Seconds(WaitSeconds);
+        // Real time: the game speed assist slows the chase, not the loading screen.
+        if (!IsRetry) yield return Wait.RealSeconds(WaitSeconds);
         _scenesToLoad.Add(SceneManager.LoadSceneAsync(Constants.GameScene, LoadSceneMode.Single));
         StartRoutine(LoadingSceneRoutine(), nameof(LoadingSceneRoutine));
     }

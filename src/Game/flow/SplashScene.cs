@@ -35,19 +35,20 @@ public class SplashScene : MonoBase
         StartRoutine(StartGameRoutine(), nameof(StartGameRoutine));
     }
 
+    // The splash runs on real time: the game speed assist slows the chase, not the wait for the menu.
     IEnumerator StartGameRoutine()
     {
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.RealSeconds(0.1f);
         // The longer wait only gives a start-time ad its moment: with app-open ads off there is none.
         var openAds = AdsAppOpenAds.Instance;
         float duration = openAds.IsCanOpen && !openAds.IsOff ? 6f : 2f;
-        if (Bar != null) Bar.TweenFill(1f, duration);
+        if (Bar != null) Bar.TweenFill(1f, duration).SetUpdateRealTime();
         StartRoutine(LoadGameRoutine(duration), nameof(LoadGameRoutine));
     }
 
     IEnumerator LoadGameRoutine(float time)
     {
-        yield return Wait.Seconds(time);
+        yield return Wait.RealSeconds(time);
         SceneManager.LoadScene(Constants.MenuScene);
     }
 }
