@@ -65,18 +65,6 @@ public sealed unsafe class SceneRenderer
         _material = Raylib.LoadMaterialDefault();
     }
 
-    /// <summary>The active camera with the highest priority (the first made among equals).</summary>
-    public static Camera FindCamera()
-    {
-        Camera best = null;
-        var cameras = World.Cameras;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            var c = cameras[i];
-            if (c.IsActiveAndEnabled && (best == null || c.Priority > best.Priority)) best = c;
-        }
-        return best;
-    }
 
     static RenderSettings FindSettings()
     {
@@ -89,7 +77,7 @@ public sealed unsafe class SceneRenderer
     /// <summary>Clear the frame and begin the 3D pass from the current camera; false when there is no camera (nothing to draw).</summary>
     public bool Begin(int width, int height)
     {
-        Camera = FindCamera();
+        Camera = Camera.Current;
         if (Camera == null) { Raylib.ClearBackground(Raylib_cs.Color.Black); return false; }
         Raylib.ClearBackground(UiPaint.ToRaylib(Camera.Background));
         var (eye, look) = Interpolation.Pose(Camera.Transform);

@@ -32,7 +32,7 @@ public sealed class Camera : Component
     /// <summary>Background colour.</summary>
     public Color Background = new(0.02f, 0.02f, 0.03f);
 
-    /// <summary>The camera that renders now, or null.</summary>
+    /// <summary>The camera that renders now: the active one with the highest priority (the first made among equals), or null.</summary>
     public static Camera Current
     {
         get
