@@ -15,6 +15,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The game's one world, seen by every thread of the process (the loop, audio, signals).
+        new EngineWorld().MakeProcessWorld();
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);

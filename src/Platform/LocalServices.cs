@@ -8,8 +8,10 @@ namespace Platform;
 /// <summary>Installs the local providers.</summary>
 public static class LocalServices
 {
-    static LocalPushMessaging _messaging;
-    static LocalAppOpenAdService _appOpen;
+    sealed class Installed { public LocalPushMessaging Messaging; public LocalAppOpenAdService AppOpen; }
+    static readonly WorldLocal<Installed> _installed = new(static () => new Installed());
+    static ref LocalPushMessaging _messaging => ref _installed.Value.Messaging;
+    static ref LocalAppOpenAdService _appOpen => ref _installed.Value.AppOpen;
 
     /// <summary>Set every provider for a run whose data folder is dataDir (after the engine booted).</summary>
     public static void Install(string dataDir)

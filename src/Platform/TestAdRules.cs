@@ -17,7 +17,9 @@ public static class TestAdRules
         ["templates/ads/TestBannerAd.json"] = new[] { "BannerCreative" },
         ["templates/ads/TestMRecAd.json"] = new[] { "MRecCreative" },
     };
-    static bool _registered;
+    // The rules belong to each world's validator.
+    static readonly WorldValue<bool> _isRegistered = new();
+    static ref bool _registered => ref _isRegistered.Value;
 
     /// <summary>Add the rule to the content validator (once).</summary>
     public static void Register()

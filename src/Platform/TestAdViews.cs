@@ -49,7 +49,8 @@ static class TestAdContent
 public static class TestAdBands
 {
     /// <summary>Height, in canvas units, of the band at the bottom a banner is drawn in (0: none).</summary>
-    public static float Bottom { get; internal set; }
+    public static float Bottom { get => _bottom.Value; internal set => _bottom.Value = value; }
+    static readonly WorldValue<float> _bottom = new();
 }
 
 /// <summary>Fills a house ad's copy with the room the player is in (or plays next, on the menu).</summary>
@@ -255,7 +256,8 @@ public sealed class AdViewBox
     RectTransform _creative;
     Color? _backgroundColor;
     // The frame a view was last built in: one a frame.
-    static long _builtInFrame = -1;
+    static readonly WorldValue<long> _builtIn = new(-1);
+    static ref long _builtInFrame => ref _builtIn.Value;
     /// <summary>The ad unit.</summary>
     public string Unit { get; }
     /// <summary>The game asked for it to be on the screen.</summary>

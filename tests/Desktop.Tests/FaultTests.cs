@@ -6,6 +6,8 @@ namespace DesktopTests;
 
 public class FaultTests : IDisposable
 {
+    // The test's own world, entered for its flow.
+    readonly EngineWorld.Scope _world = EngineWorld.EnterNew();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "dr-fault-" + Guid.NewGuid().ToString("N"));
     string LogPath => Path.Combine(_dir, "dreadrooms.log");
 

@@ -8,6 +8,8 @@ namespace DesktopTests;
 
 public class ModelViewTests
 {
+    // The test's own world, entered for its flow.
+    readonly EngineWorld.Scope _world = EngineWorld.EnterNew();
     [Theory]
     [InlineData(0f, 3f, 1f, 0f)]
     [InlineData(90f, 2f, 0.5f, 30f)]

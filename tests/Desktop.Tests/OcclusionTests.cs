@@ -9,6 +9,8 @@ namespace DesktopTests;
 
 public class OcclusionTests
 {
+    // The test's own world, entered for its flow.
+    readonly EngineWorld.Scope _world = EngineWorld.EnterNew();
     // Answers as the driver would: a query counts pixels when what is drawn inside it shows.
     sealed class FakeQueries : IOcclusionQueries
     {

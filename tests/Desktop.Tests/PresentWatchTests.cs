@@ -7,6 +7,8 @@ namespace DesktopTests;
 
 public class PresentWatchTests : IDisposable
 {
+    // The test's own world, entered for its flow.
+    readonly EngineWorld.Scope _world = EngineWorld.EnterNew();
     readonly List<string> _lines = new();
     readonly Action<LogLevel, string> _listen;
 

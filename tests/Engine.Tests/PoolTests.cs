@@ -6,7 +6,6 @@ namespace EngineTests;
 public class PoolTests : TestWorld, IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "dr-pool-" + Guid.NewGuid().ToString("N"));
-    readonly string _oldRoot = Assets.Root;
 
     public PoolTests()
     {
@@ -19,7 +18,6 @@ public class PoolTests : TestWorld, IDisposable
 
     public new void Dispose()
     {
-        Assets.SetRoot(_oldRoot);
         try { Directory.Delete(_dir, true); } catch (IOException) { }
         base.Dispose();
     }

@@ -5,7 +5,6 @@ namespace EngineTests;
 public class StringsTests : TestWorld, IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "dr-strings-" + Guid.NewGuid().ToString("N"));
-    readonly string _oldRoot = Assets.Root;
 
     public StringsTests()
     {
@@ -17,8 +16,6 @@ public class StringsTests : TestWorld, IDisposable
 
     void IDisposable.Dispose()
     {
-        Strings.SetLanguage("en");
-        Assets.SetRoot(_oldRoot);
         Directory.Delete(_dir, true);
         Dispose();
     }

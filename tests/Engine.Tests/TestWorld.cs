@@ -7,13 +7,14 @@ public abstract class TestWorld : IDisposable
 {
     protected readonly List<string> Errors = new();
     protected readonly List<string> Infos = new();
+    /// <summary>This test's own world.</summary>
+    protected readonly EngineWorld OwnWorld = new();
 
     protected TestWorld()
     {
+        // The test's flow (and what it starts) stays in this world until the test ends.
+        OwnWorld.Enter();
         Log.ToStderr = false;
-        World.Reset();
-        Input.Reset();
-        Prefs.OpenInMemory();
         Log.LineWritten += OnLine;
         if (World.GetSystem<InputSystem>() == null) World.Systems.Add(new InputSystem());
         if (World.GetSystem<UiEvents>() == null) World.Systems.Add(new UiEvents());
@@ -29,8 +30,10 @@ public abstract class TestWorld : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
+        // The world's objects go (their hooks close what they opened), and its files are let go.
         World.Reset();
+        Prefs.OpenInMemory();
+        Log.CloseFile();
     }
 }
 
@@ -38,7 +41,8 @@ public abstract class TestWorld : IDisposable
 public sealed class Probe : Component
 {
     public readonly List<string> Calls = new();
-    public static readonly List<string> Global = new();
+    public static List<string> Global => _global.Value;
+    static readonly WorldLocal<List<string>> _global = new(static () => new List<string>());
     public override void OnCreate() { Calls.Add("create"); Global.Add(Name + ":create"); }
     public override void OnActivated() { Calls.Add("activated"); Global.Add(Name + ":activated"); }
     public override void OnDeactivated() { Calls.Add("deactivated"); }

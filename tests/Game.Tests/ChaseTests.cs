@@ -10,7 +10,7 @@ namespace GameTests;
 /// starts running a little late still escapes, one who waits too long is caught, and nobody
 /// escapes by standing aside. The routes are planned from each room's floor plan.
 /// </summary>
-public class ChaseTests : IDisposable
+public class ChaseTests : GameTestBase
 {
     public static readonly TheoryData<int> Rooms = new(Enumerable.Range(1, 20));
     public static readonly TheoryData<int> FromRoom4 = new(Enumerable.Range(4, 17));
@@ -18,14 +18,9 @@ public class ChaseTests : IDisposable
     readonly ChaseTrial _trial = new();
     readonly ITestOutputHelper _out;
 
-    public ChaseTests(ITestOutputHelper output)
-    {
-        _out = output;
-        Assets.SetRoot(GameTestBase.ContentDir);
-        ComponentTypes.Register(typeof(MonoBase).Assembly);
-    }
+    public ChaseTests(ITestOutputHelper output) { _out = output; }
 
-    public void Dispose() => _trial.Dispose();
+    public override void Dispose() { _trial.Dispose(); base.Dispose(); }
 
     static List<Vector2> Route(int room) => Playtest.Rooms.Route(room);
 

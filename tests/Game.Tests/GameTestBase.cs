@@ -15,20 +15,19 @@ public abstract class GameTestBase : IDisposable
     protected readonly FakeAds Ads;
     protected readonly FakeAppOpen AppOpen;
     protected readonly FakeMessaging Messaging = new();
+    /// <summary>This test's own world: nothing in it is shared with the tests running beside it.</summary>
+    protected readonly EngineWorld OwnWorld = new();
 
     protected GameTestBase()
     {
+        // The test's flow (and what it starts) stays in this world until the test ends.
+        OwnWorld.Enter();
         Log.ToStderr = false;
-        World.Reset();
-        Input.Reset();
-        App.Reset();
-        Prefs.OpenInMemory();
-        LaunchOptions.Room = null;
-        PlayerSettings.Reset();
-        GameOptions.ResetBindings(); // the bindings read from the fresh store
         // Labels read the real strings tables, in English.
-        if (!File.Exists(Path.Combine(Assets.Root, "strings", "en.json"))) Assets.SetRoot(ContentDir);
+        Assets.SetRoot(ContentDir);
         Strings.SetLanguage("en");
+        // Room tests build rooms before (or without) a boot: the game's components are known from the start.
+        ComponentTypes.Register(typeof(MonoBase).Assembly);
         Log.LineWritten += OnLine;
         // The outside services are scripted fakes; the analytics check answers at once unless a test holds it.
         Analytics = new FakeAnalytics(Sent);
@@ -38,10 +37,6 @@ public abstract class GameTestBase : IDisposable
         AppOpen = new FakeAppOpen();
         HostServices.Analytics = Analytics; HostServices.Attribution = Attribution; HostServices.Ads = Ads;
         HostServices.AppOpenAds = AppOpen; HostServices.Messaging = Messaging;
-        FirebaseExecute.isFirebaseInitialized = false;
-        AdsCapping.IsCanShowInter = false;
-        C_Controller.LastLostRoom = 0;
-        ServiceConfig.Forget();
     }
 
     /// <summary>Analytics events sent so far, in order.</summary>
@@ -81,13 +76,10 @@ public abstract class GameTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        Log.LineWritten -= OnLine;
+        // The world's objects go (their hooks close what they opened), and its files are let go.
         World.Reset();
-        HostServices.Reset();
-        FirebaseExecute.isFirebaseInitialized = false;
-        ServiceConfig.Forget();
         Prefs.OpenInMemory();
-        LaunchOptions.Room = null;
+        Log.CloseFile();
         if (DataDir != null) try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

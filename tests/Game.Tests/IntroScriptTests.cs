@@ -15,7 +15,6 @@ public class IntroScriptTests : GameTestBase
 
     readonly RecordingAudioBackend _audio = new();
     readonly List<string> _loads = new();
-    readonly Func<string, Scene, bool> _sceneSource = SceneManager.SceneSource;
 
     sealed class Stage
     {
@@ -36,12 +35,6 @@ public class IntroScriptTests : GameTestBase
         ComponentTypes.Register(typeof(LevelIntro).Assembly);
         AudioSystem.Install(_audio);
         SceneManager.SceneSource = (name, scene) => { _loads.Add(name); return true; };
-    }
-
-    public override void Dispose()
-    {
-        SceneManager.SceneSource = _sceneSource;
-        base.Dispose();
     }
 
     Stage Build(Type scriptType, Type overlayType, bool soundOn)

@@ -3,9 +3,6 @@ namespace GameTests;
 /// <summary>The rival name list: read once per run, kept across scenes, drawn without replacement.</summary>
 public class NameListTests : GameTestBase
 {
-    public NameListTests() { VexExecute.ResetRunForTests(); }
-    public override void Dispose() { VexExecute.ResetRunForTests(); base.Dispose(); }
-
     static VexExecute Make() => new GameObject("names").AddComponent<VexExecute>();
     static TextAsset Text(string s) { var t = new TextAsset(); typeof(TextAsset).GetProperty("Text")!.SetValue(t, s); return t; }
 

@@ -6,6 +6,8 @@ namespace PlatformTests;
 
 public class EventFileTests : IDisposable
 {
+    // The test's own world, entered for its flow.
+    readonly EngineWorld.Scope _world = EngineWorld.EnterNew();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "dr-events-" + Guid.NewGuid().ToString("N"));
 
     [Fact]

@@ -10,18 +10,16 @@ public abstract class PlatformTestBase : IDisposable
     protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "dr-platform-" + Guid.NewGuid().ToString("N"));
     ServiceConfig _config;
 
+    /// <summary>This test's own world.</summary>
+    protected readonly EngineWorld OwnWorld = new();
+
     protected PlatformTestBase()
     {
+        // The test's flow (and what it starts) stays in this world until the test ends.
+        OwnWorld.Enter();
         Log.ToStderr = false;
-        World.Reset(); Input.Reset(); App.Reset();
         GameHost.EnsureSystem(new InputSystem());
         GameHost.EnsureSystem(new UiEvents());
-        Prefs.OpenInMemory();
-        LaunchOptions.Room = null;
-        FirebaseExecute.isFirebaseInitialized = false;
-        AdsCapping.IsCanShowInter = false;
-        C_Controller.LastLostRoom = 0;
-        ServiceConfig.Forget();
         Log.LineWritten += OnLine;
         GameHost.Starting += Install;
     }
@@ -93,14 +91,10 @@ public abstract class PlatformTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        GameHost.Starting -= Install;
-        Log.LineWritten -= OnLine;
+        // The world's objects go (their hooks close what they opened), and its files are let go.
         World.Reset();
-        Input.Reset();
-        HostServices.Reset();
-        ServiceConfig.Forget();
-        LaunchOptions.Room = null;
         Prefs.OpenInMemory();
+        Log.CloseFile();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

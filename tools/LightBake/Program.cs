@@ -36,6 +36,8 @@ for (int i = 0; i < args.Length; i++)
             break;
     }
 }
+// The bake builds the rooms in a world of its own (beside a test's, when a test runs it).
+using var world = EngineWorld.EnterNew();
 Log.ToStderr = true;
 string root = content ?? Assets.LocateRoot();
 if (!Directory.Exists(root)) return Bad($"no content folder {root}");

@@ -1,6 +1,7 @@
 // Writes the store as fast as it can until killed; used to check that a kill never tears the file.
 using Engine;
 
+new EngineWorld().MakeProcessWorld();
 Log.ToStderr = false;
 Prefs.Open(Path.Combine(args[0], "store.json"));
 Console.WriteLine("ready");

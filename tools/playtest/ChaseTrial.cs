@@ -10,7 +10,8 @@ namespace Playtest;
 /// <summary>One attempt at a room.</summary>
 public readonly record struct TrialResult(bool Won, bool Lost, double RunAt, double EndAt, float Closest, Vector2 Player, Vector2 Monster);
 
-/// <summary>Runs attempts at rooms headless.</summary>
+/// <summary>Runs attempts at rooms headless, each in a world of its own; after an attempt its world
+/// stays current for the caller (to look at how the room ended) until the next one or Dispose.</summary>
 public sealed class ChaseTrial : IDisposable
 {
     /// <summary>Seconds after the view hands back that a player is expected to start running.</summary>
@@ -23,11 +24,8 @@ public sealed class ChaseTrial : IDisposable
     // the handback does not depend on the player: once per room and process
     static readonly System.Collections.Concurrent.ConcurrentDictionary<int, double> _runAt = new();
 
-    public ChaseTrial()
-    {
-        Log.ToStderr = false;
-        Log.LineWritten += OnLine;
-    }
+    // The world the caller was in before the first attempt, given back by Dispose.
+    EngineWorld.Scope? _outer;
 
     void OnLine(LogLevel l, string m) { _lines.Add(m); _lineTimes.Add(Time.TimeAsDouble); }
 
@@ -44,10 +42,15 @@ public sealed class ChaseTrial : IDisposable
 
     void Boot(int room)
     {
-        World.Reset(); Input.Reset(); App.Reset();
+        // The attempt's content is the caller's (the playtest's --content, a test's folder).
+        string content = Path.IsPathRooted(Assets.Root) ? Assets.Root : null;
+        var scope = new EngineWorld().Enter();
+        _outer ??= scope;
+        Log.ToStderr = false;
+        Log.LineWritten += OnLine;
         _lines.Clear(); _lineTimes.Clear();
         LaunchOptions.Room = room;
-        GameHost.Boot(new HostOptions { DataDir = _dataDir, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
+        GameHost.Boot(new HostOptions { DataDir = _dataDir, ContentDir = content, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
         StepClock.HeadlessFps = Fps;
         Prefs.OpenInMemory();
         if (SoundOn) Prefs.SetInt(SoundManager.SoundKey, 1);
@@ -175,9 +178,7 @@ public sealed class ChaseTrial : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
-        World.Reset();
-        LaunchOptions.Room = null;
+        if (_outer is { } outer) { World.Reset(); outer.Dispose(); }
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 }

@@ -56,6 +56,8 @@ string contentDir = null;
 string root = contentDir ?? Assets.LocateRoot();
 if (!File.Exists(Path.Combine(root, "config.json")))
     return Bad(contentDir != null ? $"--content-dir takes the game's content folder; {contentDir} has no config.json" : $"the game's content folder was not found (no content/config.json above {Directory.GetCurrentDirectory()}); give --content-dir DIR");
+// The playtest's own world for the rooms it reads (each attempt plays in a world of its own).
+using var world = EngineWorld.EnterNew();
 ComponentTypes.Register(typeof(MonoBase).Assembly);
 Assets.SetRoot(root);
 

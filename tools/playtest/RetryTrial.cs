@@ -30,12 +30,13 @@ public static class RetryTrial
             else if (m == run && caughtReal >= 0) { results.Add(new RetryResult(caughtAt, Time.RealTime - caughtReal, ad)); caughtReal = -1; }
         }
         void Install() => Platform.LocalServices.Install(GameHost.DataDir);
+        // The retries play in a world of their own.
+        using var own = new EngineWorld().Enter();
         Log.ToStderr = false;
         Log.LineWritten += OnLine;
         GameHost.Starting += Install;
         try
         {
-            World.Reset(); Input.Reset(); App.Reset();
             LaunchOptions.Room = room;
             GameHost.Boot(new HostOptions { DataDir = dataDir, ContentDir = contentDir, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
             // Every tenth of a second: TRY AGAIN and the ad's close when they are there, and Space.
@@ -51,10 +52,7 @@ public static class RetryTrial
         }
         finally
         {
-            Log.LineWritten -= OnLine;
-            GameHost.Starting -= Install;
             World.Reset();
-            LaunchOptions.Room = null;
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
         return results;

@@ -24,7 +24,7 @@ public sealed class AudioVoice
 
     internal AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
-        Id = ++_nextId; Source = source; Clip = clip; VolumeScale = volumeScale; IsOneShot = oneShot;
+        Id = Interlocked.Increment(ref _nextId); Source = source; Clip = clip; VolumeScale = volumeScale; IsOneShot = oneShot;
     }
 
     /// <summary>A number unique to the voice.</summary>

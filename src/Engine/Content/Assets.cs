@@ -51,15 +51,24 @@ public sealed class FontAsset : Asset
 /// <summary>Loads and caches packaged resources.</summary>
 public static class Assets
 {
-    static readonly Dictionary<(Type, string), Asset> _cache = new();
+    // Each world has its content folder and its cache (tests run on fixtures of their own).
+    sealed class State
+    {
+        public readonly Dictionary<(Type, string), Asset> Cache = new();
+        public readonly Dictionary<(Type, string), string> Failed = new();
+        public string Root = "content";
+        public readonly List<string> TemplateFolders = new() { "", "rooms/", "templates/", "scenes/" };
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static Dictionary<(Type, string), Asset> _cache => _state.Value.Cache;
     // Files that could not be read, with the reason: asked for again (by every copy of a lamp), they fail at once.
-    static readonly Dictionary<(Type, string), string> _failed = new();
+    static Dictionary<(Type, string), string> _failed => _state.Value.Failed;
 
     /// <summary>The content folder on disk.</summary>
-    public static string Root { get; private set; } = "content";
+    public static string Root { get => _state.Value.Root; private set => _state.Value.Root = value; }
 
     /// <summary>Folders searched for templates given by bare name, in order.</summary>
-    public static readonly List<string> TemplateFolders = new() { "", "rooms/", "templates/", "scenes/" };
+    public static List<string> TemplateFolders => _state.Value.TemplateFolders;
 
     /// <summary>Use a content folder and forget cached resources.</summary>
     public static void SetRoot(string root) { Root = System.IO.Path.GetFullPath(root); _cache.Clear(); _failed.Clear(); }

@@ -6,7 +6,9 @@ namespace Engine;
 /// <summary>Finds component classes by their name in content files.</summary>
 public static class ComponentTypes
 {
-    static readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
+    // One table for the process (a class's name never changes); worlds on other threads register
+    // the same assemblies and read it at the same time.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type> _byName = new(StringComparer.Ordinal);
     static readonly HashSet<Assembly> _assemblies = new();
 
     static ComponentTypes() { Register(typeof(Component).Assembly); }
@@ -14,12 +16,15 @@ public static class ComponentTypes
     /// <summary>Make the component classes of an assembly available to content.</summary>
     public static void Register(Assembly asm)
     {
-        if (!_assemblies.Add(asm)) return;
-        foreach (var t in asm.GetTypes())
+        lock (_assemblies)
         {
-            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.IsGenericTypeDefinition) continue;
-            _byName[t.Name] = t;
-            if (t.FullName != null) _byName[t.FullName] = t;
+            if (!_assemblies.Add(asm)) return;
+            foreach (var t in asm.GetTypes())
+            {
+                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.IsGenericTypeDefinition) continue;
+                _byName[t.Name] = t;
+                if (t.FullName != null) _byName[t.FullName] = t;
+            }
         }
     }
 

@@ -9,14 +9,23 @@ public delegate void ContentRule(string path, IReadOnlyList<GameObject> roots, L
 /// <summary>Checks all content.</summary>
 public static class ContentValidator
 {
+    sealed class State
+    {
+        public readonly List<ContentRule> Rules = new();
+        public readonly List<string> Warnings = new();
+        public readonly Dictionary<string, string> ModelProblems = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<(object, string)> Refused;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+
     /// <summary>Extra checks added by the game.</summary>
-    public static readonly List<ContentRule> Rules = new();
+    public static List<ContentRule> Rules => _state.Value.Rules;
 
     /// <summary>Folders whose .json files are scenes or templates.</summary>
     public static readonly string[] TemplateFolders = { "scenes", "rooms", "templates" };
 
     /// <summary>Things reported by the last check that do not fail it (a missing translation, a label's own text).</summary>
-    public static readonly List<string> Warnings = new();
+    public static List<string> Warnings => _state.Value.Warnings;
 
     /// <summary>A JSON reader's complaint as a person reads it: what is wrong, then where, with lines
     /// and columns counted from 1 as editors show them.</summary>
@@ -161,7 +170,7 @@ public static class ContentValidator
     }
 
     // A model file is read once per check; the first reading's verdict (null: fine) is kept.
-    static readonly Dictionary<string, string> _modelProblems = new(StringComparer.OrdinalIgnoreCase);
+    static Dictionary<string, string> _modelProblems => _state.Value.ModelProblems;
     static string ModelProblem(string mesh)
     {
         var full = ObjModel.Find(mesh);
@@ -174,7 +183,7 @@ public static class ContentValidator
         return why;
     }
 
-    static HashSet<(object, string)> _refused;
+    static ref HashSet<(object, string)> _refused => ref _state.Value.Refused;
 
     /// <summary>For rules: whether the file's value for that field was refused (already reported), so a rule need not report its absence again.</summary>
     public static bool WasRefused(object component, string field) => _refused != null && _refused.Contains((component, field));

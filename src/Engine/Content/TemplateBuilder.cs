@@ -16,10 +16,13 @@ public static class TemplateBuilder
     }
 
     /// <summary>Templates that a build included but could not use (missing, unreadable, or not one object), in the last build.</summary>
-    public static int LastBuildMissingTemplates { get; private set; }
+    public static int LastBuildMissingTemplates { get => _state.Value.LastBuildMissingTemplates; private set => _state.Value.LastBuildMissingTemplates = value; }
 
     /// <summary>Fields refused in the builds since the set was given (null: not recorded); see BindContext.Refused.</summary>
-    public static HashSet<(object, string)> RefusedFields;
+    public static HashSet<(object, string)> RefusedFields { get => _state.Value.RefusedFields; set => _state.Value.RefusedFields = value; }
+
+    sealed class State { public int LastBuildMissingTemplates; public HashSet<(object, string)> RefusedFields; }
+    static readonly WorldLocal<State> _state = new(static () => new State());
 
     [ThreadStatic] static int _objectCount, _missing;
 

@@ -55,9 +55,10 @@ public sealed class GameObject
     bool _activeKept;
 
     /// <summary>Some object's own active flag, parent or destruction changed: kept hierarchy flags are stale.</summary>
-    internal static void HierarchyChanged() => _hierarchyVersion++;
+    // One count for every world (worlds on other threads bump it too): a change never reuses a stamp.
+    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
     /// <summary>Counts those changes (kept answers that read the hierarchy compare it).</summary>
-    internal static long HierarchyVersion => _hierarchyVersion;
+    internal static long HierarchyVersion => Volatile.Read(ref _hierarchyVersion);
     /// <summary>Components in order of addition (do not modify).</summary>
     public List<Component> Components => _components;
 

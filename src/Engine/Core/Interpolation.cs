@@ -19,26 +19,32 @@ public static class Interpolation
     /// <summary>A turn of more than this in one step is a cut, not motion.</summary>
     public const float JumpDegrees = 60f;
 
-    static Transform[] _kept = new Transform[256];
-    static Matrix4x4[] _before = new Matrix4x4[256];
-    static long[] _beforeStamp = new long[256];
-    // Whether _before holds a state from before the last step (a transform first asked about
-    // after it has none: it draws as it stands until the next step).
-    static bool[] _hasBefore = new bool[256];
-    static int _count;
+    // Kept per world: the transforms asked about and their states before the last step.
+    sealed class State
+    {
+        public Transform[] Kept = new Transform[256];
+        public Matrix4x4[] Before = new Matrix4x4[256];
+        public long[] BeforeStamp = new long[256];
+        // Whether Before holds a state from before the last step (a transform first asked about
+        // after it has none: it draws as it stands until the next step).
+        public bool[] HasBefore = new bool[256];
+        public int Count;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
 
     /// <summary>Transforms whose state is kept between steps.</summary>
-    public static int KeptCount => _count;
+    public static int KeptCount => _state.Value.Count;
 
     /// <summary>The world matrix to draw a transform with: between its state before the last step
     /// and its state now, by the frame's fraction past that step. The first call keeps it from then on.</summary>
     public static Matrix4x4 WorldMatrix(Transform t)
     {
         var now = t.LocalToWorld;
+        var s = _state.Value;
         int slot = t._keptSlot;
-        if (slot < 0 || slot >= _count || _kept[slot] != t) { Keep(t); return now; }
-        if (!_hasBefore[slot] || _beforeStamp[slot] == t.WorldStamp) return now;
-        return Between(_before[slot], now, StepClock.Alpha);
+        if (slot < 0 || slot >= s.Count || s.Kept[slot] != t) { Keep(s, t); return now; }
+        if (!s.HasBefore[slot] || s.BeforeStamp[slot] == t.WorldStamp) return now;
+        return Between(s.Before[slot], now, StepClock.Alpha);
     }
 
     /// <summary>The world position and rotation to draw a transform with (the camera).</summary>
@@ -64,51 +70,53 @@ public static class Interpolation
              * Matrix4x4.CreateTranslation(Vector3.Lerp(pa, pb, alpha));
     }
 
-    static void Keep(Transform t)
+    static void Keep(State s, Transform t)
     {
-        if (_count == _kept.Length)
+        if (s.Count == s.Kept.Length)
         {
-            int n = _kept.Length * 2;
-            Array.Resize(ref _kept, n); Array.Resize(ref _before, n); Array.Resize(ref _beforeStamp, n); Array.Resize(ref _hasBefore, n);
+            int n = s.Kept.Length * 2;
+            Array.Resize(ref s.Kept, n); Array.Resize(ref s.Before, n); Array.Resize(ref s.BeforeStamp, n); Array.Resize(ref s.HasBefore, n);
         }
-        t._keptSlot = _count;
-        _kept[_count] = t;
-        _hasBefore[_count] = false;
-        _count++;
+        t._keptSlot = s.Count;
+        s.Kept[s.Count] = t;
+        s.HasBefore[s.Count] = false;
+        s.Count++;
     }
 
     /// <summary>Write down every kept transform's state: the world's last step of a frame is about to run.</summary>
     internal static void BeforeStep()
     {
-        for (int i = 0; i < _count; i++)
+        var s = _state.Value;
+        for (int i = 0; i < s.Count; i++)
         {
-            var t = _kept[i];
+            var t = s.Kept[i];
             if (t.GameObject.IsDestroyed)
             {
                 // Its place goes to the last kept transform; the loop looks at this slot again.
-                _count--;
+                s.Count--;
                 t._keptSlot = -1;
-                if (i < _count)
+                if (i < s.Count)
                 {
-                    var last = _kept[_count];
-                    _kept[i] = last; _before[i] = _before[_count]; _beforeStamp[i] = _beforeStamp[_count]; _hasBefore[i] = _hasBefore[_count];
+                    var last = s.Kept[s.Count];
+                    s.Kept[i] = last; s.Before[i] = s.Before[s.Count]; s.BeforeStamp[i] = s.BeforeStamp[s.Count]; s.HasBefore[i] = s.HasBefore[s.Count];
                     last._keptSlot = i;
                     i--;
                 }
-                _kept[_count] = null;
+                s.Kept[s.Count] = null;
                 continue;
             }
             // Most of a room stands still: its matrix was written down already.
             long stamp = t.WorldStamp;
-            if (!_hasBefore[i] || _beforeStamp[i] != stamp) { _before[i] = t.LocalToWorld; _beforeStamp[i] = stamp; }
-            _hasBefore[i] = true;
+            if (!s.HasBefore[i] || s.BeforeStamp[i] != stamp) { s.Before[i] = t.LocalToWorld; s.BeforeStamp[i] = stamp; }
+            s.HasBefore[i] = true;
         }
     }
 
     /// <summary>Forget every kept transform (a new world).</summary>
     internal static void Reset()
     {
-        for (int i = 0; i < _count; i++) { _kept[i]._keptSlot = -1; _kept[i] = null; }
-        _count = 0;
+        var s = _state.Value;
+        for (int i = 0; i < s.Count; i++) { s.Kept[i]._keptSlot = -1; s.Kept[i] = null; }
+        s.Count = 0;
     }
 }

@@ -17,19 +17,30 @@ public enum LogLevel { Info, Error }
 /// <summary>The game's debug log.</summary>
 public static class Log
 {
-    static readonly object _lock = new();
-    static StreamWriter _file;
+    // Each world has its own log: its file, its listeners and its switches.
+    sealed class State
+    {
+        public readonly object Lock = new();
+        public StreamWriter Writer;
+        public bool ToStderr = true, IsVerbose;
+        public Action<LogLevel, string> LineWritten;
+        public string LastPath;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static State S => _state.Value;
+    static object _lock => S.Lock;
+    static ref StreamWriter _file => ref S.Writer;
 
     /// <summary>Write lines to stderr as well (on by default; tests may turn it off).</summary>
-    public static bool ToStderr = true;
+    public static bool ToStderr { get => S.ToStderr; set => S.ToStderr = value; }
 
     /// <summary>Write detail lines (Log.Detail) to stderr too; otherwise they go to the log file only.</summary>
-    public static bool IsVerbose;
+    public static bool IsVerbose { get => S.IsVerbose; set => S.IsVerbose = value; }
 
     /// <summary>Raised for every line written: level, message (without stamp).</summary>
-    public static event Action<LogLevel, string> LineWritten;
+    public static event Action<LogLevel, string> LineWritten { add { lock (_lock) S.LineWritten += value; } remove { lock (_lock) S.LineWritten -= value; } }
 
-    static string _lastPath;
+    static ref string _lastPath => ref S.LastPath;
 
     /// <summary>Open (replacing) the log file; the previous session's file is kept as .prev.</summary>
     public static void OpenFile(string path)
@@ -147,6 +158,6 @@ public static class Log
                 }
             }
         }
-        LineWritten?.Invoke(level, message);
+        S.LineWritten?.Invoke(level, message);
     }
 }

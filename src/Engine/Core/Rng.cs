@@ -4,10 +4,13 @@ namespace Engine;
 /// <summary>The game's shared random generator.</summary>
 public static class Rng
 {
-    static System.Random _random = new();
+    // Each world draws from its own generator, so a seeded test is not disturbed by others.
+    sealed class State { public System.Random Random = new(); }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static System.Random _random => _state.Value.Random;
 
     /// <summary>Reseed the shared generator (tests and replays).</summary>
-    public static void Seed(int seed) => _random = new System.Random(seed);
+    public static void Seed(int seed) => _state.Value.Random = new System.Random(seed);
 
     /// <summary>Integer in [minInclusive, maxExclusive).</summary>
     public static int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
@@ -25,8 +28,11 @@ public static class Rng
 /// <summary>Wall clock and calendar.</summary>
 public static class WallClock
 {
+    sealed class State { public Func<DateTime> Source; }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+
     /// <summary>Override for tests; null means the system clock.</summary>
-    public static Func<DateTime> Source;
+    public static Func<DateTime> Source { get => _state.Value.Source; set => _state.Value.Source = value; }
     /// <summary>Local date and time now.</summary>
     public static DateTime Now => Source?.Invoke() ?? DateTime.Now;
     /// <summary>UTC date and time now.</summary>

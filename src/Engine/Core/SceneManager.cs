@@ -24,25 +24,36 @@ public sealed class AsyncOperation
 /// <summary>Loads scenes by name.</summary>
 public static class SceneManager
 {
-    static readonly List<(string name, LoadSceneMode mode)> _pending = new();
-    static readonly List<AsyncOperation> _async = new();
+    sealed class State
+    {
+        public readonly List<(string name, LoadSceneMode mode)> Pending = new();
+        public readonly List<AsyncOperation> Async = new();
+        public Func<string, Scene, bool> SceneSource;
+        public string FallbackScene;
+        public int AsyncLoadFrames = 3;
+        public Action<Scene, LoadSceneMode> SceneLoaded;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static State S => _state.Value;
+    static List<(string name, LoadSceneMode mode)> _pending => S.Pending;
+    static List<AsyncOperation> _async => S.Async;
 
     /// <summary>Builds the objects of a named scene into the given scene; false when there is no such scene.</summary>
-    public static Func<string, Scene, bool> SceneSource;
+    public static Func<string, Scene, bool> SceneSource { get => S.SceneSource; set => S.SceneSource = value; }
 
     /// <summary>Opened in place of a scene that cannot be built (null: the empty scene stays).</summary>
-    public static string FallbackScene;
+    public static string FallbackScene { get => S.FallbackScene; set => S.FallbackScene = value; }
 
     /// <summary>Frames an asynchronous load takes before it completes.</summary>
-    public static int AsyncLoadFrames = 3;
+    public static int AsyncLoadFrames { get => S.AsyncLoadFrames; set => S.AsyncLoadFrames = value; }
 
     /// <summary>Raised after a scene has been loaded and its objects activated.</summary>
-    public static event Action<Scene, LoadSceneMode> SceneLoaded;
+    public static event Action<Scene, LoadSceneMode> SceneLoaded { add => S.SceneLoaded += value; remove => S.SceneLoaded -= value; }
 
     /// <summary>The scene new objects go to.</summary>
     public static Scene ActiveScene => World.ActiveScene;
 
-    internal static void ResetState() { _pending.Clear(); _async.Clear(); SceneLoaded = null; FallbackScene = null; }
+    internal static void ResetState() { _pending.Clear(); _async.Clear(); S.SceneLoaded = null; FallbackScene = null; }
 
     /// <summary>Load a scene at the end of this frame.</summary>
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => _pending.Add((name, mode));
@@ -111,7 +122,7 @@ public static class SceneManager
             return scene;
         }
         Log.Info($"scene loaded: {name}");
-        SceneLoaded?.Invoke(scene, mode);
+        S.SceneLoaded?.Invoke(scene, mode);
         return scene;
     }
 }

@@ -22,18 +22,26 @@ public static class StepClock
     // over the step, and frames of 1/60 s must run exactly one step each.
     const double Slack = 1e-7;
 
-    static double _owed;
-    static int _stallFrames;
-    static double _stallDropped;
+    sealed class State
+    {
+        public double Owed, StallDropped, DroppedSeconds;
+        public int StallFrames, HeadlessFps = DefaultHeadlessFps;
+        public float Alpha;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static State S => _state.Value;
+    static ref double _owed => ref S.Owed;
+    static ref int _stallFrames => ref S.StallFrames;
+    static ref double _stallDropped => ref S.StallDropped;
 
     /// <summary>Frames a second of game time the headless host presents (1 to 1000).</summary>
-    public static int HeadlessFps { get; set; } = DefaultHeadlessFps;
+    public static int HeadlessFps { get => S.HeadlessFps; set => S.HeadlessFps = value; }
 
     /// <summary>How far the frame lies past the last step, in steps (0 to just under 1).</summary>
-    public static float Alpha { get; private set; }
+    public static float Alpha { get => S.Alpha; private set => S.Alpha = value; }
 
     /// <summary>Seconds of frame time dropped since start (stalls past the bound).</summary>
-    public static double DroppedSeconds { get; private set; }
+    public static double DroppedSeconds { get => S.DroppedSeconds; private set => S.DroppedSeconds = value; }
 
     /// <summary>Steps a frame of frameSeconds calls for, at most maxSteps; the rest past the bound is dropped.</summary>
     internal static int StepsFor(double frameSeconds, int maxSteps)

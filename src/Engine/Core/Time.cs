@@ -14,35 +14,45 @@ public static class Time
     /// <summary>Seconds of game clock in one step.</summary>
     public const double StepSeconds = 1.0 / StepsPerSecond;
 
+    sealed class State
+    {
+        public float DeltaTime, UnscaledDeltaTime, TimeScale = 1f;
+        public double TimeAsDouble, RealTime;
+        public long FrameCount, StepsAfterFirst;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static State S => _state.Value;
+
     /// <summary>Scaled seconds of the current step.</summary>
-    public static float DeltaTime { get; private set; }
+    public static float DeltaTime { get => S.DeltaTime; private set => S.DeltaTime = value; }
     /// <summary>Game-clock seconds of the current step (a step's length, unaffected by TimeScale; zero in the first).</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime { get => S.UnscaledDeltaTime; private set => S.UnscaledDeltaTime = value; }
     /// <summary>Scaled seconds since start, as float.</summary>
     public static float TimeSinceStart => (float)TimeAsDouble;
     /// <summary>Scaled seconds since start, in double precision (used for exact waits).</summary>
-    public static double TimeAsDouble { get; private set; }
+    public static double TimeAsDouble { get => S.TimeAsDouble; private set => S.TimeAsDouble = value; }
     /// <summary>Seconds of game clock since start: the steps run so far, unaffected by TimeScale
     /// (in the window it keeps pace with the wall clock, less any time a stall dropped).</summary>
-    public static double RealTime { get; private set; }
+    public static double RealTime { get => S.RealTime; private set => S.RealTime = value; }
     /// <summary>Multiplier of scaled time; 1 is normal speed.</summary>
-    public static float TimeScale { get; set; } = 1f;
+    public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
     /// <summary>Number of steps run so far (the hooks' frames).</summary>
-    public static long FrameCount { get; private set; }
+    public static long FrameCount { get => S.FrameCount; private set => S.FrameCount = value; }
 
     /// <summary>Advance the clocks by one step.</summary>
     internal static void Advance()
     {
-        FrameCount++;
-        UnscaledDeltaTime = (float)StepSeconds;
-        DeltaTime = (float)StepSeconds * TimeScale;
-        TimeAsDouble += DeltaTime;
+        var s = S;
+        s.FrameCount++;
+        s.UnscaledDeltaTime = (float)StepSeconds;
+        s.DeltaTime = (float)StepSeconds * s.TimeScale;
+        s.TimeAsDouble += s.DeltaTime;
         // Counted, not summed: the game clock stays exact over a long run.
-        _stepsAfterFirst++;
-        RealTime = _stepsAfterFirst * StepSeconds;
+        s.StepsAfterFirst++;
+        s.RealTime = s.StepsAfterFirst * StepSeconds;
     }
 
-    static long _stepsAfterFirst;
+    static ref long _stepsAfterFirst => ref S.StepsAfterFirst;
 
     /// <summary>The first step runs at time zero with zero delta.</summary>
     internal static void BeginFirstFrame()

@@ -26,9 +26,11 @@ public sealed class Transform
     // until it is read, so the collider registry refiles only what may have moved (the colliders
     // on these transforms and below them) instead of looking at every collider. Kept only while
     // some reader wants it (IsJournalOn).
-    internal static readonly List<Transform> Journal = new();
-    internal static bool IsJournalOn;
-    static int _journalRound = 1;
+    // Each world keeps its own journal.
+    sealed class JournalState { public readonly List<Transform> Moved = new(); public bool IsOn; public int Round = 1; }
+    static readonly WorldLocal<JournalState> _journal = new(static () => new JournalState());
+    internal static List<Transform> Journal => _journal.Value.Moved;
+    internal static bool IsJournalOn { get => _journal.Value.IsOn; set => _journal.Value.IsOn = value; }
     int _journalledIn;
 
     // Colliders on this object and below it: the registry's look after a move skips the parts of a
@@ -39,13 +41,14 @@ public sealed class Transform
     internal void CountColliders(int change) { for (var t = this; t != null; t = t._parent) t._collidersBelow += change; }
 
     /// <summary>Empty the journal after reading it: a transform moved from now on enters it again.</summary>
-    internal static void ClearJournal() { Journal.Clear(); _journalRound++; }
+    internal static void ClearJournal() { var j = _journal.Value; j.Moved.Clear(); j.Round++; }
 
     void Moved() { _local++; Journalled(); }
 
     void Journalled()
     {
-        if (IsJournalOn && _journalledIn != _journalRound) { _journalledIn = _journalRound; Journal.Add(this); }
+        var j = _journal.Value;
+        if (j.IsOn && _journalledIn != j.Round) { _journalledIn = j.Round; j.Moved.Add(this); }
     }
 
     internal Transform(GameObject owner) { GameObject = owner; }
@@ -110,7 +113,7 @@ public sealed class Transform
         var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         _localToWorld = _parent == null ? m : m * _parent._localToWorld;
         _keptLocal = _local; _keptParentWorld = parentWorld;
-        _world = ++_worldNames;
+        _world = Interlocked.Increment(ref _worldNames); // one count for every world: names stay unique across threads
     }
 
     /// <summary>World position.</summary>

@@ -107,8 +107,14 @@ public sealed class Tween
 /// <summary>Makes and steps tweens.</summary>
 public static class Tweens
 {
-    static readonly List<Tween> _active = new();
-    static Tween[] _snapshot = new Tween[32];
+    sealed class State
+    {
+        public readonly List<Tween> Active = new();
+        public Tween[] Snapshot = new Tween[32];
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static List<Tween> _active => _state.Value.Active;
+    static ref Tween[] _snapshot => ref _state.Value.Snapshot;
 
     /// <summary>Ease used when none is set.</summary>
     public const Ease DefaultEase = Ease.OutQuad;

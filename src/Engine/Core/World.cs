@@ -18,30 +18,72 @@ namespace Engine;
 /// <summary>The runtime's shared state and the frame loop.</summary>
 public static class World
 {
-    internal static readonly List<Scene> Scenes = new();
-    internal static Scene PersistentScene;
-    static readonly List<Component> _all = new();
-    static int _destroyedInList;
+    // The world's own lists, kept in the current engine world.
+    sealed class State
+    {
+        public readonly List<Scene> Scenes = new();
+        public Scene PersistentScene;
+        public readonly List<Component> All = new();
+        public int DestroyedInList;
+        public readonly List<Component> Tickers = new(), LateTickers = new();
+        public long MadeCount;
+        public readonly int[] KeptOff = new int[(int)KeptKind.ModelView + 1];
+        public readonly List<Camera> Cameras = new();
+        public readonly List<Light> Lights = new();
+        public readonly List<MeshRenderer> MeshRenderers = new();
+        public readonly List<RenderSettings> RenderSettings = new();
+        public readonly List<Canvas> Canvases = new();
+        public readonly List<ModelView> ModelViews = new();
+        public readonly Dictionary<Type, FirstFound> FirstFound = new();
+        public long FindVersion;
+        public readonly List<Routine> Routines = new();
+        public readonly List<InvokeTimer> Timers = new();
+        public readonly List<Component> StartQueue = new();
+        public readonly List<(GameObject obj, Component comp, double due)> DestroyQueue = new();
+        public Component[] Snapshot = new Component[256];
+        public Routine[] RoutineSnapshot = new Routine[64];
+        public InvokeTimer[] TimerSnapshot = new InvokeTimer[16];
+        public int BuildDepth;
+        public Scene ActiveScene;
+        public readonly List<IFrameSystem> Systems = new();
+        public Action FrameEnded;
+
+        public State()
+        {
+            PersistentScene = new Scene("DontDestroyOnLoad");
+            ActiveScene = new Scene("Untitled");
+            Scenes.Add(ActiveScene);
+        }
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static State S => _state.Value;
+
+    internal static List<Scene> Scenes => S.Scenes;
+    internal static Scene PersistentScene { get => S.PersistentScene; set => S.PersistentScene = value; }
     // Destroyed components leave the list in one sweep when it is next read: removing them one
     // at a time made unloading a scene of 100,000 objects take minutes.
     internal static List<Component> AllComponents
     {
         get
         {
-            if (_destroyedInList > 0) SweepDestroyed();
-            return _all;
+            var s = S;
+            if (s.DestroyedInList > 0) SweepDestroyed();
+            return s.All;
         }
     }
+    static ref int _destroyedInList => ref S.DestroyedInList;
     // The components whose type has a Tick (or LateTick), in the order of the full list, so the
     // frame's loops visit only those.
-    static readonly List<Component> _tickers = new(), _lateTickers = new();
+    static List<Component> _tickers => S.Tickers;
+    static List<Component> _lateTickers => S.LateTickers;
 
     static void SweepDestroyed()
     {
-        _all.RemoveAll(static c => c._destroyed);
-        _tickers.RemoveAll(static c => c._destroyed);
-        _lateTickers.RemoveAll(static c => c._destroyed);
-        _destroyedInList = 0;
+        var s = S;
+        s.All.RemoveAll(static c => c._destroyed);
+        s.Tickers.RemoveAll(static c => c._destroyed);
+        s.LateTickers.RemoveAll(static c => c._destroyed);
+        s.DestroyedInList = 0;
     }
 
     // ---- kept lists ----------------------------------------------------------------------------
@@ -53,15 +95,15 @@ public static class World
     // that are not on.
     internal enum KeptKind : byte { None, Camera, Light, MeshRenderer, RenderSettings, Canvas, ModelView }
     internal enum KeptState : byte { Out, On, Off }
-    static long _madeCount;
+    static ref long _madeCount => ref S.MadeCount;
     // Of each kept list, how many are in it gone off.
-    static readonly int[] _keptOff = new int[(int)KeptKind.ModelView + 1];
-    static readonly List<Camera> _cameras = new();
-    static readonly List<Light> _lights = new();
-    static readonly List<MeshRenderer> _meshRenderers = new();
-    static readonly List<RenderSettings> _renderSettings = new();
-    static readonly List<Canvas> _canvases = new();
-    static readonly List<ModelView> _modelViews = new();
+    static int[] _keptOff => S.KeptOff;
+    static List<Camera> _cameras => S.Cameras;
+    static List<Light> _lights => S.Lights;
+    static List<MeshRenderer> _meshRenderers => S.MeshRenderers;
+    static List<RenderSettings> _renderSettings => S.RenderSettings;
+    static List<Canvas> _canvases => S.Canvases;
+    static List<ModelView> _modelViews => S.ModelViews;
 
     /// <summary>The cameras that are on, in the order made (do not modify; check IsActiveAndEnabled).</summary>
     public static List<Camera> Cameras => Kept(_cameras, KeptKind.Camera);
@@ -154,22 +196,22 @@ public static class World
     // object moved to another scene, a scene unloaded. Asked every frame (is a popup up, where is
     // the listener), it then walks nothing in steady play.
     struct FirstFound { public Component Found; public long Version, Hierarchy; }
-    static readonly Dictionary<Type, FirstFound> _firstFound = new();
-    static long _findVersion;
+    static Dictionary<Type, FirstFound> _firstFound => S.FirstFound;
+    static ref long _findVersion => ref S.FindVersion;
 
     /// <summary>Something FindFirst reads changed (components, scenes): forget the kept answers.</summary>
     internal static void FindablesChanged() => _findVersion++;
-    internal static readonly List<Routine> Routines = new();
-    internal static readonly List<InvokeTimer> Timers = new();
-    static readonly List<Component> _startQueue = new();
-    static readonly List<(GameObject obj, Component comp, double due)> _destroyQueue = new();
-    static Component[] _snapshot = new Component[256];
-    static Routine[] _routineSnapshot = new Routine[64];
-    static InvokeTimer[] _timerSnapshot = new InvokeTimer[16];
-    static int _buildDepth;
+    internal static List<Routine> Routines => S.Routines;
+    internal static List<InvokeTimer> Timers => S.Timers;
+    static List<Component> _startQueue => S.StartQueue;
+    static List<(GameObject obj, Component comp, double due)> _destroyQueue => S.DestroyQueue;
+    static ref Component[] _snapshot => ref S.Snapshot;
+    static ref Routine[] _routineSnapshot => ref S.RoutineSnapshot;
+    static ref InvokeTimer[] _timerSnapshot => ref S.TimerSnapshot;
+    static ref int _buildDepth => ref S.BuildDepth;
 
     /// <summary>The scene new objects go to (the last scene loaded in replacing mode).</summary>
-    public static Scene ActiveScene { get; internal set; }
+    public static Scene ActiveScene { get => S.ActiveScene; internal set => S.ActiveScene = value; }
     /// <summary>Loaded scenes, the persistent one excluded.</summary>
     public static List<Scene> LoadedScenes => Scenes;
     /// <summary>Every live component (do not modify); renderers and tools read it.</summary>
@@ -178,10 +220,10 @@ public static class World
     public static bool IsBuilding => _buildDepth > 0;
 
     /// <summary>Systems that step with the frame loop (physics, audio, interface events...).</summary>
-    public static readonly List<IFrameSystem> Systems = new();
+    public static List<IFrameSystem> Systems => S.Systems;
 
     /// <summary>Raised when a step has finished (once per step, so a frame of several steps raises it several times).</summary>
-    public static event Action FrameEnded;
+    public static event Action FrameEnded { add => S.FrameEnded += value; remove => S.FrameEnded -= value; }
 
     /// <summary>Forget everything: unload all scenes, clear queues and clocks (tests, new game host).</summary>
     public static void Reset()
@@ -200,10 +242,8 @@ public static class World
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = new Scene("Untitled");
         Scenes.Add(ActiveScene);
-        FrameEnded = null;
+        S.FrameEnded = null;
     }
-
-    static World() { Reset(); }
 
     /// <summary>Find a system of type T among the frame systems, or null.</summary>
     public static T GetSystem<T>() where T : class, IFrameSystem
@@ -398,7 +438,7 @@ public static class World
         SceneManager.ProcessPending();
         for (int si = 0; si < Systems.Count; si++) Systems[si].EndFrame();
         Array.Clear(_snapshot, 0, n);
-        FrameEnded?.Invoke();
+        S.FrameEnded?.Invoke();
     }
 
     static int Snapshot(List<Component> list)
@@ -528,13 +568,10 @@ internal enum HookBits : byte
 /// keeps its type's bits from its construction, so the frame loop and the zone events test a field.</summary>
 internal static class HookTable
 {
-    static readonly Dictionary<Type, HookBits> _table = new();
+    // Shared by every world (a type's hooks never change); worlds on other threads fill it too.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HookBits> _table = new();
 
-    public static HookBits For(Type t)
-    {
-        if (!_table.TryGetValue(t, out var bits)) _table[t] = bits = Work(t);
-        return bits;
-    }
+    public static HookBits For(Type t) => _table.TryGetValue(t, out var bits) ? bits : _table.GetOrAdd(t, Work);
 
     static HookBits Work(Type t)
     {

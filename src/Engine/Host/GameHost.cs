@@ -50,14 +50,22 @@ public static class GameHost
         return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "dreadrooms");
     }
 
+    sealed class State
+    {
+        public string DataDir, DataDirProblem, DataDirDetail;
+        public Action Starting;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static State S => _state.Value;
+
     /// <summary>Folder of the current run's data (null when none could be named).</summary>
-    public static string DataDir { get; private set; }
+    public static string DataDir { get => S.DataDir; private set => S.DataDir = value; }
 
     /// <summary>Why the data folder cannot be used this run (shown to the player), or null.</summary>
-    public static string DataDirProblem { get; private set; }
+    public static string DataDirProblem { get => S.DataDirProblem; private set => S.DataDirProblem = value; }
 
     /// <summary>Raised after the engine is ready and before the first scene loads (the game wires its services here).</summary>
-    public static event Action Starting;
+    public static event Action Starting { add => S.Starting += value; remove => S.Starting -= value; }
 
     /// <summary>Prepare everything and load the first scene; the first frame is then due.</summary>
     public static void Boot(HostOptions o)
@@ -91,13 +99,13 @@ public static class GameHost
         else Prefs.Open(store);
         SceneManager.SceneSource = TemplateBuilder.BuildScene;
         SceneManager.FallbackScene = ContentConfig.FallbackScene;
-        Starting?.Invoke();
+        S.Starting?.Invoke();
         string first = o.FirstScene ?? ContentConfig.FirstScene;
         SceneManager.LoadSceneNow(first);
     }
 
     // Names the folder and makes it; null when it can be used, else why not in plain words.
-    static string _dataDirDetail;
+    static ref string _dataDirDetail => ref S.DataDirDetail;
 
     static string PrepareDataDir(string given, out string dir)
     {

@@ -54,7 +54,9 @@ public sealed class ScriptPlayer : IInputSource
     /// <summary>Raised for "screenshot PATH".</summary>
     public event Action<string> ScreenshotRequested;
     /// <summary>Raised for "message TEXT" and "token TEXT" (kind, text); the push-messaging stand-in listens.</summary>
-    public static event Action<string, string> MessagingLine;
+    public static event Action<string, string> MessagingLine { add => _shared.Value.MessagingLine += value; remove => _shared.Value.MessagingLine -= value; }
+    sealed class Shared { public Action<string, string> MessagingLine; public ScriptPlayer Loaded; }
+    static readonly WorldLocal<Shared> _shared = new(static () => new Shared());
     /// <summary>True once "quit" has run.</summary>
     public bool QuitRequested { get; private set; }
     /// <summary>True when every command has run.</summary>
@@ -70,7 +72,7 @@ public sealed class ScriptPlayer : IInputSource
     /// <summary>Why the script stopped the run (an object that never came to be clicked), or null.</summary>
     public string Failure { get; private set; }
     /// <summary>The script read last by Load (the hosts run one script at a time).</summary>
-    public static ScriptPlayer Loaded { get; private set; }
+    public static ScriptPlayer Loaded { get => _shared.Value.Loaded; private set => _shared.Value.Loaded = value; }
     string _source = "script";
 
     /// <summary>Read a script; errors name the file and line. Only a plain file of at most
@@ -284,8 +286,9 @@ public sealed class ScriptPlayer : IInputSource
                 case "focus": App.SetFocus(a[1] == "gained"); break;
                 case "message":
                 case "token":
-                    if (MessagingLine == null) Log.Info($"script: {a[0]} skipped (no messaging service)");
-                    else MessagingLine(a[0].ToLowerInvariant(), string.Join(' ', a.Skip(1)));
+                    var messaging = _shared.Value.MessagingLine;
+                    if (messaging == null) Log.Info($"script: {a[0]} skipped (no messaging service)");
+                    else messaging(a[0].ToLowerInvariant(), string.Join(' ', a.Skip(1)));
                     break;
                 case "route":
                     if (a[1] == "stop") { _route = null; break; }

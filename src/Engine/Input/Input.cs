@@ -53,8 +53,19 @@ public interface IInputSource
 /// <summary>The frame's input, read by the game.</summary>
 public static class Input
 {
-    static readonly InputState _now = new(), _prev = new();
-    static readonly List<IInputSource> _sources = new();
+    sealed class State
+    {
+        public readonly InputState Now = new(), Prev = new();
+        public readonly List<IInputSource> Sources = new();
+        public bool CursorLockWanted, CursorLocked, LockWasWanted, LockBeforeGrab;
+        public object Grab;
+        public long ReleasedAtFrame = -1;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static State S => _state.Value;
+    static InputState _now => S.Now;
+    static InputState _prev => S.Prev;
+    static List<IInputSource> _sources => S.Sources;
 
     /// <summary>Sources merged each frame (a key is down when any source holds it).</summary>
     public static IReadOnlyList<IInputSource> Sources => _sources;
@@ -64,17 +75,17 @@ public static class Input
     public static void RemoveSource(IInputSource s) => _sources.Remove(s);
 
     /// <summary>Whether play wants the cursor captured for mouse look.</summary>
-    public static bool CursorLockWanted { get; set; }
+    public static bool CursorLockWanted { get => S.CursorLockWanted; set => S.CursorLockWanted = value; }
     /// <summary>Whether the cursor is captured now (Esc frees it, a click recaptures it).</summary>
-    public static bool CursorLocked { get; internal set; }
-    static bool _lockWasWanted;
+    public static bool CursorLocked { get => S.CursorLocked; internal set => S.CursorLocked = value; }
+    static ref bool _lockWasWanted => ref S.LockWasWanted;
 
     /// <summary>Who holds the keys, the look and the sticks now (a full-screen ad), or null; while held, the game's reads see none of them.</summary>
     // The pointer's position and buttons still reach the interface, so the holder's own controls
     // work; the holder puts a full-screen catcher in front so that nothing below is clicked.
-    public static object Grab { get; private set; }
-    static bool _lockBeforeGrab;
-    static long _releasedAtFrame = -1;
+    public static object Grab { get => S.Grab; private set => S.Grab = value; }
+    static ref bool _lockBeforeGrab => ref S.LockBeforeGrab;
+    static ref long _releasedAtFrame => ref S.ReleasedAtFrame;
     // The frame that gives the grab back still counts as held: the key that closed the ad must not
     // also reach the game (pause, a popup's Esc) in that same frame.
     static bool Held => Grab != null || _releasedAtFrame == Time.FrameCount;

@@ -11,7 +11,10 @@ public enum StickSide { Left, Right }
 /// <summary>The active stick device.</summary>
 public static class StickInput
 {
-    static OnScreenStick _left, _right;
+    sealed class Sticks { public OnScreenStick Left, Right; }
+    static readonly WorldLocal<Sticks> _sticks = new(static () => new Sticks());
+    static ref OnScreenStick _left => ref _sticks.Value.Left;
+    static ref OnScreenStick _right => ref _sticks.Value.Right;
 
     /// <summary>Left stick, x right and y up, each -1..1.</summary>
     public static Vector2 LeftStick => Read(_left, Input.GamepadLeft);

@@ -13,10 +13,13 @@ namespace Engine;
 /// <summary>Limits of every request; set from content/config.json at start, changeable by tests.</summary>
 public static class WebSettings
 {
+    sealed class State { public double TimeoutSeconds = 30; public long MaxResponseBytes = 16L * 1024 * 1024; public bool ConfigRead; }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+
     /// <summary>Seconds a request may take from sending to the last byte of the answer.</summary>
-    public static double TimeoutSeconds = 30;
+    public static double TimeoutSeconds { get => _state.Value.TimeoutSeconds; set => _state.Value.TimeoutSeconds = value; }
     /// <summary>Largest answer read; a larger one ends with an error naming the cap.</summary>
-    public static long MaxResponseBytes = 16L * 1024 * 1024;
+    public static long MaxResponseBytes { get => _state.Value.MaxResponseBytes; set => _state.Value.MaxResponseBytes = value; }
     /// <summary>Longest timeout config.json may set (an hour; a request waiting longer is lost anyway).</summary>
     public const double MaxTimeoutSeconds = 3600;
     /// <summary>Largest answer cap config.json may set, in megabytes.</summary>
@@ -43,7 +46,7 @@ public static class WebSettings
         }
     }
 
-    static bool _configRead;
+    static ref bool _configRead => ref _state.Value.ConfigRead;
 
     /// <summary>Read "httpTimeoutSeconds" and "httpMaxResponseMegabytes" from the content's config.json (once, before the first request), keeping the defaults when absent.</summary>
     public static void ApplyConfig(bool again = false)

@@ -17,9 +17,13 @@ namespace Engine;
 /// <summary>The active colliders and the queries the mover uses.</summary>
 public static class Physics
 {
+    // Each world files its own colliders.
+    sealed class State { public readonly ColliderRegistry Registry = new(); public readonly List<Collider> Near = new(); }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+
     /// <summary>Every active collider, filed in the grid the step, the mover and the queries share.</summary>
-    internal static readonly ColliderRegistry Registry = new();
-    static readonly List<Collider> _near = new();
+    internal static ColliderRegistry Registry => _state.Value.Registry;
+    static List<Collider> _near => _state.Value.Near;
 
     /// <summary>Number of active colliders.</summary>
     public static int ActiveCount => Registry.Count;

@@ -27,12 +27,22 @@ public static class Prefs
     public const long MaxFileBytes = 1 << 20;
 
     enum Kind : byte { Int, Float, Text }
-    static readonly Dictionary<string, (Kind kind, int i, float f, string s)> _values = new(StringComparer.Ordinal);
-    static string _path;
-    static bool _canWrite;
-    static bool _writeFailing;
-    static FileStream _lock;
-    static string _lockPath;
+    // Each world has its own store (tests keep theirs in memory side by side).
+    sealed class State
+    {
+        public readonly Dictionary<string, (Kind kind, int i, float f, string s)> Values = new(StringComparer.Ordinal);
+        public string Path, LockPath, Problem;
+        public bool CanWrite, WriteFailing, BroughtIntoRange;
+        public FileStream Lock;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static State S => _state.Value;
+    static Dictionary<string, (Kind kind, int i, float f, string s)> _values => S.Values;
+    static ref string _path => ref S.Path;
+    static ref bool _canWrite => ref S.CanWrite;
+    static ref bool _writeFailing => ref S.WriteFailing;
+    static ref FileStream _lock => ref S.Lock;
+    static ref string _lockPath => ref S.LockPath;
 
     /// <summary>File the store lives in; null keeps it in memory only (tests).</summary>
     public static string FilePath => _path;
@@ -41,7 +51,7 @@ public static class Prefs
     public static int Count => _values.Count;
 
     /// <summary>Why progress is not being saved right now (a sentence for the player), or null.</summary>
-    public static string Problem { get; private set; }
+    public static string Problem { get => S.Problem; private set => S.Problem = value; }
 
     /// <summary>Use the store file at path (created on the first write); reads what is there.</summary>
     public static void Open(string path)
@@ -182,7 +192,7 @@ public static class Prefs
         if (_broughtIntoRange && _canWrite) Save();
     }
 
-    static bool _broughtIntoRange;
+    static ref bool _broughtIntoRange => ref S.BroughtIntoRange;
 
     static string KindName(EntryKind k) => k switch
     {

@@ -15,16 +15,24 @@ public static class Strings
     /// <summary>The language every other one falls back to.</summary>
     public const string Fallback = "en";
 
-    static readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.Ordinal);
-    static string _root;
-    static string _language = Fallback;
-    static readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    sealed class State
+    {
+        public readonly Dictionary<string, Dictionary<string, string>> Tables = new(StringComparer.Ordinal);
+        public string Root, Language = Fallback;
+        public readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+        public int Version;
+    }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static Dictionary<string, Dictionary<string, string>> _tables => _state.Value.Tables;
+    static ref string _root => ref _state.Value.Root;
+    static ref string _language => ref _state.Value.Language;
+    static HashSet<string> _reported => _state.Value.Reported;
 
     /// <summary>Code of the current language ("en", "zh").</summary>
     public static string Language { get { EnsureLoaded(); return _language; } }
 
     /// <summary>Grows by one each time the language changes (labels built from code compare it).</summary>
-    public static int Version { get; private set; }
+    public static int Version { get => _state.Value.Version; private set => _state.Value.Version = value; }
 
     /// <summary>Languages that have a table, the fallback first, then by code.</summary>
     public static IReadOnlyList<string> Languages

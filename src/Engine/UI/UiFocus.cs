@@ -33,7 +33,9 @@ public sealed class UiFocus : IFrameSystem
     /// <summary>Whether the focus is shown (after a key or the gamepad moved it; the mouse hides it).</summary>
     public bool IsVisible { get; private set; }
     /// <summary>While set, the focus ignores every key (a control is waiting for a key to bind).</summary>
-    public static bool IsSuspended { get; set; }
+    public static bool IsSuspended { get => _suspended.Value.IsSet; set => _suspended.Value.IsSet = value; }
+    sealed class Flag { public bool IsSet; }
+    static readonly WorldLocal<Flag> _suspended = new(static () => new Flag());
     /// <summary>True when the focus pressed a control or went back this frame (other Enter handlers then stand aside).</summary>
     public bool ActedThisFrame { get; private set; }
 

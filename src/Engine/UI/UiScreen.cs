@@ -14,10 +14,13 @@ public static class UiScreen
     /// <summary>Reference canvas height.</summary>
     public const float ReferenceHeight = 720f;
 
+    sealed class Size { public int Width = 1280, Height = 720; }
+    static readonly WorldLocal<Size> _size = new(static () => new Size());
+
     /// <summary>Window width in pixels (set by the host).</summary>
-    public static int Width { get; set; } = 1280;
+    public static int Width { get => _size.Value.Width; set => _size.Value.Width = value; }
     /// <summary>Window height in pixels (set by the host).</summary>
-    public static int Height { get; set; } = 720;
+    public static int Height { get => _size.Value.Height; set => _size.Value.Height = value; }
 
     /// <summary>Pixels per canvas unit.</summary>
     public static float Scale => MathF.Max(0.01f, MathF.Min(Width / ReferenceWidth, Height / ReferenceHeight));

@@ -69,7 +69,8 @@ public class C_Controller : SingletonGame<C_Controller>
     }
 
     /// <summary>The room of the last attempt lost in this run (0: none): a replay of it is a retry, loaded at once.</summary>
-    public static int LastLostRoom;
+    public static int LastLostRoom { get => _lastLostRoomW.Value; set => _lastLostRoomW.Value = value; }
+    static readonly WorldValue<int> _lastLostRoomW = new();
 
     /// <summary>Mark the player caught by the monster (the before-lose sequence); the body stops taking input.</summary>
     public void Caught()

@@ -54,7 +54,8 @@ public class CameraIntro : SingletonGame<CameraIntro>
     bool _bodyWasEnabled;
 
     // A skip left running when the room goes (left while paused): the next scene runs at the speed before it.
-    static float _leftoverScale = float.NaN;
+    static readonly WorldValue<float> _leftover = new(float.NaN);
+    static ref float _leftoverScale => ref _leftover.Value;
     static readonly Action<Scene, LoadSceneMode> _restoreAfterLoad = RestoreAfterLoad;
 
     static bool IsHeldByTutorial => UI_Tutorial.HasInstance && UI_Tutorial.Instance.IsHoldingRoom;

@@ -17,7 +17,8 @@ public class AdsCapping : SingletonGame<AdsCapping>
     public bool IsRemote;
 
     /// <summary>True when a capped interstitial may be shown now.</summary>
-    public static bool IsCanShowInter;
+    public static bool IsCanShowInter { get => _isCanShowInterW.Value; set => _isCanShowInterW.Value = value; }
+    static readonly WorldValue<bool> _isCanShowInterW = new();
 
     public override void OnFirstFrame()
     {

@@ -33,7 +33,8 @@ public class ChaseScore : MonoBase
     public readonly ChaseScoreMix Mix = new();
 
     /// <summary>A cue of the score sounded ("mfx_sting_run", "mfx_sting_catch", "mfx_sting_win", or "mfx_chase_rise" when the layer swells).</summary>
-    public static event Action<string> ScoreCue;
+    public static event Action<string> ScoreCue { add => _scoreCue.Value += value; remove => _scoreCue.Value -= value; }
+    static readonly WorldValue<Action<string>> _scoreCue = new();
 
     ChickenController _monster;
     C_Controller _player;
@@ -149,7 +150,7 @@ public class ChaseScore : MonoBase
             _stem.Volume = Mix.Stem * StemVolume;
         }
         sm?.DuckMusic(Mix.Music);
-        if (!_isRisen && Mix.Stem > 0.5f) { _isRisen = true; if (on) ScoreCue?.Invoke("mfx_chase_rise"); }
+        if (!_isRisen && Mix.Stem > 0.5f) { _isRisen = true; if (on) _scoreCue.Value?.Invoke("mfx_chase_rise"); }
         else if (_isRisen && Mix.Stem < 0.2f) _isRisen = false;
     }
 
@@ -159,7 +160,7 @@ public class ChaseScore : MonoBase
         if (clip == null || _stings == null || sm == null || !sm.IsMusicOn) return;
         _stings.Volume = StingVolume;
         _stings.PlayOneShot(clip);
-        ScoreCue?.Invoke(cue);
+        _scoreCue.Value?.Invoke(cue);
     }
 
     // Metres along the monster's path from the monster to the point nearest the player, looked

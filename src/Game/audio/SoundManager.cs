@@ -14,7 +14,8 @@ namespace Marlin
     /// <summary>Music channels, pooled sound emitters, vibration and their options.</summary>
     public class SoundManager : Component
     {
-        static SoundManager ins;
+        static readonly WorldValue<SoundManager> _ins = new();
+        static ref SoundManager ins => ref _ins.Value;
 
         /// <summary>Volume of PlaySound(name) and of the interface cues.</summary>
         public float volume = 1f;
@@ -33,7 +34,8 @@ namespace Marlin
         float _duck = 1f;
 
         /// <summary>A sound began to play: its cue name, where it was placed, and whether it is heard from there.</summary>
-        public static event Action<string, Vector3, bool> CuePlayed;
+        public static event Action<string, Vector3, bool> CuePlayed { add => _cuePlayed.Value += value; remove => _cuePlayed.Value -= value; }
+        static readonly WorldValue<Action<string, Vector3, bool>> _cuePlayed = new();
 
         /// <summary>Store key of the music option.</summary>
         public const string MusicKey = "music";
@@ -188,7 +190,7 @@ namespace Marlin
             emitter.Clip = clip;
             emitter.Play();
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + ReturnMargin);
-            CuePlayed?.Invoke(soundName, Vector3.Zero, false);
+            _cuePlayed.Value?.Invoke(soundName, Vector3.Zero, false);
         }
 
         /// <summary>Play a sound once after delay seconds, at the emitter's current volume.</summary>
@@ -200,7 +202,7 @@ namespace Marlin
             emitter.Clip = clip;
             emitter.PlayDelayed(delay);
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + delay + ReturnMargin);
-            CuePlayed?.Invoke(soundName, Vector3.Zero, false);
+            _cuePlayed.Value?.Invoke(soundName, Vector3.Zero, false);
         }
 
         /// <summary>Play a sound once from a point of the world (spatialBlend 1: heard from that point).</summary>
@@ -213,7 +215,7 @@ namespace Marlin
             emitter.Clip = clip;
             emitter.Play();
             PoolUtils.DespawnSound(emitter.Transform, clip.Length + ReturnMargin);
-            CuePlayed?.Invoke(soundName, pos, spatialBlend > 0f);
+            _cuePlayed.Value?.Invoke(soundName, pos, spatialBlend > 0f);
         }
 
         // The option gate, the clip lookup and the emitter from "Pool_Sound".

@@ -3,5 +3,6 @@
 public static class LaunchOptions
 {
     /// <summary>Start directly in this room (1-20), skipping the splash, menu and intro rooms; null for a normal start.</summary>
-    public static int? Room;
+    public static int? Room { get => _roomW.Value; set => _roomW.Value = value; }
+    static readonly WorldValue<int?> _roomW = new();
 }

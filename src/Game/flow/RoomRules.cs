@@ -8,7 +8,9 @@ using System.Text.RegularExpressions;
 /// <summary>Room and monster content rules.</summary>
 public static class RoomRules
 {
-    static bool _registered;
+    // The rules belong to each world's validator.
+    static readonly WorldValue<bool> _isRegistered = new();
+    static ref bool _registered => ref _isRegistered.Value;
     static readonly Regex RoomFile = new(@"^rooms/Level_\d+\.json$");
     static readonly string[] MonsterStates = { "Idle", "Run", "RunAngry", "Fly", "Die" };
 

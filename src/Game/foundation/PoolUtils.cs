@@ -17,7 +17,8 @@ namespace Marlin
         public const string POOL_SOUND_KEY = "Pool_Sound";
 
         /// <summary>Instances registered for a later collective return (shared by the whole game).</summary>
-        public static readonly List<Transform> PoolSpawnTempList = new();
+        public static List<Transform> PoolSpawnTempList => _spawnTemp.Value;
+        static readonly WorldLocal<List<Transform>> _spawnTemp = new(static () => new List<Transform>());
 
         // ---- general pool ----------------------------------------------------------------------
         public static Transform Spawn(string prefapName, Vector3 position, Quaternion rotation) =>

@@ -7,7 +7,10 @@ namespace Marlin
     /// <summary>Base of components that exist once per scene.</summary>
     public abstract class SingletonGame<T> : MonoBase where T : SingletonGame<T>, new()
     {
-        static T _instance;
+        // Remembered per world: a test's world never hands out another's instance.
+        sealed class Kept { public T Instance; }
+        static readonly WorldLocal<Kept> _kept = new(static () => new Kept());
+        static ref T _instance => ref _kept.Value.Instance;
 
         /// <summary>The scene's instance: remembered, found, or created.</summary>
         public static T Instance

@@ -8,7 +8,8 @@ namespace VexGame
     public class VexExecute : SingletonGame<VexExecute>
     {
         /// <summary>True once an instance has loaded the list (for the whole run).</summary>
-        public static bool IsInit;
+        public static bool IsInit { get => _isInitW.Value; set => _isInitW.Value = value; }
+    static readonly WorldValue<bool> _isInitW = new();
 
         /// <summary>The names in file order; empty on every instance but the first.</summary>
         public List<string> NameList = new();
@@ -43,7 +44,5 @@ namespace VexGame
             for (int i = 0; i < keyed.Count && i < numberRival; i++) result.Add(keyed[i].name);
             return result;
         }
-
-        internal static void ResetRunForTests() => IsInit = false;
     }
 }

@@ -7,18 +7,31 @@ using System.Threading.Tasks;
 /// <summary>The outside services the game uses.</summary>
 public static class HostServices
 {
+    // Each world has its own providers (a test's fakes serve only that test).
+    sealed class Providers
+    {
+        public IAdMediationService Ads = new QuietAds();
+        public IAppOpenAdService AppOpenAds = new QuietAppOpenAds();
+        public IAnalyticsService Analytics = new QuietAnalytics();
+        public IAttributionService Attribution = new QuietAttribution();
+        public IPushMessaging Messaging = new QuietMessaging();
+        public IVibration Vibration = new QuietVibration();
+    }
+    static readonly WorldLocal<Providers> _providers = new(static () => new Providers());
+    static Providers P => _providers.Value;
+
     /// <summary>The ad-mediation service.</summary>
-    public static IAdMediationService Ads { get; set; } = new QuietAds();
+    public static IAdMediationService Ads { get => P.Ads; set => P.Ads = value; }
     /// <summary>The app-open ad service.</summary>
-    public static IAppOpenAdService AppOpenAds { get; set; } = new QuietAppOpenAds();
+    public static IAppOpenAdService AppOpenAds { get => P.AppOpenAds; set => P.AppOpenAds = value; }
     /// <summary>The analytics service.</summary>
-    public static IAnalyticsService Analytics { get; set; } = new QuietAnalytics();
+    public static IAnalyticsService Analytics { get => P.Analytics; set => P.Analytics = value; }
     /// <summary>The attribution service.</summary>
-    public static IAttributionService Attribution { get; set; } = new QuietAttribution();
+    public static IAttributionService Attribution { get => P.Attribution; set => P.Attribution = value; }
     /// <summary>The push-messaging service.</summary>
-    public static IPushMessaging Messaging { get; set; } = new QuietMessaging();
+    public static IPushMessaging Messaging { get => P.Messaging; set => P.Messaging = value; }
     /// <summary>The controller's rumble.</summary>
-    public static IVibration Vibration { get; set; } = new QuietVibration();
+    public static IVibration Vibration { get => P.Vibration; set => P.Vibration = value; }
 
     /// <summary>Put the quiet providers back (tests).</summary>
     public static void Reset()

@@ -14,6 +14,7 @@ namespace VexGame
     public static class GameServices
     {
         /// <summary>The installed provider; null means none (sign-in fails).</summary>
-        public static IGameServices Provider;
+        public static IGameServices Provider { get => _providerW.Value; set => _providerW.Value = value; }
+    static readonly WorldValue<IGameServices> _providerW = new();
     }
 }

@@ -12,11 +12,13 @@ public class FirebaseExecute : SingletonGame<FirebaseExecute>
     DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
     /// <summary>True once the analytics service is up; gated events are dropped before.</summary>
-    public static bool isFirebaseInitialized;
+    public static bool isFirebaseInitialized { get => _isFirebaseInitializedW.Value; set => _isFirebaseInitializedW.Value = value; }
+    static readonly WorldValue<bool> _isFirebaseInitializedW = new();
     /// <summary>Raised with a remote interstitial cooldown in seconds (nothing raises it yet).</summary>
     public Action<int> OnTimeCappingInter;
     /// <summary>Remote values (defaults only).</summary>
-    public static RemoteData RemoteData;
+    public static RemoteData RemoteData { get => _remoteDataW.Value; set => _remoteDataW.Value = value; }
+    static readonly WorldValue<RemoteData> _remoteDataW = new();
 
     /// <summary>The result of the start-up check.</summary>
     public DependencyStatus Status => dependencyStatus;

@@ -44,9 +44,11 @@ public sealed class ServiceConfig
     /// <summary>The fault set for a format.</summary>
     public AdFault FaultOf(string format) => Faults.TryGetValue(format, out var f) ? f : AdFault.None;
 
-    static ServiceConfig _current;
-    static string _currentRoot;
-    static bool _pinned;
+    sealed class Kept { public ServiceConfig Current; public string Root; public bool IsPinned; }
+    static readonly WorldLocal<Kept> _kept = new(static () => new Kept());
+    static ref ServiceConfig _current => ref _kept.Value.Current;
+    static ref string _currentRoot => ref _kept.Value.Root;
+    static ref bool _pinned => ref _kept.Value.IsPinned;
 
     /// <summary>The settings of the content folder in use, read once per folder; a problem is logged once.</summary>
     public static ServiceConfig Current

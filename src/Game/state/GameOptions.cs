@@ -100,11 +100,13 @@ public static class GameOptions
     public static Key DefaultBinding(Action a) => DefaultBindings[a];
 
     // Bindings are read every frame by the mover: kept parsed here, refreshed when written or checked.
-    static readonly Key[] _bound = new Key[6];
-    static bool _boundLoaded;
+    sealed class Bindings { public readonly Key[] Bound = new Key[6]; public bool IsLoaded; public int Version; }
+    static readonly WorldLocal<Bindings> _bindings = new(static () => new Bindings());
+    static Key[] _bound => _bindings.Value.Bound;
+    static ref bool _boundLoaded => ref _bindings.Value.IsLoaded;
 
     /// <summary>Grows whenever a binding changes (the mover copies bindings only then).</summary>
-    public static int BindingsVersion { get; private set; }
+    public static int BindingsVersion { get => _bindings.Value.Version; private set => _bindings.Value.Version = value; }
 
     /// <summary>The key bound to an action.</summary>
     public static Key Binding(Action a)

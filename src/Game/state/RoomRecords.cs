@@ -12,15 +12,17 @@ public static class RoomRecords
     /// <summary>Longest time taken as real (a day); anything longer is a damaged value.</summary>
     public const float MaxSeconds = 86400f;
 
-    static readonly HashSet<string> _reported = new();
-    static double _startedAt = -1;
-    static int _startedRoom;
+    sealed class State { public readonly HashSet<string> Reported = new(); public double StartedAt = -1; public int StartedRoom; public Result? Last; }
+    static readonly WorldLocal<State> _state = new(static () => new State());
+    static HashSet<string> _reported => _state.Value.Reported;
+    static ref double _startedAt => ref _state.Value.StartedAt;
+    static ref int _startedRoom => ref _state.Value.StartedRoom;
 
     /// <summary>The outcome of the last room won: its time, the best before, and whether it beat it.</summary>
     public readonly record struct Result(int Room, float Seconds, float? PreviousBest, bool IsNewBest);
 
     /// <summary>The last room won this run, if any.</summary>
-    public static Result? Last { get; private set; }
+    public static Result? Last { get => _state.Value.Last; private set => _state.Value.Last = value; }
 
     public static string BestKey(int room) => "record_best_time_" + room;
     public static string AttemptsKey(int room) => "record_attempts_" + room;

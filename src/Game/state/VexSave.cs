@@ -11,7 +11,8 @@ namespace VexGame
         public const string Key = "vexConfig";
 
         /// <summary>The in-memory record, the same object for the whole run once loaded.</summary>
-        public static VexConfig VexConfig;
+        public static VexConfig VexConfig { get => _vexConfigW.Value; set => _vexConfigW.Value = value; }
+    static readonly WorldValue<VexConfig> _vexConfigW = new();
 
         /// <summary>(Re)read the record from the store. A damaged record is kept aside next to the
         /// store and reported, and a fresh one is used; numbers outside their range are brought into it.</summary>
@@ -44,7 +45,8 @@ namespace VexGame
         // The record is gone but the store still shows how far the player got (the room to play
         // next, the rooms' records): rebuild the progress from those rather than send the player
         // back to room 1. The file is copied aside first, and the rebuilt record saved at once.
-        static bool _isRestored;
+        static readonly WorldValue<bool> _restored = new();
+        static ref bool _isRestored => ref _restored.Value;
 
         static void RestoreFromWhatRemains()
         {

@@ -36,8 +36,10 @@ public class SettingRow : SettingBase, IUiAdjustable, IPointerDownHandler, IPoin
     public bool IsCapturing { get; private set; }
 
     // The frame a capture ended in: its key (Esc cancelling) belongs to the row, not to a screen's shortcut.
-    static long _captureEndedFrame = -1;
-    static SettingRow _waiting;
+    static readonly WorldValue<long> _captureEnded = new(-1);
+    static readonly WorldValue<SettingRow> _waitingRow = new();
+    static ref long _captureEndedFrame => ref _captureEnded.Value;
+    static ref SettingRow _waiting => ref _waitingRow.Value;
 
     /// <summary>True while some row waits for a key, or on the frame one stopped waiting: shortcuts stand aside.</summary>
     public static bool OwnsKeys =>
