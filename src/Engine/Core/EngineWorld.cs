@@ -22,9 +22,16 @@ public sealed class EngineWorld
 
     object[] _slots = new object[64];
 
+    // The process's world while no flow has ever entered one (the game itself): then the current
+    // world is one field read. The first Enter clears it for good, and every read looks up the
+    // flow's entered world (a look-up in its few ambient values; nothing is allocated either way).
+    static EngineWorld _onlyWorld;
+    static volatile bool _isAnyEntered;
+
     /// <summary>The world of the calling flow: the one it entered, else the process's own.</summary>
-    // A field read and a look-up in the flow's few entered values: nothing is allocated.
-    public static EngineWorld Current => _entered.Value ?? (_isProcessWorldRefused ? null : _process) ?? MakeProcessWorld();
+    public static EngineWorld Current => _onlyWorld ?? Lookup();
+
+    static EngineWorld Lookup() => _entered.Value ?? (_isProcessWorldRefused ? null : _process) ?? MakeProcessWorld();
 
     /// <summary>The process's own world, or null before the start-up made one.</summary>
     public static EngineWorld Process => _process;
@@ -36,23 +43,36 @@ public sealed class EngineWorld
 
     /// <summary>From now on a flow that entered no world is refused instead of given the process's
     /// world (test runs, where each test enters its own: a test that forgot would share state).</summary>
-    public static void RefuseProcessWorld() => _isProcessWorldRefused = true;
+    public static void RefuseProcessWorld()
+    {
+        lock (_processLock) { _isProcessWorldRefused = true; _onlyWorld = null; _isAnyEntered = true; }
+    }
 
     static EngineWorld MakeProcessWorld()
     {
         if (_isProcessWorldRefused) throw new InvalidOperationException("this flow entered no engine world (a test makes its own: EngineWorld.EnterNew)");
-        lock (_processLock) return _process ??= new EngineWorld();
+        lock (_processLock)
+        {
+            _process ??= new EngineWorld();
+            if (!_isAnyEntered) _onlyWorld = _process;
+            return _process;
+        }
     }
 
     /// <summary>Make this world the process's own (the game's start-up): seen by every flow that entered none.</summary>
     public void MakeProcessWorld(bool replace = true)
     {
-        lock (_processLock) { if (replace || _process == null) _process = this; }
+        lock (_processLock)
+        {
+            if (replace || _process == null) _process = this;
+            if (!_isAnyEntered) _onlyWorld = _process;
+        }
     }
 
     /// <summary>Make this world current for the calling flow and the tasks and threads it starts, until the scope is disposed.</summary>
     public Scope Enter()
     {
+        if (!_isAnyEntered) lock (_processLock) { _isAnyEntered = true; _onlyWorld = null; }
         var before = _entered.Value;
         _entered.Value = this;
         return new Scope(before);
