@@ -40,7 +40,9 @@ public static class ModelBounds
         return Vector3.Transform(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z), r.Transform.LocalToWorld);
     }
 
-    static readonly Dictionary<string, (Vector3 min, Vector3 max)> _modelBoxes = new(StringComparer.OrdinalIgnoreCase);
+    // Kept per world: each has its own content folder (and worlds on other threads read theirs at the same time).
+    static readonly WorldLocal<Dictionary<string, (Vector3 min, Vector3 max)>> _boxes = new(static () => new(StringComparer.OrdinalIgnoreCase));
+    static Dictionary<string, (Vector3 min, Vector3 max)> _modelBoxes => _boxes.Value;
 
     // The box of a mesh in its own units: the built-in shapes by their sizes, a model file by its
     // vertices (read once and remembered; an unreadable one counts as a unit box).
