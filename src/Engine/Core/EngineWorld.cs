@@ -6,10 +6,10 @@
 // Code reaches the current world through the static names (World, Time, Input, Log, Prefs...),
 // which read EngineWorld.Current on every call, so game code reads as if there were one world.
 // The game's start-up makes one world and makes it the process's own: every thread that has
-// entered no other world sees it (the window's main loop, the audio thread, file writers).
-// A test or a tool that needs a world of its own (the light bake, the playtest's trials, a model
-// preview) enters one for its flow: the flow and the tasks and threads it starts see that world,
-// so tests run side by side without sharing a thing.
+// entered no other world sees it (the window's main loop, file writers, the signal handler).
+// A test or a tool that needs a world of its own (the light bake, the playtest's attempts)
+// enters one for its flow: the flow and the tasks and threads it starts see that world, so tests
+// run side by side without sharing a thing.
 namespace Engine;
 
 /// <summary>One engine world: everything the frame loop and its subsystems keep.</summary>
@@ -20,7 +20,9 @@ public sealed class EngineWorld
     static readonly object _processLock = new();
     static int _slotCount;
 
-    object[] _slots = new object[64];
+    // One slot per WorldLocal of the program (about sixty), made on first use.
+    object[] _slots = new object[128];
+    readonly object _slotLock = new();
 
     // The process's world while no flow has ever entered one (the game itself): then the current
     // world is one field read. The first Enter clears it for good, and every read looks up the
@@ -31,13 +33,7 @@ public sealed class EngineWorld
     /// <summary>The world of the calling flow: the one it entered, else the process's own.</summary>
     public static EngineWorld Current => _onlyWorld ?? Lookup();
 
-    static EngineWorld Lookup() => _entered.Value ?? (_isProcessWorldRefused ? null : _process) ?? MakeProcessWorld();
-
-    /// <summary>The process's own world, or null before the start-up made one.</summary>
-    public static EngineWorld Process => _process;
-
-    /// <summary>Whether the calling flow runs in a world it entered (a test, a tool's own world) rather than the process's.</summary>
-    public static bool IsEntered => _entered.Value != null;
+    static EngineWorld Lookup() => _entered.Value ?? (_isProcessWorldRefused ? null : _process) ?? ProcessWorldOrNew();
 
     static bool _isProcessWorldRefused;
 
@@ -48,7 +44,7 @@ public sealed class EngineWorld
         lock (_processLock) { _isProcessWorldRefused = true; _onlyWorld = null; _isAnyEntered = true; }
     }
 
-    static EngineWorld MakeProcessWorld()
+    static EngineWorld ProcessWorldOrNew()
     {
         if (_isProcessWorldRefused) throw new InvalidOperationException("this flow entered no engine world (a test makes its own: EngineWorld.EnterNew)");
         lock (_processLock)
@@ -60,12 +56,12 @@ public sealed class EngineWorld
     }
 
     /// <summary>Make this world the process's own (the game's start-up): seen by every flow that entered none.</summary>
-    public void MakeProcessWorld(bool replace = true)
+    public void MakeProcessWorld()
     {
         lock (_processLock)
         {
-            if (replace || _process == null) _process = this;
-            if (!_isAnyEntered) _onlyWorld = _process;
+            _process = this;
+            if (!_isAnyEntered) _onlyWorld = this;
         }
     }
 
@@ -115,9 +111,9 @@ public sealed class EngineWorld
 
     T MakeSlot<T>(int index, Func<T> make) where T : class
     {
-        // Only the world's own flow fills its slots; a worker thread reading a slot that is not
-        // made yet makes it under the lock, so it is made once.
-        lock (this)
+        // Made under the world's lock: a worker thread of the same world asking at the same moment
+        // gets the same state, never a second one.
+        lock (_slotLock)
         {
             if (index >= _slots.Length)
             {
