@@ -9,7 +9,7 @@ namespace GameTests;
 /// frames a second the host presents, so in every room the same script (the planned route, and
 /// hands off) ends the same way at the same game time at 10, 30, 60 and 144 frames a second.
 /// </summary>
-public class FrameRateTests : IDisposable
+public class FrameRateTests : GameTestBase
 {
     public static readonly TheoryData<int> Rooms = new(Enumerable.Range(1, 20));
     static readonly int[] Rates = { 10, 30, 60, 144 };
@@ -17,14 +17,9 @@ public class FrameRateTests : IDisposable
     readonly ChaseTrial _trial = new();
     readonly ITestOutputHelper _out;
 
-    public FrameRateTests(ITestOutputHelper output)
-    {
-        _out = output;
-        Assets.SetRoot(GameTestBase.ContentDir);
-        ComponentTypes.Register(typeof(MonoBase).Assembly);
-    }
+    public FrameRateTests(ITestOutputHelper output) { _out = output; }
 
-    public void Dispose() => _trial.Dispose();
+    public override void Dispose() { _trial.Dispose(); base.Dispose(); }
 
     [Theory]
     [MemberData(nameof(Rooms))]

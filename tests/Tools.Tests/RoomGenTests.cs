@@ -65,10 +65,11 @@ public class RoomGenTests
     }
 }
 
-// The tools' programs (CommandLineTests) set the engine's content folder, as the read-back does: not side by side.
-[Collection("console")]
 public class RoomGenReadbackTests
 {
+    // The read-back builds rooms in this test's own world.
+    readonly Engine.EngineWorld.Scope _world = Engine.EngineWorld.EnterNew();
+
     // A content folder holding what a room needs to be built: the config, the templates and room 1 as given.
     static string Folder(System.Text.Json.Nodes.JsonObject room1)
     {

@@ -25,6 +25,8 @@ for (int i = 0; i < args.Length; i++)
     rooms.Add(n);
 }
 if (!Directory.Exists(content)) return Bad($"no content folder '{content}' (run from the repository root or give --content)");
+// The read-back builds the rooms in a world of its own (beside a test's, when a test runs it).
+using var world = Engine.EngineWorld.EnterNew();
 try
 {
     int written = 0, same = 0;
