@@ -7,7 +7,7 @@ using System.Globalization;
 public class StringUtils
 {
     /// <summary>Number pattern for amounts of money: digit groups, no decimals.</summary>
-    public static string Currency = "#,##0";
+    public static readonly string Currency = "#,##0";
 
     static readonly CultureInfo Digits = CultureInfo.InvariantCulture;
 
