@@ -10,21 +10,16 @@ namespace GameTests;
 /// narrow run and bend of the room) with the player kept out of reach, and on every frame no
 /// knee or foot of its eight legs is inside a solid box of the room; the legs still stride.
 /// </summary>
-public class SpiderLegsTests : IDisposable
+public class SpiderLegsTests : GameTestBase
 {
     public static readonly TheoryData<int> SpiderRooms = new(Enumerable.Range(16, 5));
 
     readonly ChaseTrial _trial = new();
     readonly ITestOutputHelper _out;
 
-    public SpiderLegsTests(ITestOutputHelper output)
-    {
-        _out = output;
-        Assets.SetRoot(GameTestBase.ContentDir);
-        ComponentTypes.Register(typeof(MonoBase).Assembly);
-    }
+    public SpiderLegsTests(ITestOutputHelper output) { _out = output; }
 
-    public void Dispose() => _trial.Dispose();
+    public override void Dispose() { _trial.Dispose(); base.Dispose(); }
 
     [Theory]
     [MemberData(nameof(SpiderRooms))]
