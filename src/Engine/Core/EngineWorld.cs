@@ -20,7 +20,8 @@ public sealed class EngineWorld
     static readonly object _processLock = new();
     static int _slotCount;
 
-    // One slot per WorldLocal of the program (about sixty), made on first use.
+    // One slot per WorldLocal of the program (about eighty, one per once-per-scene game type among
+    // them), each made on first use.
     object[] _slots = new object[128];
     readonly object _slotLock = new();
 
