@@ -10,6 +10,8 @@
 // A test or a tool that needs a world of its own (the light bake, the playtest's attempts)
 // enters one for its flow: the flow and the tasks and threads it starts see that world, so tests
 // run side by side without sharing a thing.
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>One engine world: everything the frame loop and its subsystems keep.</summary>
@@ -32,7 +34,11 @@ public sealed class EngineWorld
     static volatile bool _isAnyEntered;
 
     /// <summary>The world of the calling flow: the one it entered, else the process's own.</summary>
-    public static EngineWorld Current => _onlyWorld ?? Lookup();
+    public static EngineWorld Current
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _onlyWorld ?? Lookup();
+    }
 
     static EngineWorld Lookup() => _entered.Value ?? (_isProcessWorldRefused ? null : _process) ?? ProcessWorldOrNew();
 
@@ -103,14 +109,17 @@ public sealed class EngineWorld
 
     internal static int NewSlot() => Interlocked.Increment(ref _slotCount) - 1;
 
-    internal T Slot<T>(int index, Func<T> make) where T : class
+    // What is in a slot, or null before it is made. A slot only ever holds its WorldLocal's type,
+    // so the reader takes it as that type without a check (a checked cast in shared generic code
+    // looked the type up on every read).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal object SlotOrNull(int index)
     {
         var slots = _slots;
-        if ((uint)index < (uint)slots.Length && slots[index] is T value) return value;
-        return MakeSlot(index, make);
+        return (uint)index < (uint)slots.Length ? slots[index] : null;
     }
 
-    T MakeSlot<T>(int index, Func<T> make) where T : class
+    internal T MakeSlot<T>(int index, Func<T> make) where T : class
     {
         // Made under the world's lock: a worker thread of the same world asking at the same moment
         // gets the same state, never a second one.
@@ -142,10 +151,23 @@ public sealed class WorldLocal<T> where T : class
     public WorldLocal(Func<T> make) { _make = make; }
 
     /// <summary>This world's state.</summary>
-    public T Value => EngineWorld.Current.Slot(_index, _make);
+    public T Value
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var world = EngineWorld.Current;
+            var state = world.SlotOrNull(_index);
+            return state != null ? Unsafe.As<T>(state) : world.MakeSlot(_index, _make);
+        }
+    }
 
     /// <summary>The state of a given world.</summary>
-    public T In(EngineWorld world) => world.Slot(_index, _make);
+    public T In(EngineWorld world)
+    {
+        var state = world.SlotOrNull(_index);
+        return state != null ? Unsafe.As<T>(state) : world.MakeSlot(_index, _make);
+    }
 }
 
 /// <summary>One value kept once per world (a flag, a counter, a remembered object), starting at the same value in each.</summary>

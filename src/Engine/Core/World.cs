@@ -404,15 +404,18 @@ public static class World
     static void Step(bool first)
     {
         if (first) Time.BeginFirstFrame(); else Time.Advance();
-        for (int si = 0; si < Systems.Count; si++) Systems[si].BeginFrame();
+        // The world's lists, read once a step rather than through the current world at every use.
+        var systems = Systems;
+        for (int si = 0; si < systems.Count; si++) systems[si].BeginFrame();
 
         RunStarts();
-        for (int si = 0; si < Systems.Count; si++) Systems[si].BeforeTick();
+        for (int si = 0; si < systems.Count; si++) systems[si].BeforeTick();
 
         int n = Snapshot(_tickers);
+        var snapshot = _snapshot;
         for (int i = 0; i < n; i++)
         {
-            var c = _snapshot[i];
+            var c = snapshot[i];
             if (c._started && c._activeEnabled && !c._destroyed)
             {
                 try { c.Tick(); } catch (Exception e) { ReportHookError(c, "Tick", e); }
@@ -422,13 +425,14 @@ public static class World
         StepRoutines();
         StepTimers();
         Tweens.Step();
-        for (int si = 0; si < Systems.Count; si++) Systems[si].AfterTweens();
+        for (int si = 0; si < systems.Count; si++) systems[si].AfterTweens();
 
-        Array.Clear(_snapshot, 0, n);
+        Array.Clear(snapshot, 0, n);
         n = Snapshot(_lateTickers);
+        snapshot = _snapshot;
         for (int i = 0; i < n; i++)
         {
-            var c = _snapshot[i];
+            var c = snapshot[i];
             if (c._started && c._activeEnabled && !c._destroyed)
             {
                 try { c.LateTick(); } catch (Exception e) { ReportHookError(c, "LateTick", e); }
@@ -436,8 +440,8 @@ public static class World
         }
         RunDestroys();
         SceneManager.ProcessPending();
-        for (int si = 0; si < Systems.Count; si++) Systems[si].EndFrame();
-        Array.Clear(_snapshot, 0, n);
+        for (int si = 0; si < systems.Count; si++) systems[si].EndFrame();
+        Array.Clear(snapshot, 0, n);
         S.FrameEnded?.Invoke();
     }
 
@@ -453,26 +457,29 @@ public static class World
     static void RunStarts()
     {
         // OnFirstFrame may activate more objects; those start in this same pass.
-        for (int i = 0; i < _startQueue.Count; i++)
+        var startQueue = _startQueue;
+        for (int i = 0; i < startQueue.Count; i++)
         {
-            var c = _startQueue[i];
+            var c = startQueue[i];
             c._startQueued = false;
             if (c._destroyed || c._started || !c._activeEnabled) continue;
             c._started = true;
             try { c.OnFirstFrame(); } catch (Exception e) { ReportHookError(c, "OnFirstFrame", e); }
         }
-        _startQueue.Clear();
+        startQueue.Clear();
     }
 
     static void StepRoutines()
     {
-        int n = Routines.Count;
+        var routines = Routines;
+        int n = routines.Count;
         if (_routineSnapshot.Length < n) _routineSnapshot = new Routine[Math.Max(n, _routineSnapshot.Length * 2)];
-        Routines.CopyTo(_routineSnapshot);
-        for (int i = 0; i < n; i++) _routineSnapshot[i].Step();
-        Array.Clear(_routineSnapshot, 0, n);
-        for (int i = Routines.Count - 1; i >= 0; i--)
-            if (!Routines[i].IsRunning) { var r = Routines[i]; Routines.RemoveAt(i); r.Owner._routines?.Remove(r); }
+        var snapshot = _routineSnapshot;
+        routines.CopyTo(snapshot);
+        for (int i = 0; i < n; i++) snapshot[i].Step();
+        Array.Clear(snapshot, 0, n);
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (!routines[i].IsRunning) { var r = routines[i]; routines.RemoveAt(i); r.Owner._routines?.Remove(r); }
     }
 
     static void StepTimers()
