@@ -16,6 +16,12 @@
 // pixel of a lightmapped wall pay for light loops, lightmap reads and the unlit path it never
 // takes. Variants are compiled when first needed and keep their own uniforms; values shared
 // by a pass (eye, fog, lights) reach a variant when it is next used.
+//
+// Each variant holds over a megabyte in the driver (its compiled programs and their machine
+// code for every kind of picture it meets), so the kinds of surface that cover few pixels share
+// one: cut-out surfaces (stains, shadows, decals) and lightmapped ones lit by two lights or more
+// (the baked lights are in the map; two live ones on a wall is rare) take the loop that stops at
+// the light count. Only plain walls and models keep a variant for exactly 0, 1 and 2 lights.
 using System.Numerics;
 using Raylib_cs;
 
@@ -175,12 +181,25 @@ public sealed unsafe class LitShader
 
     // How many lights a variant's loop runs over, by slot; a surface takes the smallest that holds
     // its lights (the last one stops early, at the cost of a wasted round).
-    static readonly int[] SlotLights = { 0, 1, 2, 8 };
+    static readonly int[] SlotLights = { 0, 1, 2, MaxLights };
 
     /// <summary>Variants by how many lights reach a surface.</summary>
     public const int Slots = 4;
 
     static int SlotFor(int lights) => lights switch { 0 => 0, 1 => 1, 2 => 2, _ => 3 };
+
+    /// <summary>The slot of the variant that draws a surface lit by this many lights: cut-out
+    /// surfaces always, and lightmapped ones from two lights, share the loop that stops at the count.</summary>
+    public static int VariantSlot(bool cutout, bool lightmap, int lights)
+    {
+        int slot = SlotFor(Math.Clamp(lights, 0, MaxLights));
+        if (cutout || (lightmap && slot >= 2)) return Slots - 1;
+        return slot;
+    }
+
+    /// <summary>How many rounds the loop of a slot's variant runs at most (it stops at the light count
+    /// only when that is below this and above 2).</summary>
+    public static int LoopLights(int slot) => SlotLights[slot];
 
     // One compiled variant, its uniform locations and what was last sent to it.
     sealed class Program
@@ -390,7 +409,8 @@ public sealed unsafe class LitShader
     public void Prepare(bool cutout, bool unlit, Vector4[] lightmapRects, int lightMask, Vector2 tiling, Vector3 emissionLinear, Vector2 offset = default)
     {
         lightMask &= AllLights;
-        var p = unlit ? Get(cutout, true, false, 0) : Get(cutout, false, lightmapRects != null, SlotFor(BitOperations.PopCount((uint)(lightMask & (EyeLightBit - 1)))));
+        bool lightmap = lightmapRects != null;
+        var p = unlit ? Get(cutout, true, false, 0) : Get(cutout, false, lightmap, VariantSlot(cutout, lightmap, BitOperations.PopCount((uint)(lightMask & (EyeLightBit - 1)))));
         _current = p;
         if (p.UploadedTiling != tiling) { p.UploadedTiling = tiling; Raylib.SetShaderValue(p.Shader, p.Tiling, tiling, ShaderUniformDataType.Vec2); }
         if (p.UploadedOffset != offset) { p.UploadedOffset = offset; Raylib.SetShaderValue(p.Shader, p.UvOffset, offset, ShaderUniformDataType.Vec2); }
@@ -442,7 +462,7 @@ public sealed unsafe class LitShader
 
     /// <summary>Make a variant current without sending it anything (for a warm-up draw that shows nothing).</summary>
     public void UseVariant(bool cutout, bool unlit, bool lightmap, int slot) =>
-        _current = unlit ? Get(cutout, true, false, 0) : Get(cutout, false, lightmap, Math.Clamp(slot, 0, Slots - 1));
+        _current = unlit ? Get(cutout, true, false, 0) : Get(cutout, false, lightmap, VariantSlot(cutout, lightmap, SlotLights[Math.Clamp(slot, 0, Slots - 1)]));
 
     /// <summary>Free every variant.</summary>
     public void Unload()

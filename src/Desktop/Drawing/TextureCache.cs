@@ -1,6 +1,7 @@
 // Pictures on the graphics card: surface textures by name (content/textures, repeating, with
 // mipmaps) and interface sprites by file (clamped at the edges). Each file is loaded once;
 // a missing picture is reported once and drawn as plain white.
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Desktop.Drawing;
@@ -135,6 +136,39 @@ public sealed class TextureCache
             Id = fbo,
             Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
+    }
+
+    // One channel read as white with that channel as alpha (a font's coverage): the texture's
+    // swizzle, set through the system's OpenGL library (raylib does not reach it).
+    const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
+    static IntPtr _texParameteriv;
+    static bool _swizzleLooked;
+
+    /// <summary>Whether single-channel pictures can be read as white with the channel as alpha (see ReadAsAlpha).</summary>
+    public static bool CanReadAsAlpha
+    {
+        get
+        {
+            if (_swizzleLooked) return _texParameteriv != IntPtr.Zero;
+            _swizzleLooked = true;
+            string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+                : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+                : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+            foreach (var name in names)
+                if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteriv", out _texParameteriv)) break;
+            return _texParameteriv != IntPtr.Zero;
+        }
+    }
+
+    /// <summary>Make a single-channel (greyscale) texture read as white with its channel as alpha.</summary>
+    public static unsafe void ReadAsAlpha(Texture2D tex)
+    {
+        if (!CanReadAsAlpha || tex.Id == 0) return;
+        var set = (delegate* unmanaged<int, int, int*, void>)_texParameteriv;
+        int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+        Rlgl.EnableTexture(tex.Id);
+        set(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+        Rlgl.DisableTexture();
     }
 
     /// <summary>Whether a PNG file's colour type carries alpha (grey+alpha or RGBA) or a palette transparency chunk.</summary>

@@ -113,8 +113,16 @@ public sealed unsafe class FontCache
     Font Finish(string path, Rasterised r)
     {
         var f = r.Font;
-        if (f.Glyphs != null) f.Texture = Raylib.LoadTextureFromImage(r.Atlas);
-        Raylib.UnloadImage(r.Atlas);
+        // The atlas holds only coverage; the driver reads it as white with that coverage in alpha.
+        // Where it cannot be told so, the picture goes up with both channels as raylib makes it.
+        var atlas = r.Atlas;
+        if (f.Glyphs != null && atlas.Format == PixelFormat.UncompressedGrayscale && !TextureCache.CanReadAsAlpha) atlas = WithGrey(atlas);
+        if (f.Glyphs != null)
+        {
+            f.Texture = Raylib.LoadTextureFromImage(atlas);
+            if (atlas.Format == PixelFormat.UncompressedGrayscale) TextureCache.ReadAsAlpha(f.Texture);
+        }
+        Raylib.UnloadImage(atlas);
         if (f.Texture.Id == 0)
         {
             if (f.Glyphs != null) Raylib.UnloadFont(f);
@@ -145,8 +153,54 @@ public sealed unsafe class FontCache
         // Each glyph's own picture is in the atlas now; drawing reads only the atlas, its
         // rectangles and the glyphs' offsets and advances (freeing the font frees nothing twice).
         for (int i = 0; i < codepoints.Length; i++) { Raylib.UnloadImage(font.Glyphs[i].Image); font.Glyphs[i].Image = default; }
+        // Rows are filled from the top and the picture is rounded up to a power of two: the rows
+        // below the last glyph are cut off (the rectangles count from the top, so they still hold).
+        int used = UsedHeight(recs, codepoints.Length, Padding, atlas.Height);
+        if (used < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, used));
+        atlas = CoverageOnly(atlas);
         Raylib.ImageMipmaps(ref atlas);
         return new Rasterised { Font = font, Atlas = atlas };
+    }
+
+    /// <summary>Rows of an atlas that hold glyphs: to the bottom of the lowest rectangle and its padding, within the atlas.</summary>
+    public static int UsedHeight(Rectangle* recs, int count, int padding, int height)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        return Math.Clamp((int)MathF.Ceiling(bottom) + padding, 1, height);
+    }
+
+    // raylib's atlas is grey and alpha with the grey all white: only the alpha is kept, one byte a
+    // pixel (half the memory of the picture and its mipmaps).
+    static Raylib_cs.Image CoverageOnly(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return atlas;
+        int n = atlas.Width * atlas.Height;
+        byte* src = (byte*)atlas.Data;
+        byte* dst = (byte*)Raylib.MemAlloc((uint)n);
+        for (int i = 0; i < n; i++) dst[i] = src[2 * i + 1];
+        Raylib.UnloadImage(atlas);
+        atlas.Data = dst;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        return atlas;
+    }
+
+    // Back to raylib's grey and alpha, every level of the mipmaps (for a driver that cannot read one channel as alpha).
+    static Raylib_cs.Image WithGrey(Raylib_cs.Image atlas)
+    {
+        int n = Raylib.GetPixelDataSize(atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale);
+        for (int level = 1, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++)
+        {
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+            n += w * h;
+        }
+        byte* src = (byte*)atlas.Data;
+        byte* dst = (byte*)Raylib.MemAlloc((uint)(2 * n));
+        for (int i = 0; i < n; i++) { dst[2 * i] = 255; dst[2 * i + 1] = src[i]; }
+        Raylib.UnloadImage(atlas);
+        atlas.Data = dst;
+        atlas.Format = PixelFormat.UncompressedGrayAlpha;
+        return atlas;
     }
 
     // Pixels left around each glyph in the picture (raylib's own default).
