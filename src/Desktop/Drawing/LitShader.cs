@@ -21,7 +21,8 @@
 // code for every kind of picture it meets), so the kinds of surface that cover few pixels share
 // one: cut-out surfaces (stains, shadows, decals) and lightmapped ones lit by two lights or more
 // (the baked lights are in the map; two live ones on a wall is rare) take the loop that stops at
-// the light count. Only plain walls and models keep a variant for exactly 0, 1 and 2 lights.
+// the light count, and unlit ones (signs, glowing lamps) all take the cut-out unlit variant.
+// Only plain walls and models keep a variant for exactly 0, 1 and 2 lights.
 using System.Numerics;
 using Raylib_cs;
 
@@ -246,9 +247,9 @@ public sealed unsafe class LitShader
         public bool Compiled => ViewPos >= 0 || Unlit;
     }
 
-    // Lit variants by [cut-out, lightmap, slot]; unlit ones by [cut-out].
+    // Lit variants by [cut-out, lightmap, slot]; one unlit variant.
     readonly Program[,,] _lit = new Program[2, 2, Slots];
-    readonly Program[] _unlit = new Program[2];
+    Program _unlit;
     Program _current;
 
     // The pass's values, sent to each variant when it is next used.
@@ -277,7 +278,7 @@ public sealed unsafe class LitShader
     Program Get(bool cutout, bool unlit, bool lightmap, int slot)
     {
         int c = cutout ? 1 : 0;
-        if (unlit) return _unlit[c] ??= new Program(cutout ? "#define CUTOUT\n#define UNLIT\n" : "#define UNLIT\n", false, true);
+        if (unlit) return _unlit ??= new Program("#define CUTOUT\n#define UNLIT\n", false, true);
         int l = lightmap ? 1 : 0;
         return _lit[c, l, slot] ??= new Program((cutout ? "#define CUTOUT\n" : "") + (lightmap ? "#define LIGHTMAP\n" : "") + $"#define LIGHTS {SlotLights[slot]}\n", lightmap, false);
     }
@@ -468,7 +469,7 @@ public sealed unsafe class LitShader
     public void Unload()
     {
         foreach (var p in _lit) if (p != null) Raylib.UnloadShader(p.Shader);
-        foreach (var p in _unlit) if (p != null) Raylib.UnloadShader(p.Shader);
+        if (_unlit != null) Raylib.UnloadShader(_unlit.Shader);
     }
 
     /// <summary>An sRGB colour in linear light.</summary>

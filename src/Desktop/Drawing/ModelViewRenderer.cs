@@ -23,6 +23,8 @@ public sealed class ModelViewRenderer
     readonly Dictionary<ModelView, RenderTexture2D> _pictures = new();
     readonly Dictionary<ModelView, Texture2D> _copies = new();
     readonly Dictionary<ModelView, double> _drawnAt = new();
+    // When each view was last shown (real time): the pictures of one hidden for a while are freed.
+    readonly Dictionary<ModelView, double> _shownAt = new();
     readonly HashSet<ModelView> _renderedThisFrame = new();
     readonly List<ModelView> _gone = new();
     readonly List<MeshRenderer> _renderers = new();
@@ -124,15 +126,30 @@ public sealed class ModelViewRenderer
         for (int i = 0; i < t.ChildCount; i++) CollectSubtree(t.GetChild(i).GameObject, false);
     }
 
+    /// <summary>Seconds a view may stay hidden before its pictures are freed (the monster shown at a
+    /// catch is hidden under the lose screen for as long as that is up: a render texture with its
+    /// depth and a copy, megabytes for nothing). One shown again is drawn afresh.</summary>
+    public const double KeepHidden = 1.0;
+
+    /// <summary>Whether the pictures of a view last shown at shownAt are to be freed now.</summary>
+    public static bool IsStale(double now, double shownAt) => now - shownAt > KeepHidden;
+
     void Prune()
     {
-        foreach (var kv in _pictures) if (kv.Key.IsDestroyed) _gone.Add(kv.Key);
+        double now = Time.RealTime;
+        foreach (var kv in _pictures)
+        {
+            var mv = kv.Key;
+            if (_renderedThisFrame.Contains(mv)) _shownAt[mv] = now;
+            else if (mv.IsDestroyed || !_shownAt.TryGetValue(mv, out var at) || IsStale(now, at)) _gone.Add(mv);
+        }
         for (int i = 0; i < _gone.Count; i++)
         {
             var mv = _gone[i];
-            Raylib.UnloadRenderTexture(_pictures[mv]); _pictures.Remove(mv); _drawnAt.Remove(mv);
+            Raylib.UnloadRenderTexture(_pictures[mv]); _pictures.Remove(mv); _drawnAt.Remove(mv); _shownAt.Remove(mv);
             if (_copies.Remove(mv, out var copy)) Raylib.UnloadTexture(copy);
         }
+        if (_gone.Count > 0) Desktop.Window.NativeMemory.GiveBack();
         _gone.Clear();
     }
 
@@ -144,5 +161,6 @@ public sealed class ModelViewRenderer
         _pictures.Clear();
         _copies.Clear();
         _drawnAt.Clear();
+        _shownAt.Clear();
     }
 }
