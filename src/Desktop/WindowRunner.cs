@@ -6,5 +6,9 @@ namespace Desktop;
 
 public static class WindowRunner
 {
-    public static int Run(CommandLine cl, HostOptions options) => Window.WindowHost.Run(cl, options);
+    public static int Run(CommandLine cl, HostOptions options)
+    {
+        NativeMemory.Configure(); // before the driver allocates anything
+        return Window.WindowHost.Run(cl, options);
+    }
 }

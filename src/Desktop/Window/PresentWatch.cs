@@ -47,6 +47,7 @@ public sealed class PresentWatch
             AfterFirstFrame?.Invoke();
         }
         if (_menuLoaded) { _menuLoaded = false; _menuShown = true; Log.Info($"menu shown after {sinceStartMs():0} ms"); }
+        NativeMemory.Tick(Time.RealTime);
         if (_collectIn > 0 && --_collectIn == 0) { _collectIn = -1; CollectNow(); Collections++; }
     }
 
