@@ -155,18 +155,38 @@ public sealed unsafe class FontCache
         for (int i = 0; i < codepoints.Length; i++) { Raylib.UnloadImage(font.Glyphs[i].Image); font.Glyphs[i].Image = default; }
         // Rows are filled from the top and the picture is rounded up to a power of two: the rows
         // below the last glyph are cut off (the rectangles count from the top, so they still hold).
-        int used = UsedHeight(recs, codepoints.Length, Padding, atlas.Height);
+        int used = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), Padding, atlas.Height);
         if (used < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, used));
         atlas = CoverageOnly(atlas);
         Raylib.ImageMipmaps(ref atlas);
         return new Rasterised { Font = font, Atlas = atlas };
     }
 
+    /// <summary>The alpha of grey-and-alpha pixels, one byte each.</summary>
+    public static void TakeCoverage(ReadOnlySpan<byte> greyAlpha, Span<byte> coverage)
+    {
+        for (int i = 0; i < coverage.Length; i++) coverage[i] = greyAlpha[2 * i + 1];
+    }
+
+    /// <summary>Coverage bytes as white grey-and-alpha pixels.</summary>
+    public static void AddWhite(ReadOnlySpan<byte> coverage, Span<byte> greyAlpha)
+    {
+        for (int i = 0; i < coverage.Length; i++) { greyAlpha[2 * i] = 255; greyAlpha[2 * i + 1] = coverage[i]; }
+    }
+
+    /// <summary>Pixels of a picture and its mipmap levels, each half the last (rounded down, at least 1), as raylib lays them out.</summary>
+    public static int PixelsWithMipmaps(int width, int height, int levels)
+    {
+        int n = 0;
+        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) n += w * h;
+        return n;
+    }
+
     /// <summary>Rows of an atlas that hold glyphs: to the bottom of the lowest rectangle and its padding, within the atlas.</summary>
-    public static int UsedHeight(Rectangle* recs, int count, int padding, int height)
+    public static int UsedHeight(ReadOnlySpan<Rectangle> recs, int padding, int height)
     {
         float bottom = 0;
-        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        for (int i = 0; i < recs.Length; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
         return Math.Clamp((int)MathF.Ceiling(bottom) + padding, 1, height);
     }
 
@@ -176,9 +196,8 @@ public sealed unsafe class FontCache
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return atlas;
         int n = atlas.Width * atlas.Height;
-        byte* src = (byte*)atlas.Data;
         byte* dst = (byte*)Raylib.MemAlloc((uint)n);
-        for (int i = 0; i < n; i++) dst[i] = src[2 * i + 1];
+        TakeCoverage(new ReadOnlySpan<byte>(atlas.Data, 2 * n), new Span<byte>(dst, n));
         Raylib.UnloadImage(atlas);
         atlas.Data = dst;
         atlas.Format = PixelFormat.UncompressedGrayscale;
@@ -188,15 +207,9 @@ public sealed unsafe class FontCache
     // Back to raylib's grey and alpha, every level of the mipmaps (for a driver that cannot read one channel as alpha).
     static Raylib_cs.Image WithGrey(Raylib_cs.Image atlas)
     {
-        int n = Raylib.GetPixelDataSize(atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale);
-        for (int level = 1, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++)
-        {
-            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
-            n += w * h;
-        }
-        byte* src = (byte*)atlas.Data;
+        int n = PixelsWithMipmaps(atlas.Width, atlas.Height, atlas.Mipmaps);
         byte* dst = (byte*)Raylib.MemAlloc((uint)(2 * n));
-        for (int i = 0; i < n; i++) { dst[2 * i] = 255; dst[2 * i + 1] = src[i]; }
+        AddWhite(new ReadOnlySpan<byte>(atlas.Data, n), new Span<byte>(dst, 2 * n));
         Raylib.UnloadImage(atlas);
         atlas.Data = dst;
         atlas.Format = PixelFormat.UncompressedGrayAlpha;
