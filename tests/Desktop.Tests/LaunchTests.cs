@@ -85,6 +85,9 @@ public class LaunchTests : IDisposable
     public void A_stop_signal_closes_the_game_with_a_closing_line_and_its_own_code(string signal, int code, string line)
     {
         if (OperatingSystem.IsWindows()) return;
+        // A run started in the background by a shell (`cmd &`, nohup) inherits SIGINT as ignored,
+        // and so does the game it starts: a shell's background job is not meant to hear Ctrl+C.
+        if (IsIgnoredHere(code - 128)) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = AppContext.BaseDirectory };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "DreadRooms.dll"), "--headless", "--seconds", "1000000", "--data-dir", _dir }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -102,6 +105,15 @@ public class LaunchTests : IDisposable
         Assert.Contains(line, text);
         Assert.Contains("headless run ended", text); // it closed the ordinary way
         lock (err) Assert.DoesNotContain("   at ", err.ToString());
+    }
+
+    // Whether this process ignores the signal (its bit in /proc/self/status's SigIgn mask).
+    static bool IsIgnoredHere(int signal)
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        foreach (var l in File.ReadLines("/proc/self/status"))
+            if (l.StartsWith("SigIgn:")) return (Convert.ToUInt64(l[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+        return false;
     }
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
