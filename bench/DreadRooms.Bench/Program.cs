@@ -48,8 +48,8 @@ public class RoomBench
         Log.ToStderr = false;
         Boot();
         // Into the room and past its start (player placed, monster running, or the intro under way).
-        GameHost.RunHeadless(60);
-        GameHost.RunHeadless(120);
+        GameBoot.RunHeadless(60);
+        GameBoot.RunHeadless(120);
         var loaded = World.FindFirst<GameManager>()?.LoadedTemplate;
         if (loaded != "Level_" + Room) throw new InvalidOperationException($"the bench for room {Room} reached {loaded ?? "no room"}");
     }
@@ -57,7 +57,7 @@ public class RoomBench
     void Boot()
     {
         LaunchOptions.Room = IsIntro ? null : int.Parse(Room, System.Globalization.CultureInfo.InvariantCulture);
-        GameHost.Boot(new HostOptions
+        GameBoot.Start(new BootOptions
         {
             DataDir = Path.Combine(Path.GetTempPath(), "dr-bench-" + Room),
             ContentDir = Assets.LocateRoot(),
@@ -66,7 +66,7 @@ public class RoomBench
         });
         if (IsIntro)
         {
-            GameHost.RunHeadless(150); // splash to the menu
+            GameBoot.RunHeadless(150); // splash to the menu
             LoadRoom();
         }
     }
@@ -83,18 +83,18 @@ public class RoomBench
         void OnLine(LogLevel level, string line) { if (line.Contains(run)) handedBack = true; }
         Log.LineWritten += OnLine;
         Boot();
-        GameHost.RunHeadlessSeconds(20, () => handedBack);
+        GameBoot.RunHeadlessSeconds(20, () => handedBack);
         Log.LineWritten -= OnLine;
         if (!handedBack) throw new InvalidOperationException($"room {room} never handed the view back");
         Input.AddSource(ScriptPlayer.Parse(Playtest.ChaseTrial.RouteLine(Time.TimeAsDouble + 0.2, Playtest.Rooms.Route(room)), "chase"));
-        GameHost.RunHeadless(30); // running, the monster after the player
+        GameBoot.RunHeadless(30); // running, the monster after the player
     }
 
     /// <summary>One frame of a chase (of an intro, in intro rooms): hooks, routines, tweens, physics, mover, path follower.</summary>
     [Benchmark(OperationsPerInvoke = ChaseFrames)]
     public void Frame()
     {
-        for (int i = 0; i < ChaseFrames; i++) World.Frame(GameHost.FrameSeconds);
+        for (int i = 0; i < ChaseFrames; i++) World.Frame(GameBoot.FrameSeconds);
     }
 
     /// <summary>Loading the game scene with its room, as after the loading screen.</summary>
@@ -108,7 +108,7 @@ public class RoomBench
             d.IsIntro = d.IsIntro1 = d.IsIntro2 = d.IsIntro3 = false;
         }
         SceneManager.LoadSceneNow("GameScene");
-        World.Frame(GameHost.FrameSeconds);
+        World.Frame(GameBoot.FrameSeconds);
     }
 }
 
@@ -128,14 +128,14 @@ public class TriggerBench
     {
         Log.ToStderr = false;
         LaunchOptions.Room = 1;
-        GameHost.Boot(new HostOptions
+        GameBoot.Start(new BootOptions
         {
             DataDir = Path.Combine(Path.GetTempPath(), "dr-bench-triggers"),
             ContentDir = Assets.LocateRoot(),
             LogToFile = false,
             GameAssemblies = { typeof(Marlin.MonoBase).Assembly },
         });
-        GameHost.RunHeadless(180);
+        GameBoot.RunHeadless(180);
         var rng = new Random(5);
         int side = (int)Math.Ceiling(Math.Sqrt(Triggers));
         for (int i = 0; i < Triggers; i++)
@@ -148,12 +148,12 @@ public class TriggerBench
             box.IsTrigger = true;
             box.Size = new System.Numerics.Vector3(0.5f + rng.NextSingle(), 1, 0.5f + rng.NextSingle()); // at most 1.5 m: apart ones never touch
         }
-        GameHost.RunHeadless(2);
+        GameBoot.RunHeadless(2);
     }
 
     /// <summary>One frame of play with the extra volumes.</summary>
     [Benchmark]
-    public void Frame() => World.Frame(GameHost.FrameSeconds);
+    public void Frame() => World.Frame(GameBoot.FrameSeconds);
 
     /// <summary>The physics step alone (the trigger search and its hooks).</summary>
     [Benchmark]
@@ -175,14 +175,14 @@ public class ColliderBench
     {
         Log.ToStderr = false;
         LaunchOptions.Room = 1;
-        GameHost.Boot(new HostOptions
+        GameBoot.Start(new BootOptions
         {
             DataDir = Path.Combine(Path.GetTempPath(), "dr-bench-colliders"),
             ContentDir = Assets.LocateRoot(),
             LogToFile = false,
             GameAssemblies = { typeof(Marlin.MonoBase).Assembly },
         });
-        GameHost.RunHeadless(180);
+        GameBoot.RunHeadless(180);
         int side = (int)Math.Ceiling(Math.Sqrt(Math.Max(1, Colliders)));
         for (int i = 0; i < Colliders; i++)
         {
@@ -190,7 +190,7 @@ public class ColliderBench
             go.Transform.Position = new System.Numerics.Vector3(60 + (i % side) * 2f, 0.5f, (i / side - side / 2) * 2f);
             go.AddComponent<BoxCollider>();
         }
-        GameHost.RunHeadless(2);
+        GameBoot.RunHeadless(2);
         _mover = World.FindFirst<CharacterMover>() ?? throw new InvalidOperationException("room 1 has no mover");
     }
 
@@ -249,5 +249,5 @@ public class ColliderBench
 
     /// <summary>One whole frame of play.</summary>
     [Benchmark]
-    public void Frame() => World.Frame(GameHost.FrameSeconds);
+    public void Frame() => World.Frame(GameBoot.FrameSeconds);
 }

@@ -3,16 +3,16 @@ using Engine;
 
 namespace Desktop;
 
-/// <summary>Host options for the game.</summary>
+/// <summary>Start-up options for the game.</summary>
 public static class GameSetup
 {
-    static void InstallServices() => Platform.LocalServices.Install(GameHost.DataDir);
+    static void InstallServices() => Platform.LocalServices.Install(GameBoot.DataDir);
     // Only when content/config.json names a collector; otherwise no event leaves the machine.
     static void InstallExport() => VexGame.EventExporter.Install();
 
-    public static HostOptions Options(CommandLine cl)
+    public static BootOptions Options(CommandLine cl)
     {
-        var o = new HostOptions
+        var o = new BootOptions
         {
             DataDir = cl.DataDir,
             ContentDir = cl.ContentDir,
@@ -21,10 +21,10 @@ public static class GameSetup
         GameLaunch.Apply(cl);
         VexGame.GameServices.Provider = new Platform.LocalGameServices();
         // The local stand-ins of the outside services, once the data folder and content are known.
-        GameHost.Starting -= InstallServices;
-        GameHost.Starting += InstallServices;
-        GameHost.Starting -= InstallExport;
-        GameHost.Starting += InstallExport;
+        GameBoot.Starting -= InstallServices;
+        GameBoot.Starting += InstallServices;
+        GameBoot.Starting -= InstallExport;
+        GameBoot.Starting += InstallExport;
         return o;
     }
 }

@@ -1,5 +1,5 @@
 // The executable: reads the command line, wires the game's services and runs either the
-// window host or the headless host over the same frame loop. A fault nothing else caught, on
+// window or the headless run over the same frame loop. A fault nothing else caught, on
 // any thread, ends the game with its trace in the log and one line on the terminal (the store
 // needs nothing: every change is on disk when it is made); Ctrl+C and SIGTERM close the game
 // the ordinary way, with a closing line, and exit with 130 and 143.

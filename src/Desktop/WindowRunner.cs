@@ -1,4 +1,4 @@
-// Plays the game in a window (see Window/WindowHost.cs for the frame loop and the renderer).
+// Plays the game in a window (see Window/GameWindow.cs for the frame loop and the renderer).
 using Engine;
 using Desktop.Window;
 
@@ -6,9 +6,9 @@ namespace Desktop;
 
 public static class WindowRunner
 {
-    public static int Run(CommandLine cl, HostOptions options)
+    public static int Run(CommandLine cl, BootOptions options)
     {
         NativeMemory.Configure(); // before the driver allocates anything
-        return Window.WindowHost.Run(cl, options);
+        return Window.GameWindow.Run(cl, options);
     }
 }

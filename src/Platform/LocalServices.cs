@@ -1,5 +1,5 @@
 // Picks the desktop's local providers of the outside services at start-up: test ads drawn in
-// the window (or on the headless host's virtual clock), analytics and attribution written to
+// the window (or on the headless run's virtual clock), analytics and attribution written to
 // files in the data folder, push messaging raised by scripts. Nothing is sent off the machine.
 using Engine;
 

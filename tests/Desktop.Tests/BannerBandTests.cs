@@ -14,5 +14,5 @@ public class BannerBandTests
     [InlineData(0f, 1f, 720, 0)]          // no banner: the view fills the window
     [InlineData(60f, 1f, 200, 50)]        // at most a quarter of the window
     public void The_band_is_the_banner_at_the_interface_scale(float canvas, float scale, int screenHeight, int pixels) =>
-        Assert.Equal(pixels, WindowHost.BandPixels(canvas, scale, screenHeight));
+        Assert.Equal(pixels, GameWindow.BandPixels(canvas, scale, screenHeight));
 }

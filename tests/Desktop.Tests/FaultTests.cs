@@ -15,7 +15,7 @@ public class FaultTests : IDisposable
 
     static int Boom() => throw new InvalidOperationException("the frame loop broke");
 
-    // Open: the window host closes the log on its way out, before the fault reaches the top.
+    // Open: the window closes the log on its way out, before the fault reaches the top.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

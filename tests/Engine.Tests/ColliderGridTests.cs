@@ -11,7 +11,7 @@ namespace EngineTests;
 // step and the movers, in the middle of a frame).
 public class ColliderGridTests : TestWorld
 {
-    public ColliderGridTests() { GameHost.EnsureSystem(new PhysicsSystem()); }
+    public ColliderGridTests() { GameBoot.EnsureSystem(new PhysicsSystem()); }
 
     // Changes made from inside the frame: this component ticks before the movers (it is made
     // first), after the physics step has filed everything.

@@ -7,7 +7,7 @@ namespace EngineTests;
 // of change must still show in the step right after it, as if everything were worked out afresh.
 public class PhysicsCacheTests : TestWorld
 {
-    public PhysicsCacheTests() { GameHost.EnsureSystem(new PhysicsSystem()); }
+    public PhysicsCacheTests() { GameBoot.EnsureSystem(new PhysicsSystem()); }
 
     // A trigger box of 2 m at the origin; a solid sphere (radius 0.5) on the child "Body" of "Rig"
     // at the origin, and a spare parent "Far" 20 m away.

@@ -15,7 +15,7 @@ public sealed class ZoneProbe : Component
 
 public class PhysicsTests : TestWorld
 {
-    public PhysicsTests() { GameHost.EnsureSystem(new PhysicsSystem()); }
+    public PhysicsTests() { GameBoot.EnsureSystem(new PhysicsSystem()); }
 
     static (GameObject go, ZoneProbe probe) Obj<T>(string name, Vector3 pos, bool trigger, Action<T> setup = null) where T : Collider, new()
     {

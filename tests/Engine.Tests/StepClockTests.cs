@@ -44,7 +44,7 @@ public class StepClockTests : TestWorld
         Frames(1); // the first frame: one step at time zero
         int least = int.MaxValue, greatest = 0, frames = 0;
         long before = Time.FrameCount;
-        GameHost.RunHeadlessSeconds(2, () =>
+        GameBoot.RunHeadlessSeconds(2, () =>
         {
             int steps = (int)(Time.FrameCount - before);
             before = Time.FrameCount;

@@ -23,10 +23,10 @@ public abstract class TestWorld : IDisposable
     void OnLine(LogLevel l, string m) { if (l == LogLevel.Error) Errors.Add(m); else Infos.Add(m); }
 
     /// <summary>Run frames of 1/60 s (the first frame of the world runs at time zero).</summary>
-    protected static void Frames(int n) => GameHost.RunHeadless(n);
+    protected static void Frames(int n) => GameBoot.RunHeadless(n);
 
     /// <summary>Run frames until seconds of game time have passed.</summary>
-    protected static void Seconds(double s) => GameHost.RunHeadlessSeconds(s);
+    protected static void Seconds(double s) => GameBoot.RunHeadlessSeconds(s);
 
     public void Dispose()
     {

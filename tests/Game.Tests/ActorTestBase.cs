@@ -13,9 +13,9 @@ public abstract class ActorTestBase : GameTestBase
 
     protected ActorTestBase()
     {
-        GameHost.EnsureSystem(new InputSystem());
-        GameHost.EnsureSystem(new UiEvents());
-        GameHost.EnsureSystem(new PhysicsSystem());
+        GameBoot.EnsureSystem(new InputSystem());
+        GameBoot.EnsureSystem(new UiEvents());
+        GameBoot.EnsureSystem(new PhysicsSystem());
         AudioSystem.Install(Audio);
         Assets.SetRoot(ContentDir);
         ComponentTypes.Register(typeof(MonoBase).Assembly);

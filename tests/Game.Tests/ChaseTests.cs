@@ -44,7 +44,7 @@ public class ChaseTests : GameTestBase
         Assert.True(atHandBack.Won, $"Level_{room}: the route started at the hand-back did not win");
         Assert.True(early.Won, $"Level_{room}: the route held from 0.2 s did not win");
         // A script line acts from the frame after its time, keys held at the hand-back on that very frame: one frame apart.
-        Assert.True(early.EndAt >= atHandBack.EndAt - GameHost.FrameSeconds - 1e-6, $"Level_{room}: held from 0.2 s it won at {early.EndAt:0.000} s, started at the hand-back at {atHandBack.EndAt:0.000} s");
+        Assert.True(early.EndAt >= atHandBack.EndAt - GameBoot.FrameSeconds - 1e-6, $"Level_{room}: held from 0.2 s it won at {early.EndAt:0.000} s, started at the hand-back at {atHandBack.EndAt:0.000} s");
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public class ChaseTests : GameTestBase
         // and hears it behind: its call plays from where it is, not flat in both ears
         var calls = World.FindAll<AudioSource>().Where(a => a.IsPlaying && a.SpatialBlend > 0.5f).ToList();
         Assert.Contains(calls, a => Vector3.Dot(player.Forward, Vector3.Normalize(a.Transform.Position - player.Position)) < -0.7f);
-        GameHost.RunHeadlessSeconds(UI_TooltipRun.ShowSeconds + 0.1);
+        GameBoot.RunHeadlessSeconds(UI_TooltipRun.ShowSeconds + 0.1);
         Assert.False(panel.ActiveSelf);
     }
 
@@ -127,7 +127,7 @@ public class ChaseTests : GameTestBase
         var finish = World.FindFirst<Finish>();
         // the player touches the exit's volume from wherever it is (the test calls the volume's hook)
         finish.OnZoneEnter(body.Body);
-        GameHost.RunHeadlessSeconds(0.1);
+        GameBoot.RunHeadlessSeconds(0.1);
         if (monsterAtExit)
         {
             Assert.True(_trial.SaidCaught(17), string.Join(" | ", _trial.Lines));

@@ -95,8 +95,8 @@ public class ContentFaultTests : GameTestBase
         try
         {
             Write(copy, "templates/ui/PopupWin.json", "{ \"objects\": [ { \"name\": ");
-            GameHost.Boot(new HostOptions { DataDir = Path.Combine(copy, "data"), ContentDir = copy, FirstScene = "GameScene", LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
-            GameHost.RunHeadless(30);
+            GameBoot.Start(new BootOptions { DataDir = Path.Combine(copy, "data"), ContentDir = copy, FirstScene = "GameScene", LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
+            GameBoot.RunHeadless(30);
             var about = Errors.Where(e => e.Contains("PopupWin")).ToList();
             Assert.Single(about);
             Assert.Contains("templates/ui/PopupWin.json: not valid JSON", about[0]);

@@ -21,7 +21,7 @@ public class DamageTests : GameTestBase
         CopyDir(ContentDir, _contentCopy);
         File.WriteAllText(Path.Combine(_contentCopy, "scenes", "MenuScene.json"), "{ \"objects\": [ { \"name\": ");
         DataDir = Path.Combine(Path.GetTempPath(), "dr-game-" + Guid.NewGuid().ToString("N"));
-        GameHost.Boot(new HostOptions { DataDir = DataDir, ContentDir = _contentCopy, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
+        GameBoot.Start(new BootOptions { DataDir = DataDir, ContentDir = _contentCopy, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
         Seconds(3);
         Assert.Single(Errors);
         Assert.Contains("scenes/MenuScene.json", Errors[0]);

@@ -67,7 +67,7 @@ public class FlowTests : GameTestBase
             string dir = what switch { "file" => file, "under a file" => Path.Combine(file, "data"), _ => "/proc/dreadrooms-" + Guid.NewGuid().ToString("N") };
             Boot(dir);
             DataDir = null; // nothing to clean up: it was never made
-            Assert.NotNull(GameHost.DataDirProblem);
+            Assert.NotNull(GameBoot.DataDirProblem);
             Assert.Contains(Errors, e => e.Contains("cannot be used") && e.Contains(dir));
             Seconds(2.5);
             Assert.Equal("MenuScene", World.ActiveScene.Name);

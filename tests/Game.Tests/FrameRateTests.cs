@@ -6,7 +6,7 @@ namespace GameTests;
 
 /// <summary>
 /// The chase does not depend on the frame rate: the world steps 60 times a second however many
-/// frames a second the host presents, so in every room the same script (the planned route, and
+/// frames a second the runner presents, so in every room the same script (the planned route, and
 /// hands off) ends the same way at the same game time at 10, 30, 60 and 144 frames a second.
 /// </summary>
 public class FrameRateTests : GameTestBase

@@ -56,7 +56,7 @@ public abstract class GameTestBase : IDisposable
     protected void Boot(string dataDir = null, string firstScene = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "dr-game-" + Guid.NewGuid().ToString("N"));
-        GameHost.Boot(new HostOptions
+        GameBoot.Start(new BootOptions
         {
             DataDir = DataDir,
             ContentDir = ContentDir,
@@ -68,8 +68,8 @@ public abstract class GameTestBase : IDisposable
         if (SkipCalibration) GameOptions.Calibrated.Value = 1;
     }
 
-    protected static void Frames(int n) => GameHost.RunHeadless(n);
-    protected static void Seconds(double s) => GameHost.RunHeadlessSeconds(s);
+    protected static void Frames(int n) => GameBoot.RunHeadless(n);
+    protected static void Seconds(double s) => GameBoot.RunHeadlessSeconds(s);
 
     /// <summary>Game time of the first information line equal to text; -1 when none.</summary>
     protected double TimeOf(string text) => Infos.FirstOrDefault(x => x.m == text) is var f && f.m != null ? f.t : -1;

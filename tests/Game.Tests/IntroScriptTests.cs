@@ -313,8 +313,8 @@ public class IntroScriptTests : GameTestBase
     [MemberData(nameof(SkipInputs))]
     public void Esc_space_or_the_skip_control_go_straight_to_the_loading_scene_once(string input)
     {
-        GameHost.EnsureSystem(new InputSystem());
-        GameHost.EnsureSystem(new UiEvents());
+        GameBoot.EnsureSystem(new InputSystem());
+        GameBoot.EnsureSystem(new UiEvents());
         var canvas = TemplateBuilder.Instantiate(Assets.Load<Template>("templates/intro/IntroCanvas"));
         Assert.Equal("SKIP >", canvas.Transform.Find("BtnSkip/Label").GameObject.GetComponent<Text>().Value);
         Frames(2);

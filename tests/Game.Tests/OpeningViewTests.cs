@@ -193,7 +193,7 @@ public class OpeningViewTests : GameTestBase
         long firstFrame = Time.FrameCount;
         string run = $"room {room}: run";
         bool Said(string line) { for (int i = from; i < Infos.Count; i++) if (Infos[i].m == line) return true; return false; }
-        GameHost.RunHeadlessSeconds(15, () => Said(run));
+        GameBoot.RunHeadlessSeconds(15, () => Said(run));
         // The run line of a skip comes at the end of its frame, the trigger's at the start of the
         // next frame's step: in both the player steers from the next frame on.
         bool skipped = Said($"room {room}: opening view skipped");

@@ -206,7 +206,7 @@ public class PauseTests : ActorTestBase
     [Fact]
     public void Down_then_Enter_on_the_pause_screen_opens_the_settings()
     {
-        GameHost.EnsureSystem(new UiFocus());
+        GameBoot.EnsureSystem(new UiFocus());
         Player(Vector3.Zero);
         Frames(2);
         Tap(Key.Escape);

@@ -10,15 +10,15 @@ public class RecordsTests : GameTestBase
     public void A_won_room_keeps_its_best_time_and_attempts_and_marks_a_new_best()
     {
         RoomRecords.StartAttempt(3);
-        GameHost.RunHeadlessSeconds(10);
+        GameBoot.RunHeadlessSeconds(10);
         var first = RoomRecords.FinishAttempt(3).Value;
         Assert.True(first.IsNewBest);
         Assert.Null(first.PreviousBest);
         RoomRecords.StartAttempt(3);
-        GameHost.RunHeadlessSeconds(12);
+        GameBoot.RunHeadlessSeconds(12);
         Assert.False(RoomRecords.FinishAttempt(3).Value.IsNewBest);
         RoomRecords.StartAttempt(3);
-        GameHost.RunHeadlessSeconds(5);
+        GameBoot.RunHeadlessSeconds(5);
         var third = RoomRecords.FinishAttempt(3).Value;
         Assert.True(third.IsNewBest);
         Assert.Equal(first.Seconds, third.PreviousBest.Value, 3);

@@ -141,7 +141,7 @@ public class RoomChaseTests : GameTestBase, IClassFixture<RoomChaseTests.Content
         Input.AddSource(ScriptPlayer.Parse(string.Join("\n", lines), "the error's lines"));
         string won = $"room {room} won", lost = $"room {room} lost";
         // a place left over: still there, alive, as the monster's path ends; the exit: reached, some time after the moment named
-        GameHost.RunHeadlessSeconds(at + (says.Contains("reaches the exit") ? 10 : 0.5), () => Infos.Any(i => i.m == won || i.m.StartsWith(lost, StringComparison.Ordinal)));
+        GameBoot.RunHeadlessSeconds(at + (says.Contains("reaches the exit") ? 10 : 0.5), () => Infos.Any(i => i.m == won || i.m.StartsWith(lost, StringComparison.Ordinal)));
         var body = C_Controller.Instance.Character.Transform.Position;
         _out.WriteLine($"at {Time.TimeAsDouble:0.00} s the player stands at ({body.X:0.0}, {body.Z:0.0}); {string.Join(" | ", Infos.Select(i => i.m).Where(i => i.StartsWith("room")))}");
         Assert.DoesNotContain(Infos, i => i.m.StartsWith(lost, StringComparison.Ordinal));
@@ -151,7 +151,7 @@ public class RoomChaseTests : GameTestBase, IClassFixture<RoomChaseTests.Content
             Assert.DoesNotContain(Infos, i => i.m == won);
             Assert.True(Vector2.Distance(place, new Vector2(body.X, body.Z)) < 1.5f, $"the player ended at ({body.X:0.0}, {body.Z:0.0}), not near ({place.X:0.0}, {place.Y:0.0})");
             // and lives on: the monster's path has ended
-            GameHost.RunHeadlessSeconds(3);
+            GameBoot.RunHeadlessSeconds(3);
             Assert.DoesNotContain(Infos, i => i.m.StartsWith(lost, StringComparison.Ordinal));
         }
     }
@@ -159,6 +159,6 @@ public class RoomChaseTests : GameTestBase, IClassFixture<RoomChaseTests.Content
     void BootOn(string content)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "dr-game-" + Guid.NewGuid().ToString("N"));
-        GameHost.Boot(new HostOptions { DataDir = DataDir, ContentDir = content, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
+        GameBoot.Start(new BootOptions { DataDir = DataDir, ContentDir = content, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
     }
 }

@@ -27,7 +27,7 @@ public class RoomLossTests : GameTestBase
         body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(towards.X, towards.Z));
         var keys = new StickSource(); keys.Held.Add(Key.W);
         Input.AddSource(keys);
-        GameHost.RunHeadlessSeconds(3);
+        GameBoot.RunHeadlessSeconds(3);
         Assert.DoesNotContain(Infos, i => i.m == $"room {room} won");
         Assert.False(GameManager.Instance.IsEndGame);
         Assert.False(PopupWin.Instance.PopupBase.IsShow);

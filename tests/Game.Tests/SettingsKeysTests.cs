@@ -6,7 +6,7 @@ namespace GameTests;
 /// <summary>The settings screen as a keyboard player meets it: rebinding, the display page, the game speed.</summary>
 public class SettingsKeysTests : ActorTestBase
 {
-    public SettingsKeysTests() => GameHost.EnsureSystem(new UiFocus());
+    public SettingsKeysTests() => GameBoot.EnsureSystem(new UiFocus());
 
     void Tap(Key k) { Pad.Held.Add(k); Frames(1); Pad.Held.Remove(k); Frames(1); }
 

@@ -44,7 +44,7 @@ public class SpiderLegsTests : GameTestBase
         while (!monster.Follow.IsAtEnd && frames < 60 * 60)
         {
             body.Position = new Vector3(1000, 0, 1000);   // out of the catch's reach: the spider runs on
-            GameHost.RunHeadless(1);
+            GameBoot.RunHeadless(1);
             frames++;
             // a box the spider's body itself runs into (a hip inside it: a pillar in a bend, a wall
             // cut by the way's curve) is the room's fault, not the legs': told, and not held against them

@@ -15,7 +15,7 @@ public class TouchStickTests : GameTestBase
         player.ControllerType = type;
         Frames(20);
         // the body takes input once the opening view hands back
-        GameHost.RunHeadlessSeconds(10, () => CameraIntro.Instance.IsHandedBack);
+        GameBoot.RunHeadlessSeconds(10, () => CameraIntro.Instance.IsHandedBack);
         return player;
     }
 

@@ -12,7 +12,7 @@ public class GameWithAdsTests : PlatformTestBase
         var script = ScriptPlayer.Load(Tour);
         Boot();
         Input.AddSource(script);
-        GameHost.RunHeadless(60 * 54, () => script.QuitRequested);
+        GameBoot.RunHeadless(60 * 54, () => script.QuitRequested);
     }
 
     static bool InOrder(List<string> seen, params string[] wanted)
@@ -56,12 +56,12 @@ public class GameWithAdsTests : PlatformTestBase
         AdsManager.Instance.ShowInter();
         Assert.True(RunUntil("held behind a full-screen ad", 2) > 0);
         double held = Time.TimeAsDouble;
-        GameHost.RunHeadless(60 * 6);                       // longer than it takes to catch a player standing still
+        GameBoot.RunHeadless(60 * 6);                       // longer than it takes to catch a player standing still
         Assert.Equal(held, Time.TimeAsDouble, 3);           // the room stood still behind the ad
         Assert.DoesNotContain(Infos, i => i.m.StartsWith("room 2 lost"));
         Assert.Null(World.FindFirst<PopupPause>()?.PopupBase is { IsShow: true } ? "pause screen" : null);
         Click("AdClose");
-        GameHost.RunHeadless(2);
+        GameBoot.RunHeadless(2);
         Assert.Contains(Infos, i => i.m == "room 2 resumed");
         Assert.True(RunUntil("room 2 lost: caught by the monster", 15) > held); // the chase went on
         Assert.Empty(Errors);
@@ -86,7 +86,7 @@ public class GameWithAdsTests : PlatformTestBase
             double caughtReal = Time.RealTime;
             // TRY AGAIN shows 2 s after the lose screen (1.5 s after the catch), and is pressed at once.
             var replay = World.FindFirst<PopupLose>().ButtonReplay;
-            while (!replay.ActiveSelf && Time.TimeAsDouble < caught + 5) GameHost.RunHeadless(1);
+            while (!replay.ActiveSelf && Time.TimeAsDouble < caught + 5) GameBoot.RunHeadless(1);
             Assert.True(Time.TimeAsDouble >= caught + 3.5 - 1e-6, $"TRY AGAIN showed {Time.TimeAsDouble - caught:0.00} s after the catch");
             Click("BtnReplay");
             Assert.True(RunUntil("scene loaded: GameScene", 2) > 0);
@@ -149,7 +149,7 @@ public class GameWithAdsTests : PlatformTestBase
         Boot(copy);
         Assert.True(World.FindFirst<AdsManager>().IsOff, Assets.Root);
         Input.AddSource(script);
-        GameHost.RunHeadless(60 * 54, () => script.QuitRequested);
+        GameBoot.RunHeadless(60 * 54, () => script.QuitRequested);
         Assert.Empty(Infos.Where(i => i.m.StartsWith("test ads:") || i.m.StartsWith("App open ad") || i.m == "Banner ad loaded").Select(i => i.m));
         Assert.Equal(0, Prefs.GetInt("music", 1));
         Assert.Equal(1, Prefs.GetInt("open_session"));

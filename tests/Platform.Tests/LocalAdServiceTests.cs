@@ -144,10 +144,10 @@ public class LocalAdServiceTests : PlatformTestBase
         ads.CreateMRec("m", AdViewPosition.CenterLeft);
         Assert.False(ads.BannerView.IsBuilt);
         Assert.False(ads.MRecView.IsBuilt);
-        GameHost.RunHeadless(1);
+        GameBoot.RunHeadless(1);
         Assert.True(ads.BannerView.IsBuilt);
         Assert.False(ads.MRecView.IsBuilt);   // one a frame
-        GameHost.RunHeadless(1);
+        GameBoot.RunHeadless(1);
         Assert.True(ads.MRecView.IsBuilt);
         Assert.False(ads.MRecView.IsVisible); // built hidden until loaded and wanted
 

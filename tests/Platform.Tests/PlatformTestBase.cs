@@ -18,10 +18,10 @@ public abstract class PlatformTestBase : IDisposable
         // The test's flow (and what it starts) stays in this world until the test ends.
         OwnWorld.Enter();
         Log.ToStderr = false;
-        GameHost.EnsureSystem(new InputSystem());
-        GameHost.EnsureSystem(new UiEvents());
+        GameBoot.EnsureSystem(new InputSystem());
+        GameBoot.EnsureSystem(new UiEvents());
         Log.LineWritten += OnLine;
-        GameHost.Starting += Install;
+        GameBoot.Starting += Install;
     }
 
     void OnLine(LogLevel l, string m) { if (l == LogLevel.Error) Errors.Add(m); else Infos.Add((Time.TimeAsDouble, m)); }
@@ -29,7 +29,7 @@ public abstract class PlatformTestBase : IDisposable
     void Install()
     {
         if (_config != null) ServiceConfig.Use(_config);
-        LocalServices.Install(GameHost.DataDir);
+        LocalServices.Install(GameBoot.DataDir);
     }
 
     /// <summary>The content's own settings with changes (faults, timings) for the next boot.</summary>
@@ -44,14 +44,14 @@ public abstract class PlatformTestBase : IDisposable
     protected void Boot(string contentDir = null, int? room = null)
     {
         LaunchOptions.Room = room;
-        GameHost.Boot(new HostOptions
+        GameBoot.Start(new BootOptions
         {
             DataDir = DataDir, ContentDir = contentDir ?? Assets.LocateRoot(), LogToFile = false,
             GameAssemblies = { typeof(MonoBase).Assembly },
         });
     }
 
-    protected static void Seconds(double s) => GameHost.RunHeadlessSeconds(s);
+    protected static void Seconds(double s) => GameBoot.RunHeadlessSeconds(s);
 
     /// <summary>Run until a new information line containing text appears (or the time is up); its game time, or -1.</summary>
     protected double RunUntil(string text, double seconds)
@@ -59,7 +59,7 @@ public abstract class PlatformTestBase : IDisposable
         int from = Infos.Count;
         for (int i = 0; i < (int)(seconds * 60); i++)
         {
-            GameHost.RunHeadless(1);
+            GameBoot.RunHeadless(1);
             for (int j = from; j < Infos.Count; j++) if (Infos[j].m.Contains(text)) return Infos[j].t;
         }
         return -1;
@@ -71,7 +71,7 @@ public abstract class PlatformTestBase : IDisposable
         var script = ScriptPlayer.Parse($"+0 click {name}");
         Input.AddSource(script);
         // The click lands once the control has held still for a frame: press, then release.
-        for (int i = 0; i < 10 && !script.Finished; i++) GameHost.RunHeadless(1);
+        for (int i = 0; i < 10 && !script.Finished; i++) GameBoot.RunHeadless(1);
         Input.RemoveSource(script);
     }
 

@@ -51,7 +51,7 @@ public static unsafe class BareLoop
         // The room as the game sets it up, and the camera's path through it.
         Log.ToStderr = false;
         LaunchOptions.Room = room;
-        GameHost.Boot(new HostOptions
+        GameBoot.Start(new BootOptions
         {
             DataDir = Path.Combine(Path.GetTempPath(), $"dreadrooms-bare-{Environment.ProcessId}"),
             LogToFile = false,
@@ -65,7 +65,7 @@ public static unsafe class BareLoop
         }
         int frames = (int)Math.Ceiling((o.Warmup + o.Seconds + 1) * 60);
         const int Lead = 24;
-        GameHost.RunHeadless(Lead);
+        GameBoot.RunHeadless(Lead);
         // The replay keeps the game's own clock: frame i of the recording is game time (Lead + i + 1) / 60,
         // and the frame lines carry that time, so the harness measures both programs over the same
         // stretch of the room (the camera's opening flight costs more than the chase after it). A
@@ -81,7 +81,7 @@ public static unsafe class BareLoop
         var shots = new List<Shot>();
         for (int f = 0; f < frames; f++)
         {
-            GameHost.RunHeadless(1);
+            GameBoot.RunHeadless(1);
             var cam = Engine.Camera.Current;
             if (cam == null) continue;
             var shot = new Shot

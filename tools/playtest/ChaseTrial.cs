@@ -50,7 +50,7 @@ public sealed class ChaseTrial : IDisposable
         Log.LineWritten += OnLine;
         _lines.Clear(); _lineTimes.Clear();
         LaunchOptions.Room = room;
-        GameHost.Boot(new HostOptions { DataDir = _dataDir, ContentDir = content, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
+        GameBoot.Start(new BootOptions { DataDir = _dataDir, ContentDir = content, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
         StepClock.HeadlessFps = Fps;
         Prefs.OpenInMemory();
         if (SoundOn) Prefs.SetInt(SoundManager.SoundKey, 1);
@@ -67,7 +67,7 @@ public sealed class ChaseTrial : IDisposable
     {
         Boot(room);
         string run = $"room {room}: run";
-        GameHost.RunHeadlessSeconds(20, () => _lines.Contains(run));
+        GameBoot.RunHeadlessSeconds(20, () => _lines.Contains(run));
         return _runAt[room] = TimeOfLine(run);
     }
 
@@ -94,7 +94,7 @@ public sealed class ChaseTrial : IDisposable
         bool isWon = false, isLost = false;
         float closest = float.MaxValue;
         Vector2 atPlayer = default, atMonster = default;
-        GameHost.RunHeadlessSeconds(limit, () =>
+        GameBoot.RunHeadlessSeconds(limit, () =>
         {
             var player = World.FindFirst<C_Controller>();
             var monster = World.FindFirst<ChickenController>();
@@ -122,7 +122,7 @@ public sealed class ChaseTrial : IDisposable
         bool parked = false, isWon = false, isLost = false;
         float closest = float.MaxValue;
         Vector2 atMonster = default;
-        GameHost.RunHeadlessSeconds(limit, () =>
+        GameBoot.RunHeadlessSeconds(limit, () =>
         {
             var player = World.FindFirst<C_Controller>();
             var monster = World.FindFirst<ChickenController>();

@@ -29,16 +29,16 @@ public static class RetryTrial
             else if (m.StartsWith("test ads: interstitial on the screen", StringComparison.Ordinal)) ad = true;
             else if (m == run && caughtReal >= 0) { results.Add(new RetryResult(caughtAt, Time.RealTime - caughtReal, ad)); caughtReal = -1; }
         }
-        void Install() => Platform.LocalServices.Install(GameHost.DataDir);
+        void Install() => Platform.LocalServices.Install(GameBoot.DataDir);
         // The retries play in a world of their own.
         using var own = new EngineWorld().Enter();
         Log.ToStderr = false;
         Log.LineWritten += OnLine;
-        GameHost.Starting += Install;
+        GameBoot.Starting += Install;
         try
         {
             LaunchOptions.Room = room;
-            GameHost.Boot(new HostOptions { DataDir = dataDir, ContentDir = contentDir, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
+            GameBoot.Start(new BootOptions { DataDir = dataDir, ContentDir = contentDir, LogToFile = false, GameAssemblies = { typeof(MonoBase).Assembly } });
             // Every tenth of a second: TRY AGAIN and the ad's close when they are there, and Space.
             var lines = new System.Text.StringBuilder();
             for (int i = 0; i < 10 * 60 * 20; i++) // twenty minutes
@@ -48,7 +48,7 @@ public static class RetryTrial
                 lines.Append(at).Append(" click BtnReplay optional\n").Append(at).Append(" click AdClose optional\n").Append(then).Append(" key tap Space 0.02\n");
             }
             Input.AddSource(ScriptPlayer.Parse(lines.ToString(), "retries"));
-            GameHost.RunHeadless(60 * 60 * 30, () => results.Count >= deaths);
+            GameBoot.RunHeadless(60 * 60 * 30, () => results.Count >= deaths);
         }
         finally
         {

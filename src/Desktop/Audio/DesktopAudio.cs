@@ -1,4 +1,4 @@
-// The desktop's sound: the window host calls DesktopAudio.Install() once (after GameHost.Boot,
+// The desktop's sound: the window calls DesktopAudio.Install() once (after GameBoot.Start,
 // so that the line below lands in the log file) and DesktopAudio.Shutdown() when it closes.
 // Machines without a sound device get one information line and a silent game.
 using Engine;
@@ -27,7 +27,7 @@ public static class DesktopAudio
         IsAudible = true;
     }
 
-    /// <summary>No sound device at all (the headless host).</summary>
+    /// <summary>No sound device at all (the headless run).</summary>
     public static void InstallSilent() => AudioSystem.Install(new SilentAudioBackend());
 
     /// <summary>Release the sound device.</summary>

@@ -27,7 +27,7 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Ignore the next mouse movement (the cursor was just captured or freed and jumps).</summary>
     public void SkipNextDelta() => _skipDelta = true;
 
-    // Gathered over the event polls since the world's last step (the host polls several times while
+    // Gathered over the event polls since the world's last step (the runner polls several times while
     // it waits out a frame, and at 144 frames a second most frames run no step); see PressLatch.
     // Movement and wheel add up until a step takes them.
     readonly PressLatch _keys = new((int)Key.Count), _buttons = new(3), _pad = new((int)PadButton.Count);

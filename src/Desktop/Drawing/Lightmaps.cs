@@ -45,7 +45,7 @@ public sealed class Lightmaps
     bool _sceneChanged = true;
     bool _faultReported;
 
-    /// <summary>A scene was loaded: the next frame looks its surfaces up afresh (the window host calls
+    /// <summary>A scene was loaded: the next frame looks its surfaces up afresh (the window calls
     /// this on every scene load; a new instance starts afresh).</summary>
     public void SceneChanged() => _sceneChanged = true;
 

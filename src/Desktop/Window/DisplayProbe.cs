@@ -2,7 +2,7 @@
 // probe only connects to the X display (on Linux): raylib does not survive its window layer
 // finding no display. Nor does it survive a window that gets no OpenGL 3.3 core context (it goes
 // on with the window it did not get and crashes), but that is known only by asking: the window
-// host watches the window layer's error lines while the window opens, and at a context failure
+// watches the window layer's error lines while the window opens, and at a context failure
 // the probe creates a throw-away OpenGL 3.3 core context through GLX, the same request the window
 // layer made, to say in one sentence for the player what is missing, and the game ends there.
 // (Creating a context loads the whole graphics driver: done before every start, it was a good

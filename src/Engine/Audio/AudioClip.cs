@@ -15,7 +15,7 @@ public sealed class AudioClip : Asset
     public int Channels { get; internal set; } = 1;
     /// <summary>Samples per second per channel.</summary>
     public int Frequency { get; internal set; } = 22050;
-    /// <summary>Full path of the WAV file the clip was read from (hosts decode or stream it themselves), or null for a clip made in code.</summary>
+    /// <summary>Full path of the WAV file the clip was read from (runners decode or stream it themselves), or null for a clip made in code.</summary>
     public string FilePath { get; internal set; }
     /// <summary>Sample frames (one sample per channel) in the clip.</summary>
     public int FrameCount

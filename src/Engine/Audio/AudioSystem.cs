@@ -3,7 +3,7 @@
 // when its time comes, a voice ends at the length of its clip unless it loops, a paused voice
 // keeps its time. At the end of each frame the listener is placed (the active AudioListener,
 // else the current camera, else the world origin) and each voice's gain and left/right pan are
-// worked out; the backend (silent, recording, or a real device in the desktop host) is told of
+// worked out; the backend (silent, recording, or a real device in the desktop layer) is told of
 // every start, pause, resume, stop and loop and gets the new gain and pan.
 using System.Numerics;
 

@@ -1,13 +1,13 @@
-// Player choices the hosts and the engine apply: the window (fullscreen, size, vsync, frame
+// Player choices the runners and the engine apply: the window (fullscreen, size, vsync, frame
 // cap), the picture's brightness and the sound buses' volumes. The game writes them (from its
-// stored options); the window host reads them every frame and applies what changed; the audio
+// stored options); the window reads them every frame and applies what changed; the audio
 // mix reads the volumes when it mixes. Headless, the window choices are only kept.
 namespace Engine;
 
 /// <summary>Which volume a sound source follows.</summary>
 public enum AudioBus { Effects, Music }
 
-/// <summary>Choices of the player that the host and the engine apply.</summary>
+/// <summary>Choices of the player that the runner and the engine apply.</summary>
 public static class PlayerSettings
 {
     sealed class State
@@ -39,7 +39,7 @@ public static class PlayerSettings
     public static int WindowWidth { get => S.WindowWidth; set => S.WindowWidth = value; }
     /// <summary>Window height asked for in windowed mode (0: leave as it is).</summary>
     public static int WindowHeight { get => S.WindowHeight; set => S.WindowHeight = value; }
-    /// <summary>Grows each time a window choice changes, so the host applies it once.</summary>
+    /// <summary>Grows each time a window choice changes, so the runner applies it once.</summary>
     public static int WindowVersion { get => S.WindowVersion; set => S.WindowVersion = value; }
     /// <summary>Picture brightness multiplier (1: as authored).</summary>
     public static float Brightness { get => S.Brightness; set => S.Brightness = value; }
@@ -54,7 +54,7 @@ public static class PlayerSettings
     /// <summary>The window's size was given on the command line: it wins over the stored size for this run.</summary>
     public static bool SizeFromCommandLine { get => S.SizeFromCommandLine; set => S.SizeFromCommandLine = value; }
 
-    /// <summary>Raised by the window host when the player changes the window itself (F11, dragging its edges): fullscreen, windowed width and height.</summary>
+    /// <summary>Raised by the window when the player changes the window itself (F11, dragging its edges): fullscreen, windowed width and height.</summary>
     public static event Action<bool, int, int> WindowChanged { add => S.WindowChanged += value; remove => S.WindowChanged -= value; }
 
     /// <summary>Report a change the player made to the window outside the settings.</summary>

@@ -1,4 +1,4 @@
-// Timed input from a text file, the same for the window and the headless host. One command a
+// Timed input from a text file, the same for the window and the headless run. One command a
 // line, after a time in seconds since the start (absolute, or "+S" after the previous line). The
 // script's clock is the game clock (Time.RealTime, the world's steps): it keeps counting while the
 // game is paused, and it is the same in the window and headless at any frame rate, so a script
@@ -71,7 +71,7 @@ public sealed class ScriptPlayer : IInputSource
 
     /// <summary>Why the script stopped the run (an object that never came to be clicked), or null.</summary>
     public string Failure { get; private set; }
-    /// <summary>The script read last by Load (the hosts run one script at a time).</summary>
+    /// <summary>The script read last by Load (the runners run one script at a time).</summary>
     public static ScriptPlayer Loaded { get => _shared.Value.Loaded; private set => _shared.Value.Loaded = value; }
     string _source = "script";
 

@@ -24,7 +24,7 @@ public sealed class TextAsset : Asset
     public string Text { get; internal set; }
 }
 
-/// <summary>A picture for interface images; the host uploads the pixels.</summary>
+/// <summary>A picture for interface images; the runner uploads the pixels.</summary>
 public sealed class Sprite : Asset
 {
     /// <summary>Pixel width.</summary>
@@ -33,7 +33,7 @@ public sealed class Sprite : Asset
     public int Height { get; internal set; }
     /// <summary>Full file path on disk.</summary>
     public string FilePath { get; internal set; }
-    /// <summary>Pixels made at run time (a downloaded picture) instead of a file; the host uploads them again when they change.</summary>
+    /// <summary>Pixels made at run time (a downloaded picture) instead of a file; the runner uploads them again when they change.</summary>
     public Texture Texture { get; private set; }
 
     /// <summary>A sprite showing a run-time texture.</summary>

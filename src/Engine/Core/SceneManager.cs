@@ -1,7 +1,7 @@
 // Scene loading by name. Loads asked for during a frame happen at its end, so the hooks of the
 // frame finish in the old scene. Replacing loads destroy every loaded scene except the objects
 // kept across loads; additive loads add beside them. Asynchronous loads report progress over a
-// few frames and then complete the same way. The host logs "scene loaded: NAME" for each.
+// few frames and then complete the same way. The runner logs "scene loaded: NAME" for each.
 namespace Engine;
 
 /// <summary>Replacing or additive scene load.</summary>

@@ -1,19 +1,19 @@
-// Turns a host's frames into world steps. Each frame adds its length to what is owed; the world
+// Turns a runner's frames into world steps. Each frame adds its length to what is owed; the world
 // then runs one step for each whole step owed, so at 144 frames a second most frames run none
-// and a slow frame runs several. A real-time host bounds the steps of one frame: after a stall
+// and a slow frame runs several. A real-time runner bounds the steps of one frame: after a stall
 // (a dragged window, a debugger, a slow load) the world does not race to catch up; the rest is
 // dropped and the game runs slower than the wall clock for that moment, said once per stall in
-// the log file (a loaded machine stalls often; the terminal hears it with --verbose). The headless host's frames are virtual and never stall, so it runs every step owed.
+// the log file (a loaded machine stalls often; the terminal hears it with --verbose). The headless run's frames are virtual and never stall, so it runs every step owed.
 // What is left owed after the steps is how far the frame being drawn lies past the last step:
 // the renderer draws between the last two steps by that fraction (Interpolation).
 namespace Engine;
 
-/// <summary>The world's step clock, fed by the host's frames.</summary>
+/// <summary>The world's step clock, fed by the runner's frames.</summary>
 public static class StepClock
 {
-    /// <summary>Most steps a real-time host runs in one frame (0.1 s of game clock).</summary>
+    /// <summary>Most steps a real-time runner runs in one frame (0.1 s of game clock).</summary>
     public const int MaxStepsPerFrame = 6;
-    /// <summary>Frames a second the headless host presents, in game time (--fps); the steps do not change with it.</summary>
+    /// <summary>Frames a second the headless run presents, in game time (--fps); the steps do not change with it.</summary>
     public const int DefaultHeadlessFps = 60;
     /// <summary>Fewest and most frames a second a headless run may present.</summary>
     public const int MinHeadlessFps = 1, MaxHeadlessFps = 1000;
@@ -34,7 +34,7 @@ public static class StepClock
     static ref int _stallFrames => ref S.StallFrames;
     static ref double _stallDropped => ref S.StallDropped;
 
-    /// <summary>Frames a second of game time the headless host presents (1 to 1000).</summary>
+    /// <summary>Frames a second of game time the headless run presents (1 to 1000).</summary>
     public static int HeadlessFps { get => S.HeadlessFps; set => S.HeadlessFps = value; }
 
     /// <summary>How far the frame lies past the last step, in steps (0 to just under 1).</summary>
@@ -64,7 +64,7 @@ public static class StepClock
         return steps;
     }
 
-    /// <summary>Say in the log how much a stall that is still going on has dropped (the host is closing).</summary>
+    /// <summary>Say in the log how much a stall that is still going on has dropped (the runner is closing).</summary>
     public static void EndStall()
     {
         if (_stallFrames == 0) return;

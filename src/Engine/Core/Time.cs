@@ -1,4 +1,4 @@
-// Clocks of the world's step. The world steps at a fixed 60 steps a second whatever the host's
+// Clocks of the world's step. The world steps at a fixed 60 steps a second whatever the runner's
 // frame rate (StepClock turns frames into steps), so the hooks' "frame" is one step and every
 // clock here counts steps. Scaled time (DeltaTime, TimeAsDouble) follows TimeScale and drives
 // routines, tweens and movement; the game clock (UnscaledDeltaTime, RealTime) ignores it, so it

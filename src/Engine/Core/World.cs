@@ -1,5 +1,5 @@
 // The runtime's shared state and the world's step. The world steps at a fixed 60 steps a second
-// of game clock (Time.StepSeconds), whatever the host's frame rate: a host's frame runs as many
+// of game clock (Time.StepSeconds), whatever the runner's frame rate: a runner's frame runs as many
 // steps as its time calls for (StepClock), none at all in most frames at 144 a second, several
 // in a slow one, so the same input gives the same game at any frame rate. In the hooks' words a
 // "frame" is one step. One step, in order:
@@ -8,7 +8,7 @@
 //   3. interface pointer events;  4. physics step (zone hooks)
 //   5. Tick;  6. routines;  7. timers by name;  8. tweens;  9. LateTick
 //  10. destructions queued during the step;  11. scene loads requested during the step
-// Drawing is no part of it: the host draws once per frame, after its steps, between the last
+// Drawing is no part of it: the runner draws once per frame, after its steps, between the last
 // two steps' states (Interpolation). Hooks may create and destroy objects at any point:
 // iteration runs over a snapshot and destruction is deferred to step 10.
 using System.Reflection;
@@ -225,7 +225,7 @@ public static class World
     /// <summary>Raised when a step has finished (once per step, so a frame of several steps raises it several times).</summary>
     public static event Action FrameEnded { add => S.FrameEnded += value; remove => S.FrameEnded -= value; }
 
-    /// <summary>Forget everything: unload all scenes, clear queues and clocks (tests, new game host).</summary>
+    /// <summary>Forget everything: unload all scenes, clear queues and clocks (tests, a new game run).</summary>
     public static void Reset()
     {
         foreach (var s in Scenes.ToArray()) UnloadSceneNow(s);
@@ -379,7 +379,7 @@ public static class World
     }
 
     // ---- the frame and its steps -------------------------------------------------------------------
-    /// <summary>Run a host's frame of frameSeconds: one step for each whole step of game clock owed,
+    /// <summary>Run a runner's frame of frameSeconds: one step for each whole step of game clock owed,
     /// at most maxSteps (the rest is dropped); the first frame of a run is one step at time zero.
     /// Returns the steps run (often none when frames come faster than steps).</summary>
     public static int Frame(double frameSeconds, bool firstFrame = false, int maxSteps = StepClock.MaxStepsPerFrame)

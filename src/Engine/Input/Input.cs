@@ -1,4 +1,4 @@
-// Keyboard, mouse and gamepad state for the frame. Hosts (window, script player) write the raw
+// Keyboard, mouse and gamepad state for the frame. Runners (window, script player) write the raw
 // state each frame through InputState; the game reads it here. Edges (down/up this frame) are
 // worked out from the previous frame.
 using System.Numerics;
@@ -18,7 +18,7 @@ public enum Key
 /// <summary>Gamepad buttons the game can read (A is the bottom face button, B the right one).</summary>
 public enum PadButton { A, B, X, Y, Start, Back, DpadUp, DpadDown, DpadLeft, DpadRight, LeftShoulder, RightShoulder, Count }
 
-/// <summary>Raw input written by a host for the coming frame.</summary>
+/// <summary>Raw input written by a runner for the coming frame.</summary>
 public sealed class InputState
 {
     public readonly bool[] Keys = new bool[(int)Key.Count];

@@ -1,6 +1,6 @@
 // What the renderer draws: cameras, lights, mesh renderers with materials, and the scene's
-// ambient light and fog. These are data; the window host turns them into pictures, the
-// headless host ignores them.
+// ambient light and fog. These are data; the window turns them into pictures, the
+// headless run ignores them.
 using System.Numerics;
 
 namespace Engine;
@@ -101,7 +101,7 @@ public sealed class Material
 /// <summary>Draws a mesh at the object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    /// <summary>The shapes every host can draw (names are matched without regard to case).</summary>
+    /// <summary>The shapes every runner can draw (names are matched without regard to case).</summary>
     public static readonly string[] BuiltInShapes = { "cube", "sphere", "cylinder", "cone", "capsule", "plane", "quad", "torus" };
 
     /// <summary>Whether a mesh name is a built-in shape or an OBJ model file under content/models.</summary>

@@ -1,4 +1,4 @@
-// A picture in memory that the game can fill at run time (a downloaded image) and the host can
+// A picture in memory that the game can fill at run time (a downloaded image) and the runner can
 // upload. Decoding is managed code (StbImageSharp), so the engine stays usable headless and
 // free of native libraries; only PNG and JPEG are accepted.
 using StbImageSharp;
@@ -25,7 +25,7 @@ public sealed class Texture
     public int Height { get; private set; }
     /// <summary>RGBA bytes, Width × Height × 4, top row first.</summary>
     public byte[] Pixels { get; private set; }
-    /// <summary>Counts changes of the pixels, so a host knows when to upload again.</summary>
+    /// <summary>Counts changes of the pixels, so a runner knows when to upload again.</summary>
     public int Version { get; private set; }
 
     /// <summary>Replace size and content with a PNG or JPEG file's; on failure the texture is unchanged and error says why.</summary>

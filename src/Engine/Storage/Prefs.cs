@@ -92,7 +92,7 @@ public static class Prefs
         Log.Error($"store file {_path}: {why}; progress is kept in memory only this session");
     }
 
-    /// <summary>Take the data folder's lock for the store at path ahead of Open (so the host knows
+    /// <summary>Take the data folder's lock for the store at path ahead of Open (so the runner knows
     /// whether this game owns the folder before it opens its log there); false when it cannot.</summary>
     public static bool TryLock(string path)
     {

@@ -1,7 +1,7 @@
 // An interface element that shows a 3D object inside its rectangle, turning slowly, seen by
 // a small camera of its own (the lose screen's picture of the monster that caught the
 // player). The target may stand anywhere in the scene, for example far below the room, and
-// is shown while the ModelView is active; the window host renders the target's subtree with
+// is shown while the ModelView is active; the window renders the target's subtree with
 // its own light into a picture and draws it in the rectangle. Headless, it only keeps turning.
 using System.Numerics;
 

@@ -17,9 +17,9 @@ public static class UiScreen
     sealed class Size { public int Width = 1280, Height = 720; }
     static readonly WorldLocal<Size> _size = new(static () => new Size());
 
-    /// <summary>Window width in pixels (set by the host).</summary>
+    /// <summary>Window width in pixels (set by the runner).</summary>
     public static int Width { get => _size.Value.Width; set => _size.Value.Width = value; }
-    /// <summary>Window height in pixels (set by the host).</summary>
+    /// <summary>Window height in pixels (set by the runner).</summary>
     public static int Height { get => _size.Value.Height; set => _size.Value.Height = value; }
 
     /// <summary>Pixels per canvas unit.</summary>

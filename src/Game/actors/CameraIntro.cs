@@ -160,7 +160,7 @@ public class CameraIntro : SingletonGame<CameraIntro>
         var tr = monster.Transform;
         var keepPosition = tr.Position;
         var keepRotation = tr.Rotation;
-        float step = follow.Speed * GameHost.FrameSeconds, length = follow.Path.Length, found = float.NaN;
+        float step = follow.Speed * GameBoot.FrameSeconds, length = follow.Path.Length, found = float.NaN;
         for (float d = from; d <= length; d += step)
         {
             tr.Position = follow.Path.PointAt(d);

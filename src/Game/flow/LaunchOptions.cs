@@ -1,5 +1,5 @@
-// Options given at launch by the host (for content makers).
-/// <summary>Launch options given by the host.</summary>
+// Options given at launch by the runner (for content makers).
+/// <summary>Launch options given by the runner.</summary>
 public static class LaunchOptions
 {
     /// <summary>Start directly in this room (1-20), skipping the splash, menu and intro rooms; null for a normal start.</summary>

@@ -630,7 +630,7 @@ public sealed class RoomChase
     /// <summary>
     /// A way as script lines: the player waits at the start, then runs with the 'route' command
     /// through points along it; a stop on the way lets go ('route stop') and a later line runs on.
-    /// Times are the game's, from the room's first frame (as the headless host counts them with --room).
+    /// Times are the game's, from the room's first frame (as the headless run counts them with --room).
     /// </summary>
     public static List<string> ScriptLines(IReadOnlyList<(float at, Vector2 p)> way)
     {

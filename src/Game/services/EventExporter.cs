@@ -85,7 +85,7 @@ namespace VexGame
             GameObject.DontDestroyOnLoad(go);
             var e = go.AddComponent<EventExporter>();
             e.CollectorUrl = url;
-            e.DataDir = GameHost.DataDir;
+            e.DataDir = GameBoot.DataDir;
             Log.Info($"event export: sending events to {u.Scheme}://{u.Authority}");
             return e;
         }

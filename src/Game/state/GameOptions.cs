@@ -287,7 +287,7 @@ public static class GameOptions
         cam.FieldOfView = Camera.VerticalFor(FieldOfView.Value, 16f / 9f);
     }
 
-    /// <summary>Fullscreen, size, vsync and frame cap for the window host (the command line's size wins for its run).</summary>
+    /// <summary>Fullscreen, size, vsync and frame cap for the window (the command line's size wins for its run).</summary>
     public static void ApplyWindow()
     {
         PlayerSettings.Fullscreen = Fullscreen.Value == 1;

@@ -1,4 +1,4 @@
-// Boots the game's content without a window, opens the sound device exactly as the window host
+// Boots the game's content without a window, opens the sound device exactly as the window
 // does (DesktopAudio.Install) and runs the frame loop in real time for a number of seconds.
 //   AudioProbe --content-dir DIR [--scene NAME] [--seconds S] [--mode music|left|right|game|mix]
 // music: switches music and sound on and asks for SoundUtils.Music() and an interface cue, the
@@ -32,13 +32,13 @@ for (int i = 0; i < args.Length; i++)
 var data = Path.Combine(Path.GetTempPath(), "dr-audio-probe-" + Environment.ProcessId);
 // game: the scene plays what it plays by itself, with the player's music and sound options on.
 // A fresh store is a first run: the first room reached is 1, which opens the intro room.
-if (mode == "game") GameHost.Starting += () =>
+if (mode == "game") GameBoot.Starting += () =>
 {
     Prefs.SetInt("music", 1); Prefs.SetInt("sound", 1);
     VexSave.LoadVexConfig();
     GameModels.PassLevel();
 };
-GameHost.Boot(new HostOptions
+GameBoot.Start(new BootOptions
 {
     DataDir = data, ContentDir = contentDir, FirstScene = scene, LogToFile = false,
     GameAssemblies = { typeof(MonoBase).Assembly },

@@ -1,4 +1,4 @@
-// The desktop window host (raylib): a resizable 1280x720 window at the player's frame cap,
+// The desktop window (raylib): a resizable 1280x720 window at the player's frame cap,
 // F11 for fullscreen, F3 for the debug overlay, closing the window quits. Each frame: measure
 // real time, run the world's steps that time calls for (60 a second, so none in some frames at
 // 144 and several in a slow one; see StepClock), then draw it between the last two steps
@@ -22,7 +22,7 @@ using Desktop.Interface;
 namespace Desktop.Window;
 
 /// <summary>Runs the game in a window.</summary>
-public sealed class WindowHost
+public sealed class GameWindow
 {
     readonly CommandLine _cl;
     readonly ScriptPlayer _script;
@@ -56,7 +56,7 @@ public sealed class WindowHost
     // The window's own keys pressed in any step of the frame (a frame may run several steps, or none).
     bool _fullscreenKey, _overlayKey;
 
-    WindowHost(CommandLine cl, ScriptPlayer script, string workingDir)
+    GameWindow(CommandLine cl, ScriptPlayer script, string workingDir)
     {
         _cl = cl; _script = script; _workingDir = workingDir;
         _uncapped = cl.Uncapped;
@@ -65,7 +65,7 @@ public sealed class WindowHost
     }
 
     /// <summary>Open the window, boot the game and run until the window closes; returns the exit code.</summary>
-    public static int Run(CommandLine cl, HostOptions options)
+    public static int Run(CommandLine cl, BootOptions options)
     {
         ScriptPlayer script = null;
         if (cl.Script != null)
@@ -106,7 +106,7 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         if (cl.IsSizeGiven) FitRequestedSize(cl);
         options.LogHeaderExtra = GlInfo.Describe();
-        var host = new WindowHost(cl, script, Directory.GetCurrentDirectory());
+        var host = new GameWindow(cl, script, Directory.GetCurrentDirectory());
         try
         {
             host.Load();
@@ -167,11 +167,11 @@ public sealed class WindowHost
         _ui = new UiRenderer(_fonts, _textures, _modelViews);
     }
 
-    int Loop(HostOptions options)
+    int Loop(BootOptions options)
     {
         UiScreen.Width = Raylib.GetScreenWidth();
         UiScreen.Height = Raylib.GetScreenHeight();
-        GameHost.Boot(options);
+        GameBoot.Start(options);
         // (Booting starts the engine afresh, which drops handlers added before it.) The first moments
         // of a scene load pictures and compile code; the render scale waits them out. The lightmaps
         // forget the last scene's surfaces.
@@ -188,7 +188,7 @@ public sealed class WindowHost
         double stopAt = _cl.Seconds ?? double.PositiveInfinity;
         long stopAfterFrames = _cl.Frames ?? long.MaxValue, frames = 0;
         bool first = true;
-        // The host paces frames itself rather than through raylib's frame cap, so that it knows how
+        // The runner paces frames itself rather than through raylib's frame cap, so that it knows how
         // long each frame was busy (the render scale follows that). The order within a frame is
         // raylib's own: present, wait for the cap, then read input, so input is as fresh as before.
         long frameStart = Stopwatch.GetTimestamp();

@@ -1,6 +1,6 @@
-// Start-up shared by every host: data folder, log file, store, content, component types and
+// Start-up shared by every runner: data folder, log file, store, content, component types and
 // frame systems, then the first scene. A data folder that cannot be used does not stop the
-// game: it says so once in plain words, keeps progress in memory and the menu shows a note. The window host and the headless host both drive
+// game: it says so once in plain words, keeps progress in memory and the menu shows a note. The window and the headless run both drive
 // World.Frame; the headless one on a virtual clock that presents StepClock.HeadlessFps frames a
 // second of game time (60 unless --fps says otherwise). The world steps at 60 a second either way,
 // so a headless run at any frame rate plays the same game.
@@ -9,7 +9,7 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>Options of a run.</summary>
-public sealed class HostOptions
+public sealed class BootOptions
 {
     /// <summary>Folder for the store, the log and event files.</summary>
     public string DataDir;
@@ -26,7 +26,7 @@ public sealed class HostOptions
 }
 
 /// <summary>Start-up and the headless frame loop.</summary>
-public static class GameHost
+public static class GameBoot
 {
     /// <summary>Seconds of one world step (as a float, for the frames of tests and benchmarks).</summary>
     public const float FrameSeconds = (float)Time.StepSeconds;
@@ -68,7 +68,7 @@ public static class GameHost
     public static event Action Starting { add => S.Starting += value; remove => S.Starting -= value; }
 
     /// <summary>Prepare everything and load the first scene; the first frame is then due.</summary>
-    public static void Boot(HostOptions o)
+    public static void Start(BootOptions o)
     {
         World.Reset();
         Input.Reset();
@@ -132,9 +132,9 @@ public static class GameHost
         return null;
     }
 
-    static string Header(HostOptions o)
+    static string Header(BootOptions o)
     {
-        var entry = System.Reflection.Assembly.GetEntryAssembly() ?? typeof(GameHost).Assembly;
+        var entry = System.Reflection.Assembly.GetEntryAssembly() ?? typeof(GameBoot).Assembly;
         string version = entry.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
             ?? entry.GetName().Version?.ToString() ?? "unknown";
         int plus = version.IndexOf('+');
