@@ -1,6 +1,8 @@
 // Seeded, tileable noise for surface textures: integer hashing (no library random numbers, so
 // the pictures are the same on every machine), value noise and fractal sums that wrap at a
 // whole number of lattice cells, and cellular (Worley) distances for stones and blobs.
+using System.Numerics;
+
 namespace TexGen;
 
 /// <summary>Deterministic noise functions over texture space [0,1) that tile.</summary>
@@ -69,4 +71,8 @@ public static class Noise
     public static float Clamp01(float x) => x < 0 ? 0 : x > 1 ? 1 : x;
     /// <summary>Hermite step between edges a and b.</summary>
     public static float SmoothStep(float a, float b, float x) { float t = Clamp01((x - a) / (b - a)); return t * t * (3 - 2 * t); }
+    /// <summary>A colour written as 0xRRGGBB.</summary>
+    public static Vector3 Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+    /// <summary>An opaque pixel of a colour held to 0..1.</summary>
+    public static Vector4 Rgb(Vector3 c) => new(Vector3.Clamp(c, Vector3.Zero, Vector3.One), 1);
 }

@@ -16,7 +16,6 @@ public static class AppIcon
     /// <summary>Sizes inside the Windows .ico.</summary>
     public static readonly int[] WindowsSizes = { 16, 20, 24, 32, 40, 48, 64, 256 };
 
-    static Vector3 Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
 
     /// <summary>The icon, size by size pixels, with alpha.</summary>
     public static Pixmap Paint(int size)

@@ -9,7 +9,6 @@ namespace TexGen;
 /// <summary>Painters of panels, buttons, bars and the emblem.</summary>
 public static class InterfaceTextures
 {
-    static Vector3 Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
 
     /// <summary>Dark rounded panel with a thin bone-coloured rim; nine-slice with a 32-pixel border.</summary>
     public static Pixmap Panel()

@@ -11,8 +11,6 @@ public static class SurfaceTextures
 {
     const int Size = 256;
 
-    static Vector4 Rgb(Vector3 c) => new(Vector3.Clamp(c, Vector3.Zero, Vector3.One), 1);
-    static Vector3 Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
 
     /// <summary>Irregular grey-green stones set in dark mortar.</summary>
     public static Pixmap StoneWall() => new Pixmap(Size, Size).Paint((u, v) =>
