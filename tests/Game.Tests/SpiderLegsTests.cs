@@ -8,7 +8,7 @@ namespace GameTests;
 /// <summary>
 /// The spider's legs keep out of the walls: in each of its rooms it runs its whole way (every
 /// narrow run and bend of the room) with the player kept out of reach, and on every frame no
-/// knee or foot of its eight legs is inside a solid box of the room; the legs still stride.
+/// hip, knee or foot of its eight legs is inside a solid box of the room; the legs still stride.
 /// </summary>
 public class SpiderLegsTests : GameTestBase
 {
@@ -38,31 +38,26 @@ public class SpiderLegsTests : GameTestBase
         var tipMin = new Vector3[8]; var tipMax = new Vector3[8];
         Array.Fill(tipMin, new Vector3(float.MaxValue)); Array.Fill(tipMax, new Vector3(float.MinValue));
         int frames = 0;
-        var clipped = new List<BoxCollider>();
-        var bodyIn = new SortedSet<string>();
         float tightest = float.MaxValue;
         while (!monster.Follow.IsAtEnd && frames < 60 * 60)
         {
             body.Position = new Vector3(1000, 0, 1000);   // out of the catch's reach: the spider runs on
             GameBoot.RunHeadless(1);
             frames++;
-            // a box the spider's body itself runs into (a hip inside it: a pillar in a bend, a wall
-            // cut by the way's curve) is the room's fault, not the legs': told, and not held against them
-            clipped.Clear();
+            // the body itself keeps out of the walls and props: no hip inside a box
             foreach (var b in solids)
                 for (int i = 0; i < 8; i++)
-                    if (b.IsActiveAndEnabled && b.ContainsPoint(knees[i].Parent.Position)) { clipped.Add(b); break; }
-            foreach (var b in clipped)
-            {
-                bodyIn.Add(b.Transform.HierarchyPath);
-            }
+                {
+                    var hip = knees[i].Parent.Position;
+                    Assert.False(b.IsActiveAndEnabled && b.ContainsPoint(hip), $"Level_{room}, frame {frames}: leg {model.Legs[i]}'s hip at ({hip.X:0.00}, {hip.Y:0.00}, {hip.Z:0.00}) is inside '{b.Transform.HierarchyPath}' (monster at {monster.Follow.Distance:0.0} m of its way)");
+                }
             for (int i = 0; i < 8; i++)
             {
                 var knee = knees[i].Position;
                 var tip = knees[i].TransformPoint(new Vector3(0, 0, model.Lower));
                 foreach (var b in solids)
                 {
-                    if (!b.IsActiveAndEnabled || clipped.Contains(b)) continue;
+                    if (!b.IsActiveAndEnabled) continue;
                     Assert.False(b.ContainsPoint(tip), $"Level_{room}, frame {frames}: leg {model.Legs[i]}'s foot at ({tip.X:0.00}, {tip.Y:0.00}, {tip.Z:0.00}) is inside '{b.Transform.HierarchyPath}' (monster at {monster.Follow.Distance:0.0} m of its way)");
                     Assert.False(b.ContainsPoint(knee), $"Level_{room}, frame {frames}: leg {model.Legs[i]}'s knee at ({knee.X:0.00}, {knee.Y:0.00}, {knee.Z:0.00}) is inside '{b.Transform.HierarchyPath}'");
                 }
@@ -84,7 +79,7 @@ public class SpiderLegsTests : GameTestBase
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) model.LateTick();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        _out.WriteLine($"Level_{room}: {frames} frames, {solids.Count} solid boxes checked; the body itself runs into: {string.Join(", ", bodyIn)}");
+        _out.WriteLine($"Level_{room}: {frames} frames, {solids.Count} solid boxes checked");
     }
 
     static bool Below(Transform t, Transform root)

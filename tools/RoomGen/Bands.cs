@@ -81,7 +81,7 @@ public static class Difficulty
     }
 
     // measured against the aimed slack (tools/playtest): metres added to the start distance
-    static double Tune(int n) => n switch { 3 => -0.6, 19 => 0.2, _ => 0.0 };
+    static double Tune(int n) => n switch { 3 => -0.15, 7 => 0.4, 11 => 0.25, 13 => 0.3, 19 => 0.2, _ => 0.0 };
 
     /// <summary>Metres from the pen door along the way to the start point in room n.</summary>
     public static double StartAt(int n) => Speed(n) * (1.25 + Slack(n)) + Reach - 0.2 + Tune(n);

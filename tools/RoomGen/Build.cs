@@ -47,15 +47,26 @@ public sealed partial class Plan
         double yaw1 = Degrees(Math.Atan2(sdir.X, sdir.Z));
         // the monster: from its pen, through the pen door, along the centre line (held straight up to a
         // metre from each bend) into the middle of the finish, where it waits for a player who comes late
+        // The curve through the points is even only where they are: a point a metre out of a bend
+        // followed by one far down the leg swings the curve out past the bend (and the monster's body
+        // into the wall), so a long leg gets a second point two metres from each of its bends.
         var path = new List<P> { At(0, 1.5), Legs[0].End };
+        var bends = new List<int>();
         for (int li = 1; li < Legs.Count - 1; li++)
         {
             var pe = Legs[li].End; P din = Legs[li].Dir, dout = Legs[li + 1].Dir;
             if (din == dout) continue;
+            if (P.Dist(path[^1], pe) >= 3.0 - 1e-6) path.Add(pe.Add(din, -2.0));
             path.Add(pe.Add(din, -1.0)); path.Add(pe); path.Add(pe.Add(dout, 1.0));
+            bends.Add(path.Count - 1);
+            double on = 0; int lj = li + 1;
+            for (; lj < Legs.Count - 1 && Legs[lj + 1].Dir == Legs[lj].Dir; lj++) on += Legs[lj].Length;
+            on += Legs[lj].Length;
+            if (on >= 4.0 - 1e-6) path.Add(pe.Add(dout, 2.0));
         }
         path.Add(finish);
-        int angryAt = angryLeg is { } al ? path.IndexOf(Legs[al].End) : 4;
+        // angry from the end of angryLeg, or a metre out of the first bend
+        int angryAt = angryLeg is { } al ? path.IndexOf(Legs[al].End) : bends.Count > 0 ? bends[0] : 4;
         BandMarks();
         CornerBlocks();
         BuildWalls(); BuildFloors();

@@ -23,6 +23,8 @@ public static class RoomRules
         ContentValidator.Rules.Add(CheckAnimators);
         ContentValidator.Rules.Add(RoomCatchRule.Check);
         ContentValidator.Rules.Add(RoomSightRule.Check);
+        // warnings until every room's corners and pen give the monsters' bodies room (then: errors)
+        ContentValidator.Rules.Add((path, roots, errors) => RoomClearanceRule.Check(path, roots, ContentValidator.Warnings));
         ContentValidator.Rules.Add(RequiredContent.CheckScene);
     }
 
