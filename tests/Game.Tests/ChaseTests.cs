@@ -94,7 +94,7 @@ public class ChaseTests : GameTestBase
         Assert.False(panel.ActiveSelf);
     }
 
-    public static readonly TheoryData<int> RunBackRooms = new() { 4, 10, 15, 16, 18 };
+    public static readonly TheoryData<int> RunBackRooms = new() { 6, 8, 12, 14, 16, 18 };
 
     [Theory]
     [MemberData(nameof(RunBackRooms))]
