@@ -70,6 +70,15 @@ public class RoomClearanceRuleTests : GameTestBase
         finally { Assets.SetRoot(ContentDir); try { Directory.Delete(copy, true); } catch (IOException) { } }
     }
 
+    [Theory]
+    [MemberData(nameof(SpiderLegsTests.SpiderRooms), MemberType = typeof(SpiderLegsTests))]
+    public void The_spiders_rooms_give_its_body_room_along_the_whole_way(int room)
+    {
+        // its pen deep enough for its abdomen, the bends' curve held in, its corner blocks and the props on its way clear of it
+        var found = RoomClearanceRule.Measure(Built(ContentDir, room));
+        Assert.True(found.Count == 0, $"Level_{room}: {string.Join("; ", found)}");
+    }
+
     [Fact]
     public void The_doors_the_monster_bursts_and_the_spiders_folding_legs_do_not_count()
     {

@@ -9,10 +9,12 @@ namespace RoomGen;
 /// <summary>The look of a band of rooms: wall, second wall, floor and ceiling surfaces, fog, ambient,
 /// the lamps' colours, the spot light's name and colour, and a lamp over the pen when the monster needs one;
 /// its marks down the legs (a wall decal and a floor decal taking turns every MarkEvery metres, or a water
-/// line on both walls: see Places.cs).</summary>
+/// line on both walls: see Places.cs); PenBehind: metres of pen added behind the monster, for a monster
+/// whose body reaches far back; CornerBlock: the side of the block in each bend's outer corner.</summary>
 public sealed record Band(string Monster, int FirstRoom, int LastRoom, Surface Wall, Surface Alt, Surface Floor, Surface Ceiling,
                           string Fog, double FogDensity, string Ambient, string[] Lamps, string SpotName, string Spot, string PenLamp = null,
-                          Surface? WallMark = null, Surface? FloorMark = null, double MarkEvery = 8, bool WaterLine = false);
+                          Surface? WallMark = null, Surface? FloorMark = null, double MarkEvery = 8, bool WaterLine = false,
+                          double PenBehind = 0, double CornerBlock = 0.9);
 
 /// <summary>The band table.</summary>
 public static class Bands
@@ -45,7 +47,10 @@ public static class Bands
     public static readonly Band Spider = new("Spider", 16, 20,
         Wall: new("webbed_plaster", "#b8a89c"), Alt: new("brick_dark", "#b09a90"), Floor: new("dusty_boards", "#b0a498"), Ceiling: new("rafters", "#8a7a6c"),
         Fog: "#040102", FogDensity: 0.085, Ambient: "#36242a", Lamps: new[] { "#ff7a58", "#ff9a70", "#ffd0a0" }, SpotName: "RedSpot", Spot: "#ff3020",
-        PenLamp: "#ffd8b0", WallMark: new("blood_stain", "#a08890aa"), FloorMark: new("blood_stain", "#c0a8a0"));
+        PenLamp: "#ffd8b0", WallMark: new("blood_stain", "#a08890aa"), FloorMark: new("blood_stain", "#c0a8a0"),
+        // its abdomen reaches over 2 m behind its feet: the pen's back wall stands a metre further back,
+        // and the blocks in the bends' outer corners are smaller, clear of its swinging rear
+        PenBehind: 1.0, CornerBlock: 0.7);
 
     /// <summary>Every band in room order.</summary>
     public static readonly Band[] All = { Chicken, Troll, Kraken, Spider };

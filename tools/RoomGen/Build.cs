@@ -50,7 +50,7 @@ public sealed partial class Plan
         // The curve through the points is even only where they are: a point a metre out of a bend
         // followed by one far down the leg swings the curve out past the bend (and the monster's body
         // into the wall), so a long leg gets a second point two metres from each of its bends.
-        var path = new List<P> { At(0, 1.5), Legs[0].End };
+        var path = new List<P> { At(0, 1.5 + Band.PenBehind), Legs[0].End };
         var bends = new List<int>();
         for (int li = 1; li < Legs.Count - 1; li++)
         {
@@ -68,7 +68,7 @@ public sealed partial class Plan
         // angry from the end of angryLeg, or a metre out of the first bend
         int angryAt = angryLeg is { } al ? path.IndexOf(Legs[al].End) : bends.Count > 0 ? bends[0] : 4;
         BandMarks();
-        CornerBlocks();
+        CornerBlocks(Band.CornerBlock);
         BuildWalls(); BuildFloors();
         // cameras: the intro camera up in a corner past the pen door, looking back into the pen
         var d1 = Legs[1].Dir; var rt = d1.Right;

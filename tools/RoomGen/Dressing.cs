@@ -59,7 +59,8 @@ public sealed partial class Plan
         var spots = new List<P>(); // "bend" lamps burn steady
         if (Band.PenLamp is { } pen)
         {
-            AddLamp(At(0, 1.8), pen, 1.9, 7, Flicker.Flicker); spots.Add(At(0, 1.8));
+            var over = At(0, 1.8 + Band.PenBehind);
+            AddLamp(over, pen, 1.9, 7, Flicker.Flicker); spots.Add(over);
         }
         for (int li = 1; li < Legs.Count; li++)
         {

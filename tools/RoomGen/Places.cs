@@ -285,11 +285,11 @@ public sealed partial class Plan
     }
 
     /// <summary>A stone slab (a butcher's block, a tomb) against a leg's wall.</summary>
-    public void Slab(int leg, double t, int side)
+    public void Slab(int leg, double t, int side, double depth = 0.9)
     {
         double yaw = Legs[leg].Dir.X != 0 ? 0 : 90;
-        var p = WallPoint(leg, t, side, 0.9);
-        Props.Add(Box(PropName("Slab"), (p.X, 0.45, p.Z), (2.0, 0.9, 0.9), "cellar_stone", "#a09890", (1, 0.5), rot: V(0, yaw, 0)));
+        var p = WallPoint(leg, t, side, depth);
+        Props.Add(Box(PropName("Slab"), (p.X, 0.45, p.Z), (2.0, 0.9, depth), "cellar_stone", "#a09890", (1, 0.5), rot: V(0, yaw, 0)));
     }
 
     /// <summary>A scarecrow against a leg's wall: pole and crossbar, coat, sack head and hat.</summary>
@@ -414,7 +414,7 @@ public sealed partial class Plan
                 WebSheet(at(0.6, wallLat(0.5)), 1.4, fy + 40);
                 break;
             case PenDressing.Tomb:
-                Slab(g, 1.6, -1); WebSheet(at(0.6, wallLat(0.5)), 1.6, fy + 40); FloorMark(at(1.4, 0.5), "blood_stain", 1.4, 60, "#c0a8a0");
+                Slab(g, 1.6, -1, 0.8); WebSheet(at(0.6, wallLat(0.5)), 1.6, fy + 40); // a narrower tomb: the spider's abdomen passes it FloorMark(at(1.4, 0.5), "blood_stain", 1.4, 60, "#c0a8a0");
                 break;
             case PenDressing.Lair:
                 foreach (int s in new[] { -1, 1 }) WebSheet(at(0.6, s * wallLat(0.55)), 1.9, fy + s * 40);

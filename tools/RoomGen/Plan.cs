@@ -108,7 +108,9 @@ public sealed partial class Plan
     {
         // One metre deeper than asked: the monster waits 1.5 m from the back wall, out of reach of
         // the pen door's volume, so the door stays shut until the monster runs.
-        var s = new P(x, z).Add(d, -1); length += 1;
+        // A band whose monster reaches far behind its feet has its pen's back wall further back still.
+        double behind = 1 + Band.PenBehind;
+        var s = new P(x, z).Add(d, -behind); length += behind;
         int i = LegRect("Pen", s, d, 0, length, width, null);
         Legs.Add(new Leg { Start = s, End = s.Add(d, length), Dir = d, Width = width, Rect = i, Length = length });
     }

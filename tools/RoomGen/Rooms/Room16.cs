@@ -19,7 +19,7 @@ static class Room16
         p.Next("Exit", N, 6, 3.5, Link.Gap);
         p.Webs(4.5);
         p.Trap(2, 0.5, -1); p.Slime(4, 4, -1); p.Trap(5, 10.75, 1); p.Slime(5, 13, -1);
-        p.Barrel(3, 10, -1);
+        p.BarrelAt(p.At(3, 10, -1.0)); // against the wall: the spider's abdomen passes it
         p.Stain(p.At(3, 7, -0.3), 1.4);
         p.DressPenDoor(PenDressing.Cage);
         p.Mark(Landmark.Cage, 5, 9, -1);

@@ -20,7 +20,7 @@ static class Room18
         p.Webs(4.0);
         foreach (var t in new[] { 3, 9 })
         {
-            var q = p.At(5, t, p.SideLat(5, 0.7, 1));
+            var q = p.At(5, t, p.SideLat(5, 0.6, 1)); // against the wall: the spider's abdomen passes it
             var egg = Box($"Egg{p.Props.Count}", (q.X, 0.45, q.Z), (0.6, 0.8, 0.6), null, "#d8d0b8", shape: "sphere", emit: "#2a2418", solid: false);
             Components(egg).Add(new JsonObject { ["type"] = "BoxCollider", ["Size"] = Json.V(RoundFill, 1, RoundFill) });
             p.Prop(egg);

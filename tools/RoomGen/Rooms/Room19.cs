@@ -19,7 +19,7 @@ static class Room19
         p.UTurn("Tomb", W, N, 6, 3);
         p.Next("Vault", W, 18, 3);
         p.Next("Exit", W, 6, 3.5, Link.Gap);
-        foreach (var t in new[] { 3, 8, 13 }) p.Pillar(p.At(8, t, p.SideLat(8, 0.7, t % 2 != 0 ? 1 : -1)), 0.7, new Surface("stone_wall", "#9a8a80"));
+        foreach (var t in new[] { 3, 8, 13 }) p.Pillar(p.At(8, t, p.SideLat(8, 0.5, t % 2 != 0 ? 1 : -1)), 0.5, new Surface("stone_wall", "#9a8a80"));
         p.Webs(4.0);
         p.Trap(3, 0.5, -1); p.Slime(5, 5, -1); p.Trap(8, 9.5, 1); p.Slime(8, 13, 1); p.Trap(8, 11.5, 1);
         p.DressPenDoor(PenDressing.Tomb);
