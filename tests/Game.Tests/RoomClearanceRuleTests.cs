@@ -70,11 +70,14 @@ public class RoomClearanceRuleTests : GameTestBase
         finally { Assets.SetRoot(ContentDir); try { Directory.Delete(copy, true); } catch (IOException) { } }
     }
 
+    public static readonly TheoryData<int> ClearRooms = new(Enumerable.Range(10, 11));
+
     [Theory]
-    [MemberData(nameof(SpiderLegsTests.SpiderRooms), MemberType = typeof(SpiderLegsTests))]
-    public void The_spiders_rooms_give_its_body_room_along_the_whole_way(int room)
+    [MemberData(nameof(ClearRooms))]
+    public void The_kraken_and_spider_rooms_give_the_body_room_along_the_whole_way(int room)
     {
-        // its pen deep enough for its abdomen, the bends' curve held in, its corner blocks and the props on its way clear of it
+        // the bends' curve held in, smaller corner blocks, the spider's pen deep enough for its abdomen,
+        // and the props on the way clear of it
         var found = RoomClearanceRule.Measure(Built(ContentDir, room));
         Assert.True(found.Count == 0, $"Level_{room}: {string.Join("; ", found)}");
     }

@@ -40,7 +40,9 @@ public static class Bands
     public static readonly Band Kraken = new("Kraken", 10, 15,
         Wall: new("wet_tiles", "#a8b8b0"), Alt: new("algae_stone", "#a0aca4"), Floor: new("algae_stone", "#94a098"), Ceiling: new("concrete", "#5a6660"),
         Fog: "#010303", FogDensity: 0.09, Ambient: "#182624", Lamps: new[] { "#c0ffe8", "#d0f0ff", "#ffc070" }, SpotName: "ColdSpot", Spot: "#60ffb0",
-        WallMark: new("water_line", "#ffffff"), MarkEvery: 6, WaterLine: true);
+        WallMark: new("water_line", "#ffffff"), MarkEvery: 6, WaterLine: true,
+        // its bulk swings into the bends' outer corners: their blocks are smaller
+        CornerBlock: 0.6);
 
     /// <summary>Spider: a webbed attic: cracked plaster and brick, dusty boards, rafters, red bulbs; a pale
     /// bulb over the pen so the dark spider shows against the red rooms; blood on the walls and floor.</summary>
