@@ -104,15 +104,20 @@ public class CaptionTests : GameTestBase
         Assert.Empty(captions.Shown);
     }
 
-    [Fact]
-    public void The_lines_keep_clear_of_the_run_panel_while_it_shows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_lines_keep_clear_of_the_run_panel_and_the_tutorial_page_while_they_show(bool page)
     {
         var captions = RoomWithCaptions(true);
         while (TimeOf("room 3: run") < 0 && Time.TimeAsDouble < 10) Frames(1);
         Frames(1);
         var run = UI_TooltipRun.Instance.Panel;
         Assert.True(run.ActiveInHierarchy);
-        var panel = run.GetComponent<RectTransform>().ScreenRect;
+        if (page) { UI_Tutorial.Instance.ShowTut2(); Frames(1); }
+        var shown = page ? UI_Tutorial.Instance.Tut2.Transform.Find("Card").GameObject : run;
+        Assert.True(shown.ActiveInHierarchy);
+        var panel = shown.GetComponent<RectTransform>().ScreenRect;
         int lines = 0;
         foreach (var rt in captions.GameObject.GetComponentsInChildren<RectTransform>())
         {
@@ -120,7 +125,7 @@ public class CaptionTests : GameTestBase
             lines++;
             var r = rt.ScreenRect;
             bool apart = r.Y >= panel.Y + panel.H || r.Y + r.H <= panel.Y || r.X >= panel.X + panel.W || r.X + r.W <= panel.X;
-            Assert.True(apart, $"{rt.GameObject.Name} at {r.X},{r.Y} {r.W}x{r.H} covers the RUN panel at {panel.X},{panel.Y} {panel.W}x{panel.H}");
+            Assert.True(apart, $"{rt.GameObject.Name} at {r.X},{r.Y} {r.W}x{r.H} covers the panel at {panel.X},{panel.Y} {panel.W}x{panel.H}");
         }
         Assert.True(lines >= 2);
     }

@@ -20,7 +20,7 @@ public sealed partial class Plan
     }
 
     /// <summary>(point, leg index, direction) at a distance along the centre line from the pen door.</summary>
-    (P Point, int Leg, P Dir) PointAlong(double dist)
+    public (P Point, int Leg, P Dir) PointAlong(double dist)
     {
         var pts = CentreLine(); double acc = 0.0;
         for (int li = 1; li < pts.Count; li++)

@@ -26,6 +26,7 @@ public static class RoomRules
         // warnings until every room's corners and pen give the monsters' bodies room (then: errors)
         ContentValidator.Rules.Add((path, roots, errors) => RoomClearanceRule.Check(path, roots, ContentValidator.Warnings));
         ContentValidator.Rules.Add(RequiredContent.CheckScene);
+        ContentValidator.Rules.Add(RoomTutorialRule.Check);
     }
 
     static List<T> All<T>(IReadOnlyList<GameObject> roots) where T : class

@@ -3,7 +3,7 @@
 // and the side it is heard from (for the monster, where the monster is when it calls), on a dark
 // band at the top of the screen under the room label, between the home and settings buttons:
 // over the ceiling, clear of the floor's hazards, the way ahead, the sticks and the banner; while
-// the RUN panel shows under the label the lines sit below it (they used to cover it), and once the
+// the RUN panel or the second tutorial page shows under the label the lines sit below it, and once the
 // room label is gone, after a catch, they move up into its place. A line
 // stays 3.5 seconds and fades over its last half second; the same sound again refreshes its line;
 // at most three lines show, the newest on top.
@@ -23,6 +23,8 @@ public class UI_Captions : MonoBase
     public float TopUnderLabel = 94f;
     /// <summary>Top of the first line while the RUN panel shows under the room label.</summary>
     public float TopUnderRun = 136f;
+    /// <summary>Top of the first line while the second tutorial page shows under the RUN panel.</summary>
+    public float TopUnderPage = 280f;
     /// <summary>Top of the first line once the room label is gone.</summary>
     public float TopAlone = 18f;
 
@@ -38,7 +40,7 @@ public class UI_Captions : MonoBase
     readonly Line[] _lines = new Line[MaxLines];
     GameObject _canvas;
     UI_Hud _hud;
-    bool _isUnderLabel, _isUnderRun;
+    bool _isUnderLabel, _isUnderRun, _isUnderPage;
 
     /// <summary>True while the option shows captions.</summary>
     public static bool IsOn => GameOptions.Captions.Value == 1;
@@ -150,12 +152,14 @@ public class UI_Captions : MonoBase
         return _hud != null && _hud.HideList.Count > 0 && _hud.HideList[0] != null && _hud.HideList[0].ActiveInHierarchy;
     }
 
+    static bool PageShows() => UI_Tutorial.HasInstance && UI_Tutorial.Instance.Tut2 != null && UI_Tutorial.Instance.Tut2.ActiveInHierarchy;
+
     static bool RunShows() => UI_TooltipRun.HasInstance && UI_TooltipRun.Instance.Panel != null && UI_TooltipRun.Instance.Panel.ActiveInHierarchy;
 
     public override void Tick()
     {
         double now = Time.TimeAsDouble;
-        bool changed = LabelShows() != _isUnderLabel || RunShows() != _isUnderRun;
+        bool changed = LabelShows() != _isUnderLabel || RunShows() != _isUnderRun || PageShows() != _isUnderPage;
         for (int i = 0; i < _lines.Length; i++)
         {
             var l = _lines[i];
@@ -181,7 +185,8 @@ public class UI_Captions : MonoBase
     {
         _isUnderLabel = LabelShows();
         _isUnderRun = RunShows();
-        float top = _isUnderRun ? TopUnderRun : _isUnderLabel ? TopUnderLabel : TopAlone;
+        _isUnderPage = PageShows();
+        float top = _isUnderPage ? TopUnderPage : _isUnderRun ? TopUnderRun : _isUnderLabel ? TopUnderLabel : TopAlone;
         int row = 0;
         foreach (var l in Ordered())
         {

@@ -17,7 +17,9 @@ static class Room2
         p.Next("Beds", W, 12, 3);
         p.Next("Stair", N, 4, 3);
         p.Next("North", N, 6, 3.5, Link.Gap, wall: Chicken.Alt);
-        var page = p.At(1, 3);
+        // The second page opens 2.5 m ahead of the start, where the player runs through it (the
+        // start lies well down the corridor from the pen door).
+        var (page, _, _) = p.PointAlong(Difficulty.StartAt(2) + 2.5);
         p.Trigger("TutorialLevel2Trigger", "TutorialLevel2Trigger", (Json.R3(page.X), 1.2, Json.R3(page.Z)), (0.6, 2.4, 3.5));
         int k = 0;
         foreach (var t in new double[] { 2, 5, 8 })
