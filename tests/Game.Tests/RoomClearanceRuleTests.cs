@@ -3,39 +3,13 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine;
 
+using static GameTests.RoomFixtures;
+
 namespace GameTests;
 
 /// <summary>The content rule "the monster's body keeps out of the walls and props", on the shipped rooms and on a broken copy.</summary>
 public class RoomClearanceRuleTests : GameTestBase
 {
-    static List<GameObject> Built(string contentDir, int room)
-    {
-        Assets.SetRoot(contentDir);
-        ComponentTypes.Register(typeof(MonoBase).Assembly);
-        World.Reset();
-        var t = Assets.Load<Template>("Level_" + room)!;
-        return TemplateBuilder.Build(t, World.ActiveScene, null, new List<string>(), activate: false);
-    }
-
-    static string CopyWith(int room, Action<JsonNode> change)
-    {
-        var copy = Path.Combine(Path.GetTempPath(), "dr-clear-" + Guid.NewGuid().ToString("N"));
-        foreach (var d in Directory.GetDirectories(ContentDir, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(ContentDir, copy));
-        foreach (var f in Directory.GetFiles(ContentDir, "*", SearchOption.AllDirectories))
-        {
-            string rel = Path.GetRelativePath(ContentDir, f).Replace('\\', '/');
-            if (rel.StartsWith("audio/") || rel.StartsWith("lightmaps/")) File.CreateSymbolicLink(f.Replace(ContentDir, copy), f);
-            else File.Copy(f, f.Replace(ContentDir, copy));
-        }
-        var file = Path.Combine(copy, "rooms", $"Level_{room}.json");
-        var node = JsonNode.Parse(File.ReadAllText(file))!;
-        change(node["objects"]![0]!);
-        File.WriteAllText(file, node.ToJsonString());
-        return copy;
-    }
-
-    static JsonArray Group(JsonNode top, string name) =>
-        top["children"]!.AsArray().First(c => (string)c!["name"] == name)!["children"]!.AsArray();
 
     [Fact]
     public void A_pillar_moved_onto_the_way_is_refused_with_where_and_how_deep()

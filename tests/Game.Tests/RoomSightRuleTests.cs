@@ -3,19 +3,13 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine;
 
+using static GameTests.RoomFixtures;
+
 namespace GameTests;
 
 /// <summary>The content rule "the way is readable", on the shipped rooms and on broken copies.</summary>
 public class RoomSightRuleTests : GameTestBase
 {
-    static List<GameObject> Built(string contentDir, int room)
-    {
-        Assets.SetRoot(contentDir);
-        ComponentTypes.Register(typeof(MonoBase).Assembly);
-        World.Reset();
-        var t = Assets.Load<Template>("Level_" + room)!;
-        return TemplateBuilder.Build(t, World.ActiveScene, null, new List<string>(), activate: false);
-    }
 
     [Fact]
     public void Every_room_shows_its_traps_in_time_its_turns_lit_and_its_exit()
@@ -33,20 +27,6 @@ public class RoomSightRuleTests : GameTestBase
     }
 
     // A copy of the content with one room changed.
-    static string CopyWith(int room, Action<JsonNode> change)
-    {
-        var copy = Path.Combine(Path.GetTempPath(), "dr-sight-" + Guid.NewGuid().ToString("N"));
-        foreach (var d in Directory.GetDirectories(ContentDir, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(ContentDir, copy));
-        foreach (var f in Directory.GetFiles(ContentDir, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(ContentDir, copy));
-        var file = Path.Combine(copy, "rooms", $"Level_{room}.json");
-        var node = JsonNode.Parse(File.ReadAllText(file))!;
-        change(node["objects"]![0]!);
-        File.WriteAllText(file, node.ToJsonString());
-        return copy;
-    }
-
-    static JsonArray Group(JsonNode top, string name) =>
-        top["children"]!.AsArray().First(c => (string)c!["name"] == name)!["children"]!.AsArray();
 
     static Vector2 At(JsonNode o) { var p = o["position"]!.AsArray(); return new Vector2((float)p[0]!, (float)p[2]!); }
 

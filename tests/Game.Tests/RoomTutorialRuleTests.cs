@@ -5,14 +5,7 @@ namespace GameTests;
 /// <summary>The content rule "a tutorial page lies on the way ahead of the start".</summary>
 public class RoomTutorialRuleTests : GameTestBase
 {
-    static List<GameObject> Room2()
-    {
-        Assets.SetRoot(ContentDir);
-        ComponentTypes.Register(typeof(MonoBase).Assembly);
-        World.Reset();
-        var t = Assets.Load<Template>("Level_2")!;
-        return TemplateBuilder.Build(t, World.ActiveScene, null, new List<string>(), activate: false);
-    }
+    static List<GameObject> Room2() => RoomFixtures.Built(ContentDir, 2);
 
     static GameObject Page(List<GameObject> roots)
     {
