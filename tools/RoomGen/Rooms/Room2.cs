@@ -27,7 +27,7 @@ static class Room2
             var q = p.At(3, t, p.SideLat(3, 0.9, 1));
             p.Prop(Box($"Bed{k++}", (q.X, 0.35, q.Z), (1.8, 0.7, 0.9), "wood_planks", "#d0c8c0", (1, 1)));
         }
-        p.Slime(2, 5, 1); p.Trap(3, 11, -1); p.Trap(2, 1, 1);
+        p.Slime(2, 5, 1); p.Trap(3, 11, -1); p.Trap(2, 3, 1); // the ward's plate 3 m past the bend: a late turn still has time to see it
         p.Stain(p.At(1, 6, 0.5), 1.8); p.Stain(p.At(3, 4, -0.3), 2.0, yaw: 30);
         p.DressPenDoor(PenDressing.Nests);
         p.LightUp(3, 6);
