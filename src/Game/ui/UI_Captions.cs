@@ -2,9 +2,10 @@
 // screeching — behind you]", "[Door bursting open — left]". Each line names the sound's source
 // and the side it is heard from (for the monster, where the monster is when it calls), on a dark
 // band at the top of the screen under the room label, between the home and settings buttons:
-// over the ceiling, clear of the floor's hazards, the way ahead, the sticks and the banner; while
-// the RUN panel or the second tutorial page shows under the label the lines sit below it, and once the
-// room label is gone, after a catch, they move up into its place. A line
+// over the ceiling, clear of the floor's hazards, the way ahead, the sticks and the banner. The
+// lines start a gap below the lowest of the things shown up there (the room label, the RUN panel,
+// the second tutorial page), measured from their rectangles as laid out, so moving one in its
+// template moves the captions with it; once the label is gone, after a catch, they rise. A line
 // stays 3.5 seconds and fades over its last half second; the same sound again refreshes its line;
 // at most three lines show, the newest on top.
 using System.Numerics;
@@ -19,13 +20,9 @@ public class UI_Captions : MonoBase
     public const int MaxLines = 3;
     /// <summary>Text size of a caption, in canvas units.</summary>
     public float FontSize = 28f;
-    /// <summary>Top of the first line below the top of the screen while the room label shows.</summary>
-    public float TopUnderLabel = 94f;
-    /// <summary>Top of the first line while the RUN panel shows under the room label.</summary>
-    public float TopUnderRun = 136f;
-    /// <summary>Top of the first line while the second tutorial page shows under the RUN panel.</summary>
-    public float TopUnderPage = 280f;
-    /// <summary>Top of the first line once the room label is gone.</summary>
+    /// <summary>Canvas units between the lowest thing shown at the top and the first line.</summary>
+    public float Gap = 16f;
+    /// <summary>Top of the first line when nothing is shown up there (the room label is gone).</summary>
     public float TopAlone = 18f;
 
     sealed class Line
@@ -40,7 +37,7 @@ public class UI_Captions : MonoBase
     readonly Line[] _lines = new Line[MaxLines];
     GameObject _canvas;
     UI_Hud _hud;
-    bool _isUnderLabel, _isUnderRun, _isUnderPage;
+    float _top = -1;
 
     /// <summary>True while the option shows captions.</summary>
     public static bool IsOn => GameOptions.Captions.Value == 1;
@@ -145,32 +142,50 @@ public class UI_Captions : MonoBase
         return w;
     }
 
-    // The room label is the first thing the HUD hides after a catch.
-    bool LabelShows()
+    // Where the first line goes: a gap below the lowest of the room label (the first thing the
+    // HUD hides after a catch), the RUN panel and the second tutorial page, of those shown.
+    float Top()
     {
         if (_hud == null || _hud.IsDestroyed) _hud = World.FindFirst<UI_Hud>();
-        return _hud != null && _hud.HideList.Count > 0 && _hud.HideList[0] != null && _hud.HideList[0].ActiveInHierarchy;
+        float bottom = 0;
+        if (_hud != null && _hud.HideList.Count > 0) bottom = MathF.Max(bottom, BottomOf(_hud.HideList[0]));
+        if (UI_TooltipRun.HasInstance) bottom = MathF.Max(bottom, BottomOf(UI_TooltipRun.Instance.Panel));
+        if (UI_Tutorial.HasInstance) bottom = MathF.Max(bottom, BottomOf(UI_Tutorial.Instance.Tut2));
+        return bottom > 0 ? bottom + Gap : TopAlone;
     }
 
-    static bool PageShows() => UI_Tutorial.HasInstance && UI_Tutorial.Instance.Tut2 != null && UI_Tutorial.Instance.Tut2.ActiveInHierarchy;
-
-    static bool RunShows() => UI_TooltipRun.HasInstance && UI_TooltipRun.Instance.Panel != null && UI_TooltipRun.Instance.Panel.ActiveInHierarchy;
+    // The lowest canvas edge of a shown object; of a page that stretches over the whole canvas,
+    // the lowest edge of its shown parts (its card) instead.
+    static float BottomOf(GameObject o)
+    {
+        if (o == null || !o.ActiveInHierarchy) return 0;
+        var rt = o.GetComponent<RectTransform>();
+        if (rt == null) return 0;
+        var (r, _) = rt.CanvasRect;
+        if (r.H < UiScreen.CanvasSize.Y * 0.9f) return r.Y + r.H;
+        float bottom = 0;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) bottom = MathF.Max(bottom, BottomOf(t.GetChild(i).GameObject));
+        return bottom;
+    }
 
     public override void Tick()
     {
         double now = Time.TimeAsDouble;
-        bool changed = LabelShows() != _isUnderLabel || RunShows() != _isUnderRun || PageShows() != _isUnderPage;
+        bool changed = false, any = false;
         for (int i = 0; i < _lines.Length; i++)
         {
             var l = _lines[i];
             if (!l.Root.ActiveSelf) continue;
+            any = true;
             double left = l.Until - now;
             if (left <= 0 || !IsOn) { l.Root.SetActive(false); changed = true; continue; }
             float a = (float)Math.Clamp(left / 0.5, 0, 1);
             l.Band.Color = l.Band.Color.WithAlpha(0.72f * a);
             l.Label.Color = l.Label.Color.WithAlpha(a);
         }
-        if (changed) Layout();
+        // Only lines on the screen need the top measured (a handful of rectangles, no allocation).
+        if (changed || (any && Top() != _top)) Layout();
     }
 
     IEnumerable<Line> Ordered()
@@ -183,10 +198,7 @@ public class UI_Captions : MonoBase
     // The newest line on top, the older ones below it.
     void Layout()
     {
-        _isUnderLabel = LabelShows();
-        _isUnderRun = RunShows();
-        _isUnderPage = PageShows();
-        float top = _isUnderPage ? TopUnderPage : _isUnderRun ? TopUnderRun : _isUnderLabel ? TopUnderLabel : TopAlone;
+        float top = _top = Top();
         int row = 0;
         foreach (var l in Ordered())
         {
